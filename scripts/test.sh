@@ -1,0 +1,22 @@
+#!/usr/bin/env bash
+# Runs every test of the solution on a fresh Debian machine: installs the virtual X display the window test
+# needs when it is missing, then runs dotnet test under it.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+need=()
+command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
+command -v xauth >/dev/null 2>&1 || need+=(xauth)
+command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
+if [ ${#need[@]} -gt 0 ]; then
+  if [ "$(id -u)" -ne 0 ]; then
+    echo "missing packages: ${need[*]} (install them with apt-get as root)" >&2
+    exit 1
+  fi
+  export DEBIAN_FRONTEND=noninteractive
+  apt-get update -qq
+  apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null
+fi
+
+dotnet build Kvt.sln -c Release -nologo -v q
+xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test Kvt.sln -c Release --no-build -nologo "$@"
