@@ -40,6 +40,6 @@ public static class CheckScenes
             UiBuilder.Text(UiBuilder.Stretch(box, "Text", 10, 10, 10, 10), Lines[i], 52);
         }
         var button = UiBuilder.Button(canvas, "btn_ok", new Vector2(0.5f, 0.12f), Vector2.Zero, new Vector2(320, 110), null, "OK 확인");
-        button.OnClick.AddListener(() => button.Node.Find("Text")!.GetComponent<UiText>()!.Text = "✓ 눌림");
+        button.OnClick.AddListener(() => button.Node.Find("Text")!.GetComponent<UiText>()!.Text = "눌림!");
     }
 }
