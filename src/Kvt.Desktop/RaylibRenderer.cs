@@ -18,9 +18,9 @@ public sealed class RaylibRenderer : IDisposable
     private readonly TextTextures _texts;
     private readonly List<(int Order, int Index, Node Node)> _world = [];
 
-    public RaylibRenderer(string fontDir)
+    public RaylibRenderer(FontLibrary fonts)
     {
-        _fonts = new FontLibrary(fontDir);
+        _fonts = fonts;
         _texts = new TextTextures(_fonts);
     }
 
