@@ -1,3 +1,5 @@
+using Kvt.Game.PlayerData;
+
 namespace Kvt.Game.Puzzle;
 
 /// <summary>
@@ -36,4 +38,27 @@ public sealed class StageData
     /// (from 0): the letter at position (cylinder + 1) × floor − ball.
     /// </summary>
     public char BallLetter(int cylinder, int ball) => colorAlphabet[((cylinder + 1) * floor) - ball];
+
+    /// <summary>
+    /// The board as the file describes it: the filled cylinders, then the empty ones; each cylinder's balls bottom
+    /// to top as fixed-map colour numbers.
+    /// </summary>
+    public List<IReadOnlyList<int>> ToBoard()
+    {
+        var board = new List<IReadOnlyList<int>>();
+        for (var k = 0; k < FilledCount; k++)
+        {
+            var balls = new int[floor];
+            for (var i = 1; i <= floor; i++)
+            {
+                balls[i - 1] = GameDataManager.GetColorPattern(BallLetter(k, i).ToString());
+            }
+            board.Add(balls);
+        }
+        for (var k = 0; k < Math.Max(emptyCylinder, 0); k++)
+        {
+            board.Add(Array.Empty<int>());
+        }
+        return board;
+    }
 }
