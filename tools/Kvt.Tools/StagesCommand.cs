@@ -145,10 +145,12 @@ public sealed class StagesCommand : IToolCommand
         var status = new SolveStatus[count];
         var proven = new bool[count];
         var ms = new double[count];
+        var deals = new string[count];
         Parallel.For(0, count, i =>
         {
             var random = new Random(i);
             var stage = new StageData { stageNumber = 2, floor = floor, emptyCylinder = empty, colorAlphabet = StageDeal.Deal(random, colors, floor) };
+            deals[i] = stage.colorAlphabet;
             var watch = Stopwatch.StartNew();
             var result = BoardSolver.Solve(stage.ToBoard(), floor, SolveOptions.Stages);
             ms[i] = watch.Elapsed.TotalMilliseconds;
@@ -159,6 +161,10 @@ public sealed class StagesCommand : IToolCommand
         var solved = Enumerable.Range(0, count).Where(i => status[i] == SolveStatus.Solved).ToArray();
         var sortedMs = ms.Order().ToArray();
         Console.WriteLine($"{colors} colours, capacity {floor}, {empty} empty: solved {solved.Length}/{count}, unsolvable {status.Count(s => s == SolveStatus.Unsolvable)}, unknown {status.Count(s => s == SolveStatus.Unknown)}, proven shortest {proven.Count(p => p)}");
+        foreach (var i in Enumerable.Range(0, count).Where(i => status[i] == SolveStatus.Unsolvable))
+        {
+            Console.WriteLine($"  unsolvable: {deals[i]}");
+        }
         if (solved.Length > 0)
         {
             Console.WriteLine($"  length mean {solved.Average(i => lengths[i]):F1} min {solved.Min(i => lengths[i])} max {solved.Max(i => lengths[i])}; time median {sortedMs[count / 2]:F1} ms p90 {sortedMs[count * 9 / 10]:F1} ms max {sortedMs[^1]:F1} ms");
