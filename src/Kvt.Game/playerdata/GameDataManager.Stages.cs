@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kvt.Game.Core;
 using Kvt.Game.Platform;
 using Kvt.Game.Puzzle;
 
@@ -107,6 +108,21 @@ public partial class GameDataManager
             }
         }
         return Math.Max(count, 1);
+    }
+
+    /// <summary>
+    /// The board layout for <paramref name="count"/> copies of the cylinder template: w and h are the size of its
+    /// two-dimensional collision box. A template without one is an artwork fault: one error line, and unit size.
+    /// </summary>
+    public List<Vector2> GetCylinderPosition(Node cylinder, int count)
+    {
+        var box = cylinder.GetComponent<BoxCollider2D>() ?? cylinder.GetComponentInChildren<BoxCollider2D>(true);
+        if (box is null)
+        {
+            Log.Error($"cylinder template {cylinder.Name} has no collision box");
+            return GetCylinderPosition(1f, 1f, count);
+        }
+        return GetCylinderPosition(box.Size.X, box.Size.Y, count);
     }
 
     /// <summary>

@@ -1,21 +1,23 @@
 using System.Collections;
 using Kvt.Game.Core;
+using Kvt.Game.Platform;
 using Kvt.Game.PlayerData;
 
 namespace Kvt.Game.Puzzle;
 
 /// <summary>Loads the stage file into the stage table, once, at start-up.</summary>
-public class FileManager
+public class FileManager : Singleton<FileManager>
 {
-    /// <summary>
-    /// Loads a text resource by path; null when it is missing. Until the engine's resource loader takes over,
-    /// this reads the file of that name under assets/ beside the program.
-    /// </summary>
-    public static Func<string, string?> TextLoader { get; set; } = LoadAssetText;
+    /// <summary>Loads a text resource by path; null when it is missing. The engine's resource loader by default.</summary>
+    public static Func<string, string?> TextLoader { get; set; } = Resources.LoadText;
 
     /// <summary>
-    /// Routine: reads the whole stage file and fills the table in its first step, then finishes on the next frame.
+    /// Routine: reads the whole stage file into the player data store's stage table in its first step, then
+    /// finishes on the next frame.
     /// </summary>
+    public IEnumerator StageFileRead() => StageFileRead(GameDataManager.Instance);
+
+    /// <summary>The same routine, filling the given store's table.</summary>
     public IEnumerator StageFileRead(GameDataManager dataManager)
     {
         FillStageTable(dataManager, TextLoader(Strings.STAGE_FILE_NAME));
@@ -36,19 +38,6 @@ public class FileManager
         foreach (var (_, stage) in StageFileParser.Parse(text))
         {
             dataManager.SetStageData(stage.stageNumber, stage);
-        }
-    }
-
-    private static string? LoadAssetText(string path)
-    {
-        var file = Path.Combine(AppContext.BaseDirectory, "assets", path);
-        try
-        {
-            return File.Exists(file) ? File.ReadAllText(file) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
         }
     }
 }

@@ -95,6 +95,18 @@ public class GameDataManagerStageTests
     }
 
     [Fact]
+    public void The_layout_of_a_template_uses_the_size_of_its_collision_box()
+    {
+        _ = new Engine();
+        var template = new Node("PreCylinder_4");
+        template.AddComponent(new BoxCollider2D { Size = new System.Numerics.Vector2(1f, 3f) });
+        var points = new GameDataManager().GetCylinderPosition(template, 7);
+        Assert.Equal(GameDataManager.GetCylinderPosition(1f, 3f, 7), points);
+        Assert.Equal(-2.25f, points[0].X, 4);
+        Assert.Equal(2.2f, points[0].Y, 4);
+    }
+
+    [Fact]
     public void The_achievement_sum_stops_at_the_first_hundred()
     {
         var data = WithStages(50);
