@@ -19,12 +19,19 @@ public sealed class PrefsTestEngine : IDisposable
     public PrefsTestEngine(DateTime? now = null, IReadOnlyDictionary<string, string>? extraSettings = null)
     {
         _previous = GameSettings.Current;
-        var values = new Dictionary<string, string>
+        // The build's other settings (page addresses) as they are, the preference secrets replaced by the tests' own.
+        var values = new Dictionary<string, string>();
+        var file = Path.Combine(AppContext.BaseDirectory, GameSettings.FileName);
+        using (var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file)))
         {
-            [Prefs.PasswordASetting] = PasswordA,
-            [Prefs.PasswordBSetting] = PasswordB,
-            [Prefs.SaltSetting] = Salt,
-        };
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                values[p.Name] = p.Value.ToString();
+            }
+        }
+        values[Prefs.PasswordASetting] = PasswordA;
+        values[Prefs.PasswordBSetting] = PasswordB;
+        values[Prefs.SaltSetting] = Salt;
         foreach (var (k, v) in extraSettings ?? new Dictionary<string, string>())
         {
             values[k] = v;
