@@ -23,6 +23,9 @@ public sealed class Routine
 
     internal bool SurvivesDisable { get; }
 
+    /// <summary>The frame count when it started.</summary>
+    internal int StartFrame { get; init; }
+
     public bool IsDone { get; private set; }
 
     public void Stop()

@@ -13,7 +13,7 @@ public sealed class RoutineScheduler
     /// <summary>Starts a routine; its first step runs at once. Starting on an inactive behaviour logs and does nothing.</summary>
     public Routine Start(Behaviour? owner, IEnumerator body, bool survivesDisable = false)
     {
-        var routine = new Routine(owner, body, survivesDisable);
+        var routine = new Routine(owner, body, survivesDisable) { StartFrame = Engine.Current.Time.FrameCount };
         if (owner is not null && (owner.IsDestroyed || (!survivesDisable && !owner.Node.IsLive)))
         {
             Core.Log.Error($"routine not started: {owner.Node.Name} is not active");
@@ -28,9 +28,18 @@ public sealed class RoutineScheduler
         return routine;
     }
 
-    /// <summary>Steps every routine whose wait is over. Routines started during this frame first resume in the next frame's step.</summary>
+    /// <summary>
+    /// Steps every routine whose wait is over. A routine resumes first in the frame after the one it started in
+    /// (one started between frames resumes in the next frame).
+    /// </summary>
     internal void Step()
     {
+        var frame = Engine.Current.Time.FrameCount;
+        if (_started.Count > 0)
+        {
+            _routines.AddRange(_started.Where(r => r.StartFrame < frame));
+            _started.RemoveAll(r => r.StartFrame < frame);
+        }
         var count = _routines.Count;
         for (var i = 0; i < count; i++)
         {
@@ -41,8 +50,7 @@ public sealed class RoutineScheduler
             }
         }
         _routines.RemoveAll(r => r.IsDone);
-        _routines.AddRange(_started.Where(r => !r.IsDone));
-        _started.Clear();
+        _started.RemoveAll(r => r.IsDone);
     }
 
     internal void StopAll(Behaviour owner, bool keepSurvivors = false)
