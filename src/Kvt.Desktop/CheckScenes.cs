@@ -1,0 +1,45 @@
+using System.Numerics;
+using Kvt.Game.Platform;
+using Kvt.Game.Ui;
+
+namespace Kvt.Desktop;
+
+/// <summary>Scenes for checking the hosts themselves (opened with --scene): sprites and shaped text in several scripts.</summary>
+public static class CheckScenes
+{
+    public const string TextCheck = "TextCheckScene";
+
+    /// <summary>The lines the text check draws, one per script that needs shaping or a fallback face.</summary>
+    public static readonly string[] Lines =
+    [
+        "안녕하세요! 원통 정렬 123",
+        "สวัสดีครับ เรียงลูกบอล 123!",
+        "नमस्ते! गेंदें छाँटें 123",
+    ];
+
+    public static void Register(Engine engine) => engine.Scenes.Register(TextCheck, BuildTextCheck);
+
+    private static void BuildTextCheck(Scene scene)
+    {
+        var cam = scene.CreateRoot("Main Camera");
+        cam.AddComponent(new Camera { Background = Color.FromHex("#20304f"), IsMain = true });
+
+        var world = scene.CreateRoot("World");
+        for (var i = 0; i < 6; i++)
+        {
+            var ball = world.CreateChild($"Ball{i + 1}");
+            ball.LocalPosition = new Vector3(-2.5f + i, -3.5f, 0);
+            ball.AddComponent(new SpriteRenderer { Sprite = Resources.LoadSprite($"Image/Ball/ball_1_{i + 1}"), Size = new Vector2(0.9f, 0.9f) });
+        }
+
+        var canvas = UiBuilder.Canvas(scene, "Canvas_UI");
+        for (var i = 0; i < Lines.Length; i++)
+        {
+            var box = UiBuilder.Rect(canvas, $"Line{i + 1}", new Vector2(0.5f, 0.85f - i * 0.18f), Vector2.Zero, new Vector2(660, 150));
+            UiBuilder.Image(box, null, Color.FromHex("#2f4a7a"));
+            UiBuilder.Text(UiBuilder.Stretch(box, "Text", 10, 10, 10, 10), Lines[i], 52);
+        }
+        var button = UiBuilder.Button(canvas, "btn_ok", new Vector2(0.5f, 0.12f), Vector2.Zero, new Vector2(320, 110), null, "OK 확인");
+        button.OnClick.AddListener(() => button.Node.Find("Text")!.GetComponent<UiText>()!.Text = "눌림!");
+    }
+}

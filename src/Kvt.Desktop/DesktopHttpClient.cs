@@ -1,0 +1,54 @@
+using Kvt.Game.Platform;
+
+namespace Kvt.Desktop;
+
+/// <summary>Web requests on the base library's client; answers come back on the game thread through the dispatcher.</summary>
+public sealed class DesktopHttpClient : IHttpClient
+{
+    private static readonly HttpClient Client = new();
+
+    public void PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, float timeoutSeconds, Action<HttpResult> done) =>
+        Send(() => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(fields) }, timeoutSeconds, done);
+
+    public void Get(string url, float timeoutSeconds, Action<HttpResult> done) =>
+        Send(() => new HttpRequestMessage(HttpMethod.Get, url), timeoutSeconds, done);
+
+    private static void Send(Func<HttpRequestMessage> make, float timeoutSeconds, Action<HttpResult> done)
+    {
+        var dispatcher = Engine.Current.Dispatcher;
+        HttpRequestMessage request;
+        try
+        {
+            request = make();
+        }
+        catch (Exception e) when (e is UriFormatException or InvalidOperationException or ArgumentException)
+        {
+            dispatcher.Post(() => done(HttpResult.Failed($"bad address: {e.GetType().Name}")));
+            return;
+        }
+        _ = Task.Run(async () =>
+        {
+            HttpResult result;
+            using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(0.1, timeoutSeconds)));
+            try
+            {
+                using var response = await Client.SendAsync(request, cts.Token).ConfigureAwait(false);
+                var text = await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
+                result = new HttpResult(response.IsSuccessStatusCode, (int)response.StatusCode, text, response.IsSuccessStatusCode ? null : response.ReasonPhrase);
+            }
+            catch (OperationCanceledException)
+            {
+                result = HttpResult.Failed("timeout");
+            }
+            catch (HttpRequestException e)
+            {
+                result = HttpResult.Failed(e.HttpRequestError.ToString());
+            }
+            finally
+            {
+                request.Dispose();
+            }
+            dispatcher.Post(() => done(result));
+        });
+    }
+}

@@ -1,0 +1,81 @@
+using Kvt.Game;
+using Kvt.Game.Core;
+using Kvt.Game.Platform;
+
+namespace Kvt.Desktop;
+
+/// <summary>
+/// Puts the game together for either host: the data folder and its log, the clock, the random seed, the platform
+/// services, the engine with the game's content, and the first scene.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    private readonly PlatformLog _log;
+
+    public GameHost(HostOptions options, IAudioBackend? audio = null)
+    {
+        Options = options;
+        DataDir = DataDirectory.Prepare(options.DataDir);
+        _log = new PlatformLog(DataDir);
+        Log.ErrorSink = _log.Write;
+        if (options.Seed is { } seed)
+        {
+            GameRandom.Seed(seed);
+        }
+        IClock clock = options.Now is { } now ? new FixedClock(now) : new SystemClock();
+        Device = new DefaultDevice();
+        if (options.Lang is { } lang)
+        {
+            Device.SystemLanguage = lang;
+        }
+        var services = new PlatformServices
+        {
+            Store = new MemoryStore(),
+            Http = new DesktopHttpClient(),
+            Audio = audio ?? new SilentAudio(),
+            Device = Device,
+        };
+        Engine = new Engine(services, clock);
+        GameContent.Register(Engine);
+        CheckScenes.Register(Engine);
+        var first = options.Scene ?? GameContent.FirstScene;
+        if (Engine.Scenes.LoadSceneAsync(first) is null)
+        {
+            throw new ArgumentException($"no scene named {first}; scenes: {string.Join(", ", Engine.Scenes.SceneNames.Order())}");
+        }
+    }
+
+    public HostOptions Options { get; }
+
+    public string DataDir { get; }
+
+    public Engine Engine { get; }
+
+    public DefaultDevice Device { get; }
+
+    public InputInjector Injector { get; } = new();
+
+    /// <summary>Runs one frame with the given real input (the window's, or none).</summary>
+    public void Step(float dt, InputState? real = null)
+    {
+        var input = Engine.Input;
+        input.Clear();
+        if (real is not null)
+        {
+            input.CopyFrom(real);
+        }
+        Injector.Apply(input);
+        Engine.Step(dt);
+        Engine.Services.Audio.Update(dt);
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        (Engine.Services.Store as IDisposable)?.Dispose();
+        Log.ErrorSink = line => Console.Error.WriteLine(line);
+        _log.Dispose();
+    }
+}

@@ -1,0 +1,26 @@
+namespace Kvt.Desktop;
+
+/// <summary>Runs the game without a window: fixed 1/60 s frames as fast as the machine goes.</summary>
+public static class HeadlessHost
+{
+    /// <summary>Runs until the script ends, the game quits, or (without a script) forever. Returns the exit code.</summary>
+    public static int Run(HostOptions options)
+    {
+        using var host = new GameHost(options);
+        var script = options.Script is null ? null : ScriptDriver.Load(host, options.Script, screenshot: null);
+        while (!host.Engine.QuitRequested)
+        {
+            if (script is not null && !script.BeforeFrame())
+            {
+                break;
+            }
+            host.Step(GameHost.FrameSeconds);
+        }
+        if (script?.Error is { } error)
+        {
+            Console.Error.WriteLine(error);
+            return 1;
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,320 @@
+using System.Numerics;
+using Kvt.Game.Platform;
+using Raylib_cs;
+using GameColor = Kvt.Game.Platform.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Kvt.Desktop;
+
+/// <summary>
+/// Draws a frame of the engine: the world through the main camera (sprites and particles by sorting order, then
+/// hierarchy order), then each canvas in order. Sprite textures load on first draw; texts come shaped from
+/// <see cref="TextTextures"/>.
+/// </summary>
+public sealed class RaylibRenderer : IDisposable
+{
+    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly FontLibrary _fonts;
+    private readonly TextTextures _texts;
+    private readonly List<(int Order, int Index, Node Node)> _world = [];
+
+    public RaylibRenderer(string fontDir)
+    {
+        _fonts = new FontLibrary(fontDir);
+        _texts = new TextTextures(_fonts);
+    }
+
+    public Letterbox Box { get; private set; }
+
+    public int TextureCount => _textures.Count;
+
+    public void Draw(Engine engine, int windowWidth, int windowHeight)
+    {
+        Box = Letterbox.For(windowWidth, windowHeight);
+        Raylib.ClearBackground(RlColor.Black);
+        var vp = Box.Viewport;
+        Raylib.BeginScissorMode((int)vp.X, (int)vp.Y, (int)Math.Ceiling(vp.Width), (int)Math.Ceiling(vp.Height));
+        var camera = engine.MainCamera;
+        if (camera is not null)
+        {
+            if (camera.ClearScreen)
+            {
+                Raylib.DrawRectangle((int)vp.X, (int)vp.Y, (int)Math.Ceiling(vp.Width), (int)Math.Ceiling(vp.Height), Rl(camera.Background));
+            }
+            DrawWorld(engine, camera);
+        }
+        foreach (var canvas in UiTraversal.SortedCanvases(engine))
+        {
+            UiTraversal.Walk(canvas.Node, DrawUi);
+        }
+        Raylib.EndScissorMode();
+        _texts.EndFrame();
+    }
+
+    private void DrawWorld(Engine engine, Camera camera)
+    {
+        _world.Clear();
+        var index = 0;
+        foreach (var scene in engine.Scenes.LoadedScenes)
+        {
+            foreach (var root in scene.Roots)
+            {
+                Collect(root, ref index);
+            }
+        }
+        _world.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+        var pxPerUnit = Box.Scale / camera.UnitsPerPixel;
+        foreach (var (_, _, node) in _world)
+        {
+            if (node.GetComponent<SpriteRenderer>() is { Visible: true, Sprite: { } sprite } sr)
+            {
+                var p = node.WorldPosition;
+                var s = node.WorldScale;
+                var size = sr.DrawSize * new Vector2(Math.Abs(s.X), Math.Abs(s.Y)) * pxPerUnit;
+                var center = Box.ToWindow(camera.WorldToScreen(new Vector2(p.X, p.Y)));
+                DrawTexture(sprite, center, size, node.WorldRotation, sr.FlipX ^ (s.X < 0), sr.Color);
+            }
+            if (node.GetComponent<ParticleSystem>() is { } ps && ps.IsActiveAndEnabled)
+            {
+                var origin = node.WorldPosition;
+                var scale = node.WorldScale;
+                foreach (var particle in ps.Particles)
+                {
+                    var wp = new Vector2(origin.X + particle.Position.X * scale.X, origin.Y + particle.Position.Y * scale.Y);
+                    var size = ps.SizeOf(particle) * Math.Abs(scale.Y) * pxPerUnit;
+                    DrawParticle(ps, particle, Box.ToWindow(camera.WorldToScreen(wp)), size);
+                }
+            }
+        }
+    }
+
+    private void Collect(Node node, ref int index)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed || node.GetComponent<Canvas>() is not null)
+        {
+            return;
+        }
+        if (node.GetComponent<SpriteRenderer>() is { } sr)
+        {
+            _world.Add((sr.SortingOrder, index++, node));
+        }
+        else if (node.GetComponent<ParticleSystem>() is { } ps)
+        {
+            _world.Add((ps.SortingOrder, index++, node));
+        }
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            Collect(node.GetChild(i), ref index);
+        }
+    }
+
+    private void DrawUi(UiElement e)
+    {
+        var node = e.Node;
+        if (node.Components.Count == 0)
+        {
+            return;
+        }
+        foreach (var c in node.Components)
+        {
+            switch (c)
+            {
+                case UiImage image:
+                    DrawImage(image, e);
+                    break;
+                case UiText text:
+                    DrawText(text, e);
+                    break;
+                case ParticleSystem ps when ps.IsActiveAndEnabled:
+                    foreach (var particle in ps.Particles)
+                    {
+                        var at = Box.ToWindow(e.Frame.ToScreen(particle.Position));
+                        DrawParticle(ps, particle, at, ps.SizeOf(particle) * Math.Abs(e.Frame.Scale.Y) * Box.Scale, e.Alpha);
+                    }
+                    break;
+            }
+        }
+    }
+
+    private void DrawImage(UiImage image, UiElement e)
+    {
+        var rect = Box.ToWindow(e.Frame.ScreenRect);
+        var color = image.Color.WithAlpha(image.Color.A * e.Alpha);
+        if (e.Node.GetComponent<UiButton>() is { IsPressed: true })
+        {
+            color = color * new GameColor(0.82f, 0.82f, 0.82f);
+        }
+        if (color.A <= 0.001f || rect.Width <= 0 || rect.Height <= 0)
+        {
+            return;
+        }
+        if (image.Sprite is not { } sprite || TextureOf(sprite) is not { } tex)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Rl(color));
+            return;
+        }
+        if (image.PreserveAspect && sprite.Height > 0)
+        {
+            var aspect = (float)sprite.Width / sprite.Height;
+            var w = Math.Min(rect.Width, rect.Height * aspect);
+            var h = w / aspect;
+            rect = new Rect(rect.X + (rect.Width - w) / 2, rect.Y + (rect.Height - h) / 2, w, h);
+        }
+        switch (image.Type)
+        {
+            case ImageType.Sliced when sprite.Border != Vector4.Zero:
+                DrawSliced(tex, sprite, rect, image.BorderScale * Box.Scale * Math.Abs(e.Frame.Scale.Y), color);
+                break;
+            case ImageType.Filled:
+                var f = Math.Clamp(image.FillAmount, 0, 1);
+                if (image.FillMethod == FillMethod.Horizontal)
+                {
+                    Blit(tex, new Rectangle(0, 0, sprite.Width * f, sprite.Height), new Rectangle(rect.X, rect.Y, rect.Width * f, rect.Height), color);
+                }
+                else
+                {
+                    Blit(tex, new Rectangle(0, sprite.Height * (1 - f), sprite.Width, sprite.Height * f), new Rectangle(rect.X, rect.Y + rect.Height * (1 - f), rect.Width, rect.Height * f), color);
+                }
+                break;
+            default:
+                var rotation = e.Node.WorldRotation;
+                if (rotation != 0)
+                {
+                    DrawTexture(sprite, new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2), new Vector2(rect.Width, rect.Height), rotation, false, color);
+                }
+                else
+                {
+                    Blit(tex, new Rectangle(0, 0, sprite.Width, sprite.Height), new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), color);
+                }
+                break;
+        }
+    }
+
+    /// <summary>Nine-slice: corners at their size (scaled), edges stretched one way, the centre both ways.</summary>
+    private static void DrawSliced(Texture2D tex, Sprite sprite, Rect d, float scale, GameColor color)
+    {
+        float l = sprite.Border.X, b = sprite.Border.Y, r = sprite.Border.Z, t = sprite.Border.W;
+        float dl = l * scale, db = b * scale, dr = r * scale, dt = t * scale;
+        var fitX = Math.Min(1, d.Width / Math.Max(1, dl + dr));
+        var fitY = Math.Min(1, d.Height / Math.Max(1, dt + db));
+        dl *= fitX;
+        dr *= fitX;
+        dt *= fitY;
+        db *= fitY;
+        float[] sx = [0, l, sprite.Width - r, sprite.Width];
+        float[] sy = [0, t, sprite.Height - b, sprite.Height];
+        float[] dx = [d.X, d.X + dl, d.X + d.Width - dr, d.X + d.Width];
+        float[] dy = [d.Y, d.Y + dt, d.Y + d.Height - db, d.Y + d.Height];
+        for (var i = 0; i < 3; i++)
+        {
+            for (var j = 0; j < 3; j++)
+            {
+                var src = new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]);
+                var dst = new Rectangle(dx[i], dy[j], dx[i + 1] - dx[i], dy[j + 1] - dy[j]);
+                if (src.Width > 0 && src.Height > 0 && dst.Width > 0 && dst.Height > 0)
+                {
+                    Blit(tex, src, dst, color);
+                }
+            }
+        }
+    }
+
+    private void DrawText(UiText text, UiElement e)
+    {
+        if (text.Text.Length == 0)
+        {
+            return;
+        }
+        var alpha = text.Color.A * e.Alpha;
+        if (alpha <= 0.001f)
+        {
+            return;
+        }
+        var scaleX = Math.Abs(e.Frame.Scale.X);
+        var scaleY = Math.Abs(e.Frame.Scale.Y);
+        if (scaleX < 0.01f || scaleY < 0.01f)
+        {
+            return;
+        }
+        // Shape at the node's own size and let the frame's scale stretch the texture, so a popping popup does not re-shape its texts every frame.
+        var w = (int)Math.Ceiling(e.Frame.Size.X * Box.Scale);
+        var h = (int)Math.Ceiling(e.Frame.Size.Y * Box.Scale);
+        var request = TextRequest.From(text, Box.Scale, w, h);
+        if (_texts.Get(request) is not { } tex)
+        {
+            return;
+        }
+        var rect = Box.ToWindow(e.Frame.ScreenRect);
+        var a = (byte)Math.Clamp(alpha * 255, 0, 255);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0, new RlColor(a, a, a, a));
+        Raylib.EndBlendMode();
+    }
+
+    private void DrawParticle(ParticleSystem ps, Particle p, Vector2 at, float size, float alpha = 1f)
+    {
+        var color = ps.ColorOf(p);
+        color = color.WithAlpha(color.A * alpha);
+        if (ps.Sprite is { } sprite)
+        {
+            var aspect = sprite.Height > 0 ? (float)sprite.Width / sprite.Height : 1;
+            DrawTexture(sprite, at, new Vector2(size * aspect, size), p.Rotation, false, color);
+        }
+        else
+        {
+            Raylib.DrawCircleV(at, size / 2, Rl(color));
+        }
+    }
+
+    private void DrawTexture(Sprite sprite, Vector2 center, Vector2 size, float rotationDegrees, bool flipX, GameColor color)
+    {
+        if (TextureOf(sprite) is not { } tex)
+        {
+            return;
+        }
+        var src = new Rectangle(0, 0, flipX ? -sprite.Width : sprite.Width, sprite.Height);
+        Raylib.DrawTexturePro(tex, src, new Rectangle(center.X, center.Y, size.X, size.Y), size / 2, -rotationDegrees, Rl(color));
+    }
+
+    private static void Blit(Texture2D tex, Rectangle src, Rectangle dst, GameColor color) =>
+        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, Rl(color));
+
+    private Texture2D? TextureOf(Sprite sprite)
+    {
+        if (_textures.TryGetValue(sprite.File, out var tex))
+        {
+            return tex.Id == 0 ? null : tex;
+        }
+        tex = Raylib.LoadTexture(sprite.File);
+        if (tex.Id != 0)
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        _textures[sprite.File] = tex;
+        return tex.Id == 0 ? null : tex;
+    }
+
+    /// <summary>Frees sprite textures (the engine released its cached resources).</summary>
+    public void ReleaseTextures()
+    {
+        foreach (var t in _textures.Values)
+        {
+            if (t.Id != 0)
+            {
+                Raylib.UnloadTexture(t);
+            }
+        }
+        _textures.Clear();
+    }
+
+    private static RlColor Rl(GameColor c) =>
+        new((byte)Math.Clamp(c.R * 255, 0, 255), (byte)Math.Clamp(c.G * 255, 0, 255), (byte)Math.Clamp(c.B * 255, 0, 255), (byte)Math.Clamp(c.A * 255, 0, 255));
+
+    public void Dispose()
+    {
+        ReleaseTextures();
+        _texts.Dispose();
+        _fonts.Dispose();
+    }
+}

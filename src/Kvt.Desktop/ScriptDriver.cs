@@ -1,0 +1,346 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Kvt.Game.Platform;
+
+namespace Kvt.Desktop;
+
+/// <summary>
+/// Plays a script against the running game, one command a line, as a player would: taps go in as touches at the
+/// node's place on the screen. Commands: wait S, waitfor NAME [S], tap NAME|PATH, tapif NAME|PATH, tapat X Y
+/// (reference-screen pixels from the top left), back, type TEXT, solve, screenshot FILE.png, dump FILE.json, quit.
+/// Blank lines and lines starting with # are skipped.
+/// </summary>
+public sealed class ScriptDriver
+{
+    public const float DefaultWaitFor = 10f;
+    public const float SolveStepTimeout = 15f;
+
+    private readonly List<(int Line, string[] Words, string Raw)> _commands;
+    private readonly GameHost _host;
+    private readonly Func<string, bool>? _screenshot;
+    private int _index;
+    private IEnumerator? _running;
+
+    /// <param name="screenshot">asks for a screenshot of the next drawn frame into a file; null in the headless host</param>
+    public ScriptDriver(GameHost host, IEnumerable<string> lines, Func<string, bool>? screenshot)
+    {
+        _host = host;
+        _screenshot = screenshot;
+        _commands = [];
+        var n = 0;
+        foreach (var raw in lines)
+        {
+            n++;
+            var line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#'))
+            {
+                continue;
+            }
+            _commands.Add((n, line.Split(' ', StringSplitOptions.RemoveEmptyEntries), line));
+        }
+    }
+
+    public static ScriptDriver Load(GameHost host, string source, Func<string, bool>? screenshot)
+    {
+        IEnumerable<string> lines = source == "-" ? ReadAll(Console.In) : File.ReadAllLines(source);
+        return new ScriptDriver(host, lines, screenshot);
+
+        static List<string> ReadAll(TextReader r)
+        {
+            var list = new List<string>();
+            while (r.ReadLine() is { } l)
+            {
+                list.Add(l);
+            }
+            return list;
+        }
+    }
+
+    public bool Finished { get; private set; }
+
+    /// <summary>The failure, as one line naming the script line; null while all is well.</summary>
+    public string? Error { get; private set; }
+
+    private Engine Engine => _host.Engine;
+
+    /// <summary>
+    /// Runs commands up to the point where a frame must pass. Returns false when the script is over (finished or
+    /// failed); the host then stops.
+    /// </summary>
+    public bool BeforeFrame()
+    {
+        while (!Finished && Error is null)
+        {
+            if (_running is null)
+            {
+                if (_index >= _commands.Count)
+                {
+                    Finished = true;
+                    break;
+                }
+                try
+                {
+                    _running = Begin(_commands[_index].Words, _commands[_index].Raw);
+                }
+                catch (ScriptException e)
+                {
+                    Fail(e.Message);
+                    break;
+                }
+            }
+            bool more;
+            try
+            {
+                more = _running.MoveNext();
+            }
+            catch (ScriptException e)
+            {
+                Fail(e.Message);
+                break;
+            }
+            if (more)
+            {
+                return true;
+            }
+            _running = null;
+            _index++;
+        }
+        return false;
+    }
+
+    private void Fail(string message)
+    {
+        var (line, _, raw) = _commands[_index];
+        Error = $"script line {line} ({raw}): {message}";
+    }
+
+    private IEnumerator Begin(string[] w, string raw)
+    {
+        var args = w.Length - 1;
+        switch (w[0])
+        {
+            case "wait":
+                Expect(args == 1, "wait needs seconds");
+                return WaitSeconds(Seconds(w[1]));
+            case "waitfor":
+                Expect(args is 1 or 2, "waitfor needs a node name and optional seconds");
+                return WaitFor(w[1], args == 2 ? Seconds(w[2]) : DefaultWaitFor);
+            case "tap":
+                Expect(args == 1, "tap needs a node name or path");
+                return Tap(Point(Resolve(w[1], required: true)!));
+            case "tapif":
+                Expect(args == 1, "tapif needs a node name or path");
+                var node = Resolve(w[1], required: false);
+                return node is null ? Nothing() : Tap(Point(node));
+            case "tapat":
+                Expect(args == 2, "tapat needs X and Y");
+                var x = Number(w[1]);
+                var y = Number(w[2]);
+                Expect(x >= 0 && y >= 0 && x <= Engine.ReferenceSize.X && y <= Engine.ReferenceSize.Y, "tapat is outside the 720 x 1280 screen");
+                return Tap(new Vector2(x, Engine.ReferenceSize.Y - y));
+            case "back":
+                Expect(args == 0, "back takes no arguments");
+                return OneFrame(s => s.BackPressed = true);
+            case "type":
+                Expect(args >= 1, "type needs text");
+                var text = raw[(raw.IndexOf(' ') + 1)..];
+                return OneFrame(s => s.TypedText = text);
+            case "solve":
+                Expect(args == 0, "solve takes no arguments");
+                return Solve();
+            case "screenshot":
+                Expect(args == 1, "screenshot needs a file name");
+                Expect(_screenshot is not null, "screenshot needs the window host (run without --headless)");
+                return Screenshot(w[1]);
+            case "dump":
+                Expect(args == 1, "dump needs a file name");
+                SceneDump.Write(Engine, w[1]);
+                return Nothing();
+            case "quit":
+                Expect(args == 0, "quit takes no arguments");
+                Finished = true;
+                return Nothing();
+            default:
+                throw new ScriptException($"unknown command '{w[0]}'");
+        }
+    }
+
+    private static void Expect(bool ok, string message)
+    {
+        if (!ok)
+        {
+            throw new ScriptException(message);
+        }
+    }
+
+    private static float Seconds(string s)
+    {
+        var v = Number(s);
+        Expect(v >= 0, $"'{s}' is not a number of seconds");
+        return v;
+    }
+
+    private static float Number(string s)
+    {
+        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
+        {
+            throw new ScriptException($"'{s}' is not a number");
+        }
+        return v;
+    }
+
+    private static IEnumerator Nothing()
+    {
+        yield break;
+    }
+
+    private double Now => Engine.Time.UnscaledTimeSinceStart;
+
+    private IEnumerator WaitSeconds(float seconds)
+    {
+        var until = Now + seconds - 1e-6;
+        while (Now < until)
+        {
+            yield return null;
+        }
+    }
+
+    private IEnumerator WaitFor(string name, float seconds)
+    {
+        var until = Now + seconds;
+        while (!Engine.FindAll(name).Any(n => n.IsLive))
+        {
+            if (Now >= until)
+            {
+                throw new ScriptException($"no active node named {name} after {seconds.ToString(CultureInfo.InvariantCulture)} s");
+            }
+            yield return null;
+        }
+    }
+
+    private IEnumerator OneFrame(Action<InputState> fill)
+    {
+        _host.Injector.ForNextFrame(fill);
+        yield return null;
+    }
+
+    /// <summary>A press on one frame and the release on the next, at a reference-screen point (origin bottom left).</summary>
+    private IEnumerator Tap(Vector2 p)
+    {
+        _host.Injector.ForNextFrame(s => s.Touches.Add(new Touch(0, p, TouchPhase.Began)));
+        yield return null;
+        _host.Injector.ForNextFrame(s => s.Touches.Add(new Touch(0, p, TouchPhase.Ended)));
+        yield return null;
+    }
+
+    /// <summary>Asks the window host to capture the next drawn frame, lets that frame pass, and checks the file.</summary>
+    private IEnumerator Screenshot(string file)
+    {
+        var path = Path.GetFullPath(file);
+        File.Delete(path);
+        if (!_screenshot!(path))
+        {
+            throw new ScriptException($"screenshot {file} could not be asked for");
+        }
+        yield return null;
+        if (!File.Exists(path))
+        {
+            throw new ScriptException($"screenshot {file} was not written");
+        }
+    }
+
+    private IEnumerator Solve()
+    {
+        var board = Autoplay.Current ?? throw new ScriptException("no board on screen to solve");
+        var moves = board.PlanMoves() ?? throw new ScriptException("the board on screen has no solution from here");
+        foreach (var (from, to) in moves)
+        {
+            foreach (var step in TapCylinder(board, from))
+            {
+                yield return step;
+            }
+            foreach (var step in TapCylinder(board, to))
+            {
+                yield return step;
+            }
+        }
+        var until = Now + SolveStepTimeout;
+        while (!board.IsFinished)
+        {
+            if (Now >= until)
+            {
+                throw new ScriptException("the board did not finish after its last move");
+            }
+            yield return null;
+        }
+    }
+
+    private IEnumerable<object?> TapCylinder(IBoardAutoplay board, int index)
+    {
+        var until = Now + SolveStepTimeout;
+        while (!board.IsReady)
+        {
+            if (board.IsFinished)
+            {
+                yield break;
+            }
+            if (Now >= until)
+            {
+                throw new ScriptException("the board stayed busy");
+            }
+            yield return null;
+        }
+        var tap = Tap(Point(board.Cylinders[index]));
+        while (tap.MoveNext())
+        {
+            yield return null;
+        }
+    }
+
+    /// <summary>
+    /// A node by scene path ("Canvas_UI/btn_undo") or, for a bare name, the topmost active node of that name that
+    /// takes a tap: UI drawn last wins, then board objects.
+    /// </summary>
+    private Node? Resolve(string target, bool required)
+    {
+        if (target.Contains('/'))
+        {
+            var byPath = Engine.FindPath(target);
+            if (byPath is { IsLive: true })
+            {
+                return byPath;
+            }
+            return required ? throw new ScriptException(byPath is null ? $"no node at {target}" : $"{target} is not active") : null;
+        }
+        var live = Engine.FindAll(target).Where(n => n.IsLive).ToList();
+        if (live.Count == 0)
+        {
+            return required ? throw new ScriptException($"no active node named {target}") : null;
+        }
+        var tappable = live.Where(n => n.GetComponent<UiButton>() is not { } b || b.EffectivelyInteractable).ToList();
+        if (tappable.Count == 0)
+        {
+            return required ? throw new ScriptException($"{target} is not interactable") : null;
+        }
+        var order = new List<Node>();
+        foreach (var canvas in UiTraversal.SortedCanvases(Engine))
+        {
+            UiTraversal.Walk(canvas.Node, e => order.Add(e.Node));
+        }
+        var ui = tappable.Where(order.Contains).OrderBy(order.IndexOf).LastOrDefault();
+        return ui ?? tappable[0];
+    }
+
+    /// <summary>Where a node is on the reference screen (origin bottom left).</summary>
+    public Vector2 Point(Node node)
+    {
+        if (node.GetComponentInParent<Canvas>() is not null)
+        {
+            return UiFrame.Of(node).ScreenRect.Center;
+        }
+        var camera = Engine.MainCamera ?? throw new ScriptException($"{node.Name} is on the board but there is no camera");
+        var world = node.GetComponent<BoxCollider2D>() is { } box ? box.WorldBounds.Center : new Vector2(node.WorldPosition.X, node.WorldPosition.Y);
+        return camera.WorldToScreen(world);
+    }
+}

@@ -1,0 +1,198 @@
+using Kvt.Game.Platform;
+using SkiaSharp;
+using SkiaSharp.HarfBuzz;
+
+namespace Kvt.Desktop;
+
+/// <summary>
+/// A text shaped and broken into lines for its box: each piece is a run of one face at one size, shaped with
+/// HarfBuzz. Best fit picks the largest size between the minimum and maximum at which everything fits.
+/// </summary>
+public sealed class TextLayout
+{
+    public sealed record Piece(string Text, SKTypeface Face, float Size, SKShaper.Result Shaped, float Width);
+
+    public sealed class Line
+    {
+        public List<Piece> Pieces { get; } = [];
+
+        public float Width { get; set; }
+
+        public float Ascent { get; set; }
+
+        /// <summary>The largest font size on the line, in device pixels.</summary>
+        public float Size { get; set; }
+
+        public float Height { get; set; }
+    }
+
+    public List<Line> Lines { get; } = [];
+
+    /// <summary>The reference font size the text was laid out at.</summary>
+    public int FontSize { get; private set; }
+
+    public float Width => Lines.Count == 0 ? 0 : Lines.Max(l => l.Width);
+
+    public float Height => Lines.Sum(l => l.Height);
+
+    /// <summary>Whether the text stays inside its box at this size.</summary>
+    public bool Fits { get; private set; }
+
+    public static TextLayout Build(FontLibrary fonts, TextRequest r)
+    {
+        var preferred = r.FontFile is null ? null : fonts.Face(r.FontFile);
+        if (!r.BestFit)
+        {
+            return At(fonts, r, preferred, r.FontSize);
+        }
+        int lo = Math.Max(1, r.MinSize), hi = Math.Max(lo, r.MaxSize);
+        var best = At(fonts, r, preferred, lo);
+        while (lo < hi)
+        {
+            var mid = (lo + hi + 1) / 2;
+            var attempt = At(fonts, r, preferred, mid);
+            if (attempt.Fits)
+            {
+                best = attempt;
+                lo = mid;
+            }
+            else
+            {
+                hi = mid - 1;
+            }
+        }
+        return best.FontSize == lo ? best : At(fonts, r, preferred, lo);
+    }
+
+    private static TextLayout At(FontLibrary fonts, TextRequest r, SKTypeface? preferred, int fontSize)
+    {
+        var layout = new TextLayout { FontSize = fontSize };
+        var spans = r.Rich ? RichText.Parse(r.Text) : [new RichTextSpan(r.Text, null)];
+        var line = new Line();
+        var boxW = r.BoxWidth;
+        foreach (var span in spans)
+        {
+            var size = (span.Size ?? fontSize) * r.Scale;
+            foreach (var unit in LineBreaker.Units(span.Text))
+            {
+                if (unit == "\n")
+                {
+                    layout.Close(line, fontSize * r.Scale, r.LineSpacing);
+                    line = new Line();
+                    continue;
+                }
+                var pieces = fonts.Runs(unit, preferred).Select(run => Shape(fonts, run.Text, run.Face, size)).ToList();
+                var width = pieces.Sum(p => p.Width);
+                if (r.Wrap && line.Pieces.Count > 0 && line.Width + TrailingTrim(pieces) > boxW)
+                {
+                    layout.Close(line, fontSize * r.Scale, r.LineSpacing);
+                    line = new Line();
+                    if (unit.Trim().Length == 0)
+                    {
+                        continue;
+                    }
+                }
+                line.Pieces.AddRange(pieces);
+                line.Width += width;
+            }
+        }
+        layout.Close(line, fontSize * r.Scale, r.LineSpacing);
+        layout.Fits = layout.Lines.All(l => l.Width <= boxW + 0.5f) && layout.Height <= r.BoxHeight + 0.5f;
+        return layout;
+    }
+
+    /// <summary>A unit's width without the space it ends with (a line may end in a space that is not drawn).</summary>
+    private static float TrailingTrim(List<Piece> pieces)
+    {
+        var w = pieces.Sum(p => p.Width);
+        if (pieces.Count > 0 && pieces[^1].Text.EndsWith(' '))
+        {
+            w -= pieces[^1].Size * 0.25f;
+        }
+        return w;
+    }
+
+    private void Close(Line line, float baseSize, float spacing)
+    {
+        var size = line.Pieces.Count == 0 ? baseSize : Math.Max(baseSize, line.Pieces.Max(p => p.Size));
+        line.Size = size;
+        line.Ascent = size * 0.95f;
+        line.Height = size * 1.25f * spacing;
+        var trailing = line.Pieces.Count > 0 ? line.Pieces[^1] : null;
+        if (trailing is not null && trailing.Text.EndsWith(' '))
+        {
+            line.Width -= trailing.Size * 0.25f;
+        }
+        Lines.Add(line);
+    }
+
+    private static Piece Shape(FontLibrary fonts, string text, SKTypeface face, float size)
+    {
+        using var font = new SKFont(face, size) { Subpixel = true, Edging = SKFontEdging.Antialias };
+        var shaped = fonts.Shaper(face).Shape(text, font);
+        return new Piece(text, face, size, shaped, shaped.Width);
+    }
+
+    /// <summary>Draws the lines into a canvas of the box's size, aligned as asked.</summary>
+    public void Draw(SKCanvas canvas, TextRequest r)
+    {
+        var total = Height;
+        float top = r.Alignment switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => 0,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => r.BoxHeight - total,
+            _ => (r.BoxHeight - total) / 2,
+        };
+        using var fill = new SKPaint { IsAntialias = true, Color = ToSk(r.Color) };
+        using var stroke = r.Outline is { } o
+            ? new SKPaint { IsAntialias = true, Color = ToSk(o), Style = SKPaintStyle.Stroke, StrokeWidth = r.OutlineWidth * 2 * r.Scale, StrokeJoin = SKStrokeJoin.Round }
+            : null;
+        var y = top;
+        foreach (var line in Lines)
+        {
+            float x = r.Alignment switch
+            {
+                TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => 0,
+                TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => r.BoxWidth - line.Width,
+                _ => (r.BoxWidth - line.Width) / 2,
+            };
+            // Glyphs sit centred on the line: their visual middle is about a third of the size above the baseline.
+            var baseline = y + line.Height / 2 + line.Size * 0.35f;
+            foreach (var piece in line.Pieces)
+            {
+                using var blob = Blob(piece);
+                if (blob is not null)
+                {
+                    if (stroke is not null)
+                    {
+                        canvas.DrawText(blob, x, baseline, stroke);
+                    }
+                    canvas.DrawText(blob, x, baseline, fill);
+                }
+                x += piece.Width;
+            }
+            y += line.Height;
+        }
+    }
+
+    private static SKTextBlob? Blob(Piece piece)
+    {
+        var s = piece.Shaped;
+        if (s.Codepoints.Length == 0)
+        {
+            return null;
+        }
+        using var font = new SKFont(piece.Face, piece.Size) { Subpixel = true, Edging = SKFontEdging.Antialias };
+        using var builder = new SKTextBlobBuilder();
+        var glyphs = new ushort[s.Codepoints.Length];
+        for (var i = 0; i < glyphs.Length; i++)
+        {
+            glyphs[i] = (ushort)s.Codepoints[i];
+        }
+        builder.AddPositionedRun(glyphs, font, s.Points);
+        return builder.Build();
+    }
+
+    private static SKColor ToSk(Color c) =>
+        new((byte)Math.Clamp(c.R * 255, 0, 255), (byte)Math.Clamp(c.G * 255, 0, 255), (byte)Math.Clamp(c.B * 255, 0, 255), (byte)Math.Clamp(c.A * 255, 0, 255));
+}

@@ -1,0 +1,86 @@
+using Raylib_cs;
+using SkiaSharp;
+
+namespace Kvt.Desktop;
+
+/// <summary>
+/// Shaped texts as textures, cached by everything that decides their look. Textures unused for a while are freed.
+/// Pixels are premultiplied; draw them with the premultiplied-alpha blend mode.
+/// </summary>
+public sealed class TextTextures : IDisposable
+{
+    public const int KeepFrames = 180;
+
+    private readonly FontLibrary _fonts;
+    private readonly Dictionary<TextRequest, (Texture2D Texture, int LastUsed)> _cache = [];
+    private int _frame;
+
+    public TextTextures(FontLibrary fonts)
+    {
+        _fonts = fonts;
+    }
+
+    public int Count => _cache.Count;
+
+    public Texture2D? Get(TextRequest r)
+    {
+        if (r.BoxWidth <= 0 || r.BoxHeight <= 0 || r.Text.Length == 0)
+        {
+            return null;
+        }
+        if (_cache.TryGetValue(r, out var hit))
+        {
+            _cache[r] = (hit.Texture, _frame);
+            return hit.Texture;
+        }
+        var texture = Render(r);
+        _cache[r] = (texture, _frame);
+        return texture;
+    }
+
+    private unsafe Texture2D Render(TextRequest r)
+    {
+        var layout = TextLayout.Build(_fonts, r);
+        var info = new SKImageInfo(r.BoxWidth, r.BoxHeight, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info);
+        surface.Canvas.Clear(SKColors.Transparent);
+        layout.Draw(surface.Canvas, r);
+        surface.Canvas.Flush();
+        using var pixmap = surface.PeekPixels();
+        var image = new Image
+        {
+            Data = (void*)pixmap.GetPixels(),
+            Width = r.BoxWidth,
+            Height = r.BoxHeight,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
+    }
+
+    /// <summary>Called once per drawn frame: frees textures not used for <see cref="KeepFrames"/> frames.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 60 != 0)
+        {
+            return;
+        }
+        foreach (var (key, value) in _cache.Where(kv => _frame - kv.Value.LastUsed > KeepFrames).ToList())
+        {
+            Raylib.UnloadTexture(value.Texture);
+            _cache.Remove(key);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in _cache.Values)
+        {
+            Raylib.UnloadTexture(v.Texture);
+        }
+        _cache.Clear();
+    }
+}

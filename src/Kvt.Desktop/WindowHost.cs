@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.Numerics;
+using Kvt.Game.Platform;
+using Raylib_cs;
+
+namespace Kvt.Desktop;
+
+/// <summary>
+/// Runs the game in a desktop window: portrait, resizable, letterboxed; the mouse is the finger, Escape the back
+/// key, the wheel scrolls, typing goes to the focused field. Capped at 60 frames a second.
+/// </summary>
+public static class WindowHost
+{
+    public const string Title = "Cylinder Sort";
+
+    public static int Run(HostOptions options)
+    {
+        var clock = Stopwatch.StartNew();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("the window could not be opened (is there a display?)");
+            return 3;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetTargetFPS(60);
+
+        var audio = RaylibAudio.TryOpen();
+        string? pendingShot = null;
+        int exit = 0;
+        using (var host = new GameHost(options, audio is null ? null : audio))
+        using (var renderer = new RaylibRenderer(Path.Combine(host.Engine.Resources.Root, "Fonts")))
+        {
+            host.Device.UrlOpener = Raylib.OpenURL;
+            host.Engine.Resources.Released += renderer.ReleaseTextures;
+            var script = options.Script is null ? null : ScriptDriver.Load(host, options.Script, path =>
+            {
+                pendingShot = path;
+                return true;
+            });
+            var pointerDown = false;
+            var first = true;
+            while (!Raylib.WindowShouldClose() && !host.Engine.QuitRequested)
+            {
+                if (script is not null && !script.BeforeFrame())
+                {
+                    break;
+                }
+                var input = ReadInput(renderer.Box, ref pointerDown);
+                var dt = first ? GameHost.FrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0.001f, 0.1f);
+                host.Step(dt, input);
+
+                Raylib.BeginDrawing();
+                renderer.Draw(host.Engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (pendingShot is not null)
+                {
+                    Capture(pendingShot);
+                    pendingShot = null;
+                }
+                Raylib.EndDrawing();
+
+                if (first)
+                {
+                    first = false;
+                    if (options.ExitAfterFirstFrame)
+                    {
+                        Console.WriteLine($"first frame presented after {clock.Elapsed.TotalMilliseconds:F1} ms");
+                        break;
+                    }
+                }
+            }
+            if (script?.Error is { } error)
+            {
+                Console.Error.WriteLine(error);
+                exit = 1;
+            }
+        }
+        audio?.Dispose();
+        Raylib.CloseWindow();
+        return exit;
+    }
+
+    private static void Capture(string path)
+    {
+        var dir = Path.GetDirectoryName(path);
+        if (dir is not null)
+        {
+            Directory.CreateDirectory(dir);
+        }
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+    }
+
+    /// <summary>The frame's mouse, wheel and keys as the engine's input.</summary>
+    private static InputState ReadInput(Letterbox box, ref bool pointerDown)
+    {
+        var state = new InputState();
+        var p = box.Scale > 0 ? box.ToScreen(Raylib.GetMousePosition()) : Vector2.Zero;
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            state.Touches.Add(new Touch(0, p, TouchPhase.Began));
+            pointerDown = true;
+        }
+        else if (pointerDown && Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            state.Touches.Add(new Touch(0, p, TouchPhase.Ended));
+            pointerDown = false;
+        }
+        else if (pointerDown && Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            var moved = Raylib.GetMouseDelta() != Vector2.Zero;
+            state.Touches.Add(new Touch(0, p, moved ? TouchPhase.Moved : TouchPhase.Stationary));
+        }
+        state.Wheel = Raylib.GetMouseWheelMove();
+        state.BackPressed = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        var typed = new System.Text.StringBuilder();
+        for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+        {
+            typed.Append(char.ConvertFromUtf32(c));
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            typed.Append('\b');
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter))
+        {
+            typed.Append('\n');
+        }
+        state.TypedText = typed.ToString();
+        return state;
+    }
+}

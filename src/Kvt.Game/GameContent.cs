@@ -1,0 +1,21 @@
+using Kvt.Game.Platform;
+using Kvt.Game.PlayerData;
+using Kvt.Game.Ui;
+
+namespace Kvt.Game;
+
+/// <summary>
+/// Registers everything the game loads by name: the three scenes and the templates. Hosts call
+/// <see cref="Register"/> once on a new engine, then load <see cref="FirstScene"/>.
+/// </summary>
+public static class GameContent
+{
+    public const string FirstScene = GameDataManager.LogoSceneName;
+
+    public static void Register(Engine engine)
+    {
+        engine.Scenes.Register(GameDataManager.LogoSceneName, PlaceholderScenes.BuildLogo);
+        engine.Scenes.Register(GameDataManager.MoreGameSceneName, PlaceholderScenes.BuildMoreGame);
+        engine.Scenes.Register(GameDataManager.GameSceneName, PlaceholderScenes.BuildGame);
+    }
+}

@@ -1,0 +1,10 @@
+namespace Kvt.Game.Platform;
+
+/// <summary>
+/// The root of a screen-space UI layer: its rectangle is the whole reference screen (720 x 1280). Canvases draw
+/// above the world, in sorting order, each in hierarchy order.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public int SortingOrder { get; set; }
+}

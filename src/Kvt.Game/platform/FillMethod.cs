@@ -1,0 +1,7 @@
+namespace Kvt.Game.Platform;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+}

@@ -1,0 +1,13 @@
+namespace Kvt.Game.Platform;
+
+public enum ImageType
+{
+    /// <summary>The sprite stretched over the rectangle.</summary>
+    Simple,
+
+    /// <summary>Nine-slice: corners kept, edges and centre stretched.</summary>
+    Sliced,
+
+    /// <summary>Only a fraction drawn (gauges), from the left or the bottom.</summary>
+    Filled,
+}

@@ -1,0 +1,10 @@
+namespace Kvt.Game.Platform;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}

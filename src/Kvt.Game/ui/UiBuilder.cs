@@ -1,0 +1,70 @@
+using System.Numerics;
+using Kvt.Game.Platform;
+
+namespace Kvt.Game.Ui;
+
+/// <summary>Small helpers for building screens in code: canvases, rectangles, images, texts and buttons.</summary>
+public static class UiBuilder
+{
+    /// <summary>A root canvas node with the whole reference screen as its rectangle.</summary>
+    public static Node Canvas(Scene scene, string name, int sortingOrder = 0)
+    {
+        var node = new Node(name);
+        node.AddComponent<RectTransform>().Stretch();
+        node.AddComponent(new Canvas { SortingOrder = sortingOrder });
+        scene.AddRoot(node);
+        return node;
+    }
+
+    /// <summary>A child with a rectangle anchored at one point of its parent (0..1 each way).</summary>
+    public static Node Rect(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var node = new Node(name);
+        node.AddComponent<RectTransform>().Set(anchor, position, size);
+        node.SetParent(parent);
+        return node;
+    }
+
+    /// <summary>A child stretched over its parent with margins.</summary>
+    public static Node Stretch(Node parent, string name, float left = 0, float bottom = 0, float right = 0, float top = 0)
+    {
+        var node = new Node(name);
+        node.AddComponent<RectTransform>().Stretch(left, bottom, right, top);
+        node.SetParent(parent);
+        return node;
+    }
+
+    public static UiImage Image(Node node, Sprite? sprite, Color? color = null, ImageType type = ImageType.Simple)
+    {
+        var image = node.GetComponent<UiImage>() ?? node.AddComponent<UiImage>();
+        image.Sprite = sprite;
+        image.Color = color ?? Color.White;
+        image.Type = type;
+        return image;
+    }
+
+    public static UiText Text(Node node, string text, int size, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter, FontAsset? font = null)
+    {
+        var label = node.GetComponent<UiText>() ?? node.AddComponent<UiText>();
+        label.Text = text;
+        label.FontSize = size;
+        label.MaxSize = size;
+        label.Color = color ?? Color.White;
+        label.Alignment = alignment;
+        label.Font = font;
+        return label;
+    }
+
+    /// <summary>A button: an image that catches the pointer, a click event and a label child named "Text".</summary>
+    public static UiButton Button(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Sprite? sprite, string label, int fontSize = 36)
+    {
+        var node = Rect(parent, name, anchor, position, size);
+        Image(node, sprite, sprite is null ? Color.FromHex("#3d7be0") : Color.White, sprite is { Border.X: > 0 } ? ImageType.Sliced : ImageType.Simple);
+        var button = node.AddComponent<UiButton>();
+        if (label.Length > 0)
+        {
+            Text(Stretch(node, "Text", 12, 6, 12, 6), label, fontSize);
+        }
+        return button;
+    }
+}

@@ -1,0 +1,63 @@
+using System.Text.Json;
+using Kvt.Desktop;
+
+namespace Kvt.Desktop.Tests;
+
+public class ScriptDriverTests
+{
+    /// <summary>Runs a script in the headless host in this process; returns the driver's error (null when it passed).</summary>
+    internal static string? Run(string script, string? scene = null, string? dataDir = null)
+    {
+        var dir = dataDir ?? Directory.CreateTempSubdirectory("kvt-script").FullName;
+        using var host = new GameHost(new HostOptions { DataDir = dir, Headless = true, Scene = scene, Now = new DateTime(2026, 1, 1, 12, 0, 0), Seed = 1 });
+        var driver = new ScriptDriver(host, script.Split('\n'), screenshot: null);
+        for (var frame = 0; frame < 60 * 120 && driver.BeforeFrame(); frame++)
+        {
+            host.Step(GameHost.FrameSeconds);
+        }
+        Assert.True(driver.Finished || driver.Error is not null, "the script neither finished nor failed");
+        return driver.Error;
+    }
+
+    [Theory]
+    [InlineData("bogus", "script line 1 (bogus): unknown command 'bogus'")]
+    [InlineData("wait", "script line 1 (wait): wait needs seconds")]
+    [InlineData("# note\n\nwait abc", "script line 3 (wait abc): 'abc' is not a number")]
+    [InlineData("wait -1", "script line 1 (wait -1): '-1' is not a number of seconds")]
+    [InlineData("tap Nowhere", "script line 1 (tap Nowhere): no active node named Nowhere")]
+    [InlineData("tap Canvas_UI/Missing", "script line 1 (tap Canvas_UI/Missing): no node at Canvas_UI/Missing")]
+    [InlineData("waitfor Never 0.5", "script line 1 (waitfor Never 0.5): no active node named Never after 0.5 s")]
+    [InlineData("tapat 800 10", "script line 1 (tapat 800 10): tapat is outside the 720 x 1280 screen")]
+    [InlineData("screenshot a.png", "script line 1 (screenshot a.png): screenshot needs the window host (run without --headless)")]
+    [InlineData("solve", "script line 1 (solve): no board on screen to solve")]
+    [InlineData("quit now", "script line 1 (quit now): quit takes no arguments")]
+    public void BadCommandsFailWithOneLineNamingTheScriptLine(string script, string expected)
+    {
+        Assert.Equal(expected, Run(script));
+    }
+
+    [Fact]
+    public void CommandsAfterQuitDoNotRun()
+    {
+        Assert.Null(Run("quit\nbogus"));
+    }
+
+    [Fact]
+    public void WaitDumpAndQuitReachTheGameScene()
+    {
+        var dir = Directory.CreateTempSubdirectory("kvt-dump").FullName;
+        var file = Path.Combine(dir, "out.json");
+        Assert.Null(Run($"wait 3\ndump {file}\nquit", dataDir: dir));
+        using var doc = JsonDocument.Parse(File.ReadAllText(file));
+        Assert.Equal("GameScene", doc.RootElement.GetProperty("scene").GetString());
+    }
+
+    [Fact]
+    public void TapPressesAButtonAndTapifSkipsWhatIsNotThere()
+    {
+        var dir = Directory.CreateTempSubdirectory("kvt-tap").FullName;
+        var file = Path.Combine(dir, "out.json");
+        Assert.Null(Run($"waitfor btn_ok\ntapif btn_missing\ntap btn_ok\ndump {file}", scene: CheckScenes.TextCheck, dataDir: dir));
+        Assert.Contains("눌림", File.ReadAllText(file));
+    }
+}

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using Kvt.Desktop;
+using SkiaSharp;
+
+namespace Kvt.Desktop.Tests;
+
+/// <summary>The real window, under a (virtual) X display: the test scene drawn, shaped text on screen.</summary>
+public class WindowTests
+{
+    /// <summary>Runs the game's executable with a window and a script; returns its exit code and error output.</summary>
+    internal static (int Code, string Errors) RunWindow(string dataDir, string scriptFile, params string[] extra)
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "the window test needs an X display: run the tests through scripts/test.sh (it starts a virtual one)");
+        var dll = typeof(WindowHost).Assembly.Location;
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { dll, "--data-dir", dataDir, "--script", scriptFile }.Concat(extra))
+        {
+            psi.ArgumentList.Add(a);
+        }
+        using var p = Process.Start(psi)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(60_000))
+        {
+            p.Kill(true);
+            Assert.Fail("the window did not close within a minute");
+        }
+        return (p.ExitCode, errors.Result);
+    }
+
+    [Fact]
+    public void TheTextCheckSceneDrawsKoreanThaiAndHindiText()
+    {
+        var dir = Directory.CreateTempSubdirectory("kvt-window").FullName;
+        var shot = Path.Combine(dir, "text.png");
+        var script = Path.Combine(dir, "script.txt");
+        File.WriteAllLines(script, ["wait 0.3", $"screenshot {shot}", "quit"]);
+
+        var (code, errors) = RunWindow(dir, script, "--scene", CheckScenes.TextCheck, "--window", "540x960");
+
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        using var bitmap = SKBitmap.Decode(shot);
+        Assert.Equal(540, bitmap.Width);
+        Assert.Equal(960, bitmap.Height);
+        // Each line sits in a 660 x 150 box (reference pixels) centred at 85 %, 67 % and 49 % of the height.
+        for (var i = 0; i < CheckScenes.Lines.Length; i++)
+        {
+            var centreY = (1 - (0.85f - i * 0.18f)) * 960;
+            var bright = 0;
+            var total = 0;
+            for (var y = (int)(centreY - 40); y < centreY + 40; y++)
+            {
+                for (var x = 30; x < 510; x++)
+                {
+                    var c = bitmap.GetPixel(x, y);
+                    total++;
+                    if (c.Red > 200 && c.Green > 200 && c.Blue > 200)
+                    {
+                        bright++;
+                    }
+                }
+            }
+            Assert.True(bright > total / 50, $"line {i + 1} ({CheckScenes.Lines[i]}) looks blank: {bright} of {total} pixels lit");
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using Kvt.Game.Platform;
+
+namespace Kvt.Game.Tests.Platform;
+
+public class DispatcherTests
+{
+    [Fact]
+    public void WorkPostedFromOtherThreadsRunsOnTheGameThreadOnTheNextFrame()
+    {
+        using var t = new TestEngine();
+        t.Load("S");
+        var ran = new List<int>();
+        var gameThread = Environment.CurrentManagedThreadId;
+        var threads = new HashSet<int>();
+        Task.WaitAll(Enumerable.Range(0, 4).Select(i => Task.Run(() => t.Engine.Dispatcher.Post(() =>
+        {
+            ran.Add(i);
+            threads.Add(Environment.CurrentManagedThreadId);
+        }))).ToArray());
+        Assert.Empty(ran);
+        t.Step();
+        Assert.Equal(4, ran.Count);
+        Assert.Equal([gameThread], threads);
+    }
+
+    [Fact]
+    public void WorkPostedWhileDrainingWaitsForTheNextFrame()
+    {
+        using var t = new TestEngine();
+        t.Load("S");
+        var log = new List<string>();
+        t.Engine.Dispatcher.Post(() =>
+        {
+            log.Add("first");
+            t.Engine.Dispatcher.Post(() => log.Add("second"));
+        });
+        t.Step();
+        Assert.Equal(["first"], log);
+        t.Step();
+        Assert.Equal(["first", "second"], log);
+    }
+}

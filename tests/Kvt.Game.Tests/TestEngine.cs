@@ -1,0 +1,46 @@
+using Kvt.Game.Platform;
+
+namespace Kvt.Game.Tests;
+
+/// <summary>A fresh engine for one test: memory store, fixed clock, scenes registered by the test.</summary>
+public sealed class TestEngine : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public TestEngine(DateTime? now = null)
+    {
+        Clock = new FixedClock(now ?? new DateTime(2026, 1, 1, 12, 0, 0));
+        Engine = new Engine(new PlatformServices(), Clock);
+    }
+
+    public Engine Engine { get; }
+
+    public FixedClock Clock { get; }
+
+    public Scene Active => Engine.Scenes.Active!;
+
+    /// <summary>Registers a scene and loads it, stepping the frame that completes the load.</summary>
+    public Scene Load(string name, Action<Scene>? build = null)
+    {
+        if (!Engine.Scenes.Exists(name))
+        {
+            Engine.Scenes.Register(name, build ?? (_ => { }));
+        }
+        Engine.Scenes.LoadSceneAsync(name);
+        Step();
+        return Active;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Engine.Input.Clear();
+            Engine.Step(Frame);
+        }
+    }
+
+    public void Seconds(float seconds) => Step((int)Math.Round(seconds / Frame));
+
+    public void Dispose() => Engine.Dispose();
+}
