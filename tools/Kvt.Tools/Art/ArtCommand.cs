@@ -1,0 +1,63 @@
+using System.Text;
+
+namespace Kvt.Tools.Art;
+
+/// <summary>
+/// `art`: draws every picture of the game into assets/Image as PNG, and the nine-slice table
+/// assets/Image/slices.json. The same command always writes the same bytes.
+/// Options: --out DIR (an assets folder; default the game's), --only PREFIX (pictures whose path starts so),
+/// --sheet FILE.png (also lay every picture out on one labelled contact sheet).
+/// </summary>
+internal sealed class ArtCommand : IToolCommand
+{
+    public string Name => "art";
+
+    public string Summary => "draw every sprite into assets/Image [--out DIR] [--only PREFIX] [--sheet FILE.png]";
+
+    public int Run(string[] args)
+    {
+        var output = AssetPaths.Option(args, "--out") ?? AssetPaths.GameAssets();
+        var only = AssetPaths.Option(args, "--only");
+        var sheet = AssetPaths.Option(args, "--sheet");
+        var sprites = ArtCatalog.All().Where(s => only == null || s.Name.StartsWith(only, StringComparison.Ordinal)).ToList();
+        Parallel.ForEach(sprites, sprite => PngWriter.Write(sprite, output));
+        if (only == null)
+        {
+            WriteSlices(sprites, output);
+        }
+        Console.WriteLine($"{sprites.Count} pictures written");
+        if (sheet != null)
+        {
+            ContactSheet.Write(sprites, sheet);
+            Console.WriteLine($"contact sheet {sheet}");
+        }
+        return 0;
+    }
+
+    /// <summary>Nine-slice borders by picture path below Image/ (left, bottom, right, top, in pixels), plus the scales.</summary>
+    public static string SlicesJson(IEnumerable<Sprite> sprites)
+    {
+        var json = new StringBuilder();
+        json.Append("{\n");
+        json.Append("  \"worldPixelsPerUnit\": ").Append(Kvt.Game.Puzzle.CylinderGeometry.PixelsPerUnit).Append(",\n");
+        json.Append("  \"uiPixelsPerReferenceUnit\": ").Append(UiArt.PixelsPerReferenceUnit.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append(",\n");
+        json.Append("  \"slices\": {");
+        var first = true;
+        foreach (var sprite in sprites.Where(s => s.Slice != null).OrderBy(s => s.Name, StringComparer.Ordinal))
+        {
+            json.Append(first ? "\n" : ",\n");
+            first = false;
+            var name = sprite.Name["Image/".Length..];
+            json.Append($"    \"{name}\": [{string.Join(", ", sprite.Slice!)}]");
+        }
+        json.Append("\n  }\n}\n");
+        return json.ToString();
+    }
+
+    private static void WriteSlices(IEnumerable<Sprite> sprites, string output)
+    {
+        var path = Path.Combine(output, "Image", "slices.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, SlicesJson(sprites));
+    }
+}

@@ -1,0 +1,107 @@
+using Kvt.Game.Core;
+using Kvt.Game.Puzzle;
+using SkiaSharp;
+
+namespace Kvt.Tools.Art;
+
+/// <summary>
+/// The colour-blind patterns: twelve white shapes with a dark outline, one per colour, drawn over the ball.
+/// Shapes differ in outline (round, pointed, straight, hollow) so they stay apart even when small.
+/// </summary>
+internal static class PatternArt
+{
+    public const int Size = CylinderGeometry.PatternSpritePixels;
+    private const float C = Size / 2f;
+
+    public static readonly string[] ShapeNames =
+        ["circle", "triangle", "square", "star", "heart", "diamond", "plus", "hexagon", "crescent", "cross", "ring", "bolt"];
+
+    public static IEnumerable<Sprite> Sprites()
+    {
+        for (var colour = 1; colour <= AssetNames.ColourCount; colour++)
+        {
+            var n = colour;
+            yield return new Sprite(AssetNames.ColorPattern(colour), Size, Size, canvas => Draw(canvas, n));
+        }
+    }
+
+    public static SKPath Shape(int colour) => colour switch
+    {
+        1 => Paint.Circle(C, C, 17),
+        2 => Paint.Polygon(C, C + 4, 3, 23),
+        3 => Paint.RoundRect(C - 16, C - 16, 32, 32, 4),
+        4 => Paint.Star(C, C + 2, 5, 24, 10),
+        5 => Paint.Heart(C, C + 2, 38),
+        6 => Paint.Polygon(C, C, 4, 23),
+        7 => Plus(),
+        8 => Paint.Polygon(C, C, 6, 20, 0),
+        9 => Crescent(),
+        10 => Cross(),
+        11 => Ring(),
+        _ => Bolt(),
+    };
+
+    private static void Draw(SKCanvas canvas, int colour)
+    {
+        using var shape = Shape(colour);
+        using (var halo = Paint.Soft(Paint.Alpha(Palette.Ink, 0.45f), 3))
+        {
+            canvas.DrawPath(shape, halo);
+        }
+        using (var outline = Paint.Stroke(Palette.Ink, 6))
+        {
+            canvas.DrawPath(shape, outline);
+        }
+        using (var white = Paint.Fill(SKColors.White))
+        {
+            canvas.DrawPath(shape, white);
+        }
+    }
+
+    private static SKPath Plus()
+    {
+        var path = new SKPath();
+        path.AddRect(new SKRect(C - 7, C - 21, C + 7, C + 21));
+        using var bar = new SKPath();
+        bar.AddRect(new SKRect(C - 21, C - 7, C + 21, C + 7));
+        var union = path.Op(bar, SKPathOp.Union);
+        path.Dispose();
+        return union;
+    }
+
+    private static SKPath Cross()
+    {
+        using var plus = Plus();
+        var path = new SKPath(plus);
+        path.Transform(SKMatrix.CreateRotationDegrees(45, C, C));
+        return path;
+    }
+
+    private static SKPath Crescent()
+    {
+        using var moon = Paint.Circle(C, C, 20);
+        using var bite = Paint.Circle(C + 11, C - 7, 16);
+        return moon.Op(bite, SKPathOp.Difference);
+    }
+
+    private static SKPath Ring()
+    {
+        var path = new SKPath { FillType = SKPathFillType.EvenOdd };
+        path.AddCircle(C, C, 20);
+        path.AddCircle(C, C, 9);
+        return path;
+    }
+
+    private static SKPath Bolt()
+    {
+        var path = new SKPath();
+        path.MoveTo(C + 4, C - 24);
+        path.LineTo(C - 14, C + 3);
+        path.LineTo(C - 1, C + 3);
+        path.LineTo(C - 6, C + 24);
+        path.LineTo(C + 15, C - 5);
+        path.LineTo(C + 2, C - 5);
+        path.Close();
+        return path;
+    }
+}
