@@ -370,7 +370,7 @@ public partial class GamePlayManager : IBoardAutoplay
             {
                 mImage_Tutorial?.SetActive(false);
             }
-            if (!CylinderColorMove(n))
+            if (CylinderColorMove(n))
             {
                 return;
             }
