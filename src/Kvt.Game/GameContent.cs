@@ -1,5 +1,6 @@
 using Kvt.Game.Platform;
 using Kvt.Game.PlayerData;
+using Kvt.Game.Puzzle;
 using Kvt.Game.Ui;
 
 namespace Kvt.Game;
@@ -17,5 +18,6 @@ public static class GameContent
         engine.Scenes.Register(GameDataManager.LogoSceneName, PlaceholderScenes.BuildLogo);
         engine.Scenes.Register(GameDataManager.MoreGameSceneName, PlaceholderScenes.BuildMoreGame);
         engine.Scenes.Register(GameDataManager.GameSceneName, PlaceholderScenes.BuildGame);
+        BoardTemplates.Register(engine.Resources);
     }
 }

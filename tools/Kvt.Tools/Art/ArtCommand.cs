@@ -34,23 +34,20 @@ internal sealed class ArtCommand : IToolCommand
         return 0;
     }
 
-    /// <summary>Nine-slice borders by picture path below Image/ (left, bottom, right, top, in pixels), plus the scales.</summary>
+    /// <summary>Nine-slice borders by picture path below Image/ (left, bottom, right, top, in pixels).</summary>
     public static string SlicesJson(IEnumerable<Sprite> sprites)
     {
         var json = new StringBuilder();
-        json.Append("{\n");
-        json.Append("  \"worldPixelsPerUnit\": ").Append(Kvt.Game.Puzzle.CylinderGeometry.PixelsPerUnit).Append(",\n");
-        json.Append("  \"uiPixelsPerReferenceUnit\": ").Append(UiArt.PixelsPerReferenceUnit.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append(",\n");
-        json.Append("  \"slices\": {");
+        json.Append('{');
         var first = true;
         foreach (var sprite in sprites.Where(s => s.Slice != null).OrderBy(s => s.Name, StringComparer.Ordinal))
         {
             json.Append(first ? "\n" : ",\n");
             first = false;
             var name = sprite.Name["Image/".Length..];
-            json.Append($"    \"{name}\": [{string.Join(", ", sprite.Slice!)}]");
+            json.Append($"  \"{name}\": [{string.Join(", ", sprite.Slice!)}]");
         }
-        json.Append("\n  }\n}\n");
+        json.Append("\n}\n");
         return json.ToString();
     }
 
