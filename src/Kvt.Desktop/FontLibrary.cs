@@ -24,7 +24,7 @@ public sealed class FontLibrary : IDisposable
     private readonly ConcurrentDictionary<SKTypeface, SKShaper> _shapers = new();
     private readonly ConcurrentDictionary<int, SKTypeface?> _systemMatch = new();
     private readonly ConcurrentDictionary<SKTypeface, SKFont> _probe = new();
-    private List<SKTypeface>? _fallbacks;
+    private List<string>? _fallbacks;
 
     public FontLibrary(string fontDir)
     {
@@ -37,8 +37,8 @@ public sealed class FontLibrary : IDisposable
 
     public SKShaper Shaper(SKTypeface face) => _shapers.GetOrAdd(face, f => new SKShaper(f));
 
-    /// <summary>The shipped faces in fallback order: the named ones first, then any other font file in the folder.</summary>
-    public IReadOnlyList<SKTypeface> Fallbacks
+    /// <summary>The shipped font files in fallback order: the named ones first, then any other in the folder.</summary>
+    public IReadOnlyList<string> FallbackFiles
     {
         get
         {
@@ -46,26 +46,44 @@ public sealed class FontLibrary : IDisposable
             {
                 return _fallbacks;
             }
-            var list = new List<SKTypeface>();
-            if (Directory.Exists(_fontDir))
+            var files = Directory.Exists(_fontDir)
+                ? Directory.GetFiles(_fontDir).Where(f => f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
+                : [];
+            _fallbacks = files.OrderBy(f =>
             {
-                var files = Directory.GetFiles(_fontDir).Where(f => f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)).ToList();
-                var ordered = files.OrderBy(f =>
+                var i = Array.IndexOf(FallbackOrder, Path.GetFileNameWithoutExtension(f));
+                return i < 0 ? FallbackOrder.Length : i;
+            }).ThenBy(f => f, StringComparer.Ordinal).ToList();
+            return _fallbacks;
+        }
+    }
+
+    /// <summary>The fallback faces one by one, each opened only when the one before lacks a character.</summary>
+    private IEnumerable<SKTypeface> Fallbacks
+    {
+        get
+        {
+            foreach (var file in FallbackFiles)
+            {
+                if (Face(file) is { } face)
                 {
-                    var i = Array.IndexOf(FallbackOrder, Path.GetFileNameWithoutExtension(f));
-                    return i < 0 ? FallbackOrder.Length : i;
-                }).ThenBy(f => f, StringComparer.Ordinal);
-                foreach (var f in ordered)
-                {
-                    if (Face(f) is { } face)
-                    {
-                        list.Add(face);
-                    }
+                    yield return face;
                 }
             }
-            _fallbacks = list;
-            return list;
         }
+    }
+
+    /// <summary>
+    /// Loads the shaping libraries and the first face and shapes a word, so the first text on screen does not pay
+    /// for it; safe to run on a worker thread while the window opens.
+    /// </summary>
+    public void WarmUp()
+    {
+        var request = new TextRequest("Cylinder Sort 0123", null, 32, Kvt.Game.Platform.TextAnchor.MiddleCenter, true, 10, 32, true, true, 1,
+            Kvt.Game.Platform.Color.White, Kvt.Game.Platform.Color.Black, 2, 1, 256, 48);
+        var layout = TextLayout.Build(this, request);
+        using var surface = SKSurface.Create(new SKImageInfo(request.BoxWidth, request.BoxHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
+        layout.Draw(surface.Canvas, request);
     }
 
     /// <summary>The face that draws a character: the preferred face, then the fallbacks, then the system's match.</summary>

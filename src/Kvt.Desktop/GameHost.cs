@@ -30,14 +30,16 @@ public sealed class GameHost : IDisposable
         {
             Device.SystemLanguage = lang;
         }
+        var store = new SqliteStore(DataDir);
         var services = new PlatformServices
         {
-            Store = new MemoryStore(),
+            Store = store,
             Http = new DesktopHttpClient(),
             Audio = audio ?? new SilentAudio(),
             Device = Device,
         };
         Engine = new Engine(services, clock);
+        store.Attach(Engine);
         GameContent.Register(Engine);
         CheckScenes.Register(Engine);
         var first = options.Scene ?? GameContent.FirstScene;

@@ -18,9 +18,9 @@ public sealed class RaylibRenderer : IDisposable
     private readonly TextTextures _texts;
     private readonly List<(int Order, int Index, Node Node)> _world = [];
 
-    public RaylibRenderer(string fontDir)
+    public RaylibRenderer(FontLibrary fonts)
     {
-        _fonts = new FontLibrary(fontDir);
+        _fonts = fonts;
         _texts = new TextTextures(_fonts);
     }
 
@@ -163,7 +163,7 @@ public sealed class RaylibRenderer : IDisposable
         switch (image.Type)
         {
             case ImageType.Sliced when sprite.Border != Vector4.Zero:
-                DrawSliced(tex, sprite, rect, image.BorderScale * Box.Scale * Math.Abs(e.Frame.Scale.Y), color);
+                DrawSliced(tex, sprite, rect, sprite.ReferencePixelsPerPixel * image.BorderScale * Box.Scale * Math.Abs(e.Frame.Scale.Y), color);
                 break;
             case ImageType.Filled:
                 var f = Math.Clamp(image.FillAmount, 0, 1);

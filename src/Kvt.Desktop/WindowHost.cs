@@ -16,24 +16,47 @@ public static class WindowHost
     public static int Run(HostOptions options)
     {
         var clock = Stopwatch.StartNew();
+        // The game and the text engine get ready on a worker while the window opens; the game runs on this thread.
+        var fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "assets", "Fonts"));
+        var warm = Task.Run(fonts.WarmUp);
+        var building = Task.Run(() => new GameHost(options));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("the window could not be opened (is there a display?)");
+            building.Result.Dispose();
             return 3;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(60);
 
+        var trace = Environment.GetEnvironmentVariable("KVT_TRACE_START") is not null;
+        if (trace)
+        {
+            Console.WriteLine($"trace: window {clock.Elapsed.TotalMilliseconds:F1}");
+        }
         var audio = RaylibAudio.TryOpen();
+        if (trace)
+        {
+            Console.WriteLine($"trace: audio {clock.Elapsed.TotalMilliseconds:F1}");
+        }
         string? pendingShot = null;
         int exit = 0;
-        using (var host = new GameHost(options, audio is null ? null : audio))
-        using (var renderer = new RaylibRenderer(Path.Combine(host.Engine.Resources.Root, "Fonts")))
+        using (var host = building.Result)
+        using (var renderer = new RaylibRenderer(fonts))
         {
+            if (audio is not null)
+            {
+                host.Engine.Services.Audio = audio;
+            }
+            warm.Wait();
+            if (trace)
+            {
+                Console.WriteLine($"trace: ready {clock.Elapsed.TotalMilliseconds:F1}");
+            }
             host.Device.UrlOpener = Raylib.OpenURL;
             host.Engine.Resources.Released += renderer.ReleaseTextures;
             var script = options.Script is null ? null : ScriptDriver.Load(host, options.Script, path =>
@@ -52,6 +75,10 @@ public static class WindowHost
                 var input = ReadInput(renderer.Box, ref pointerDown);
                 var dt = first ? GameHost.FrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0.001f, 0.1f);
                 host.Step(dt, input);
+                if (first && trace)
+                {
+                    Console.WriteLine($"trace: stepped {clock.Elapsed.TotalMilliseconds:F1}");
+                }
 
                 Raylib.BeginDrawing();
                 renderer.Draw(host.Engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -64,6 +91,10 @@ public static class WindowHost
 
                 if (first)
                 {
+                    if (Environment.GetEnvironmentVariable("KVT_TRACE_START") is not null)
+                    {
+                        Console.WriteLine($"trace: drawn {clock.Elapsed.TotalMilliseconds:F1}");
+                    }
                     first = false;
                     if (options.ExitAfterFirstFrame)
                     {

@@ -17,7 +17,8 @@ public static class GameContent
     {
         engine.Scenes.Register(GameDataManager.LogoSceneName, PlaceholderScenes.BuildLogo);
         engine.Scenes.Register(GameDataManager.MoreGameSceneName, PlaceholderScenes.BuildMoreGame);
-        engine.Scenes.Register(GameDataManager.GameSceneName, PlaceholderScenes.BuildGame);
+        engine.Scenes.Register(GameDataManager.GameSceneName, GameScreen.Build);
         BoardTemplates.Register(engine.Resources);
+        PopupTemplates.Register(engine.Resources);
     }
 }

@@ -16,6 +16,8 @@ public sealed class ResourceCatalog
     private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<string, FontAsset?> _fonts = new(StringComparer.Ordinal);
     private Dictionary<string, Vector4>? _slices;
+    private float _worldPixelsPerUnit = Sprite.DefaultPixelsPerUnit;
+    private float _uiPixelsPerReferencePixel = 1f;
 
     public ResourceCatalog(string root)
     {
@@ -67,7 +69,9 @@ public sealed class ResourceCatalog
         if (file is not null && ReadPngSize(file) is { } size)
         {
             var name = System.IO.Path.GetFileName(path);
-            sprite = new Sprite(name, file, size.Width, size.Height, SliceBorder(path));
+            var border = SliceBorder(path);
+
+            sprite = new Sprite(name, file, size.Width, size.Height, border, _worldPixelsPerUnit) { ReferencePixelsPerPixel = 1f / _uiPixelsPerReferencePixel };
         }
         _sprites[path] = sprite;
         return sprite;
@@ -156,7 +160,16 @@ public sealed class ResourceCatalog
                 try
                 {
                     using var doc = JsonDocument.Parse(File.ReadAllText(file));
-                    foreach (var p in doc.RootElement.EnumerateObject())
+                    var root = doc.RootElement;
+                    if (root.TryGetProperty("worldPixelsPerUnit", out var ppu))
+                    {
+                        _worldPixelsPerUnit = ppu.GetSingle();
+                    }
+                    if (root.TryGetProperty("uiPixelsPerReferenceUnit", out var ui))
+                    {
+                        _uiPixelsPerReferencePixel = ui.GetSingle();
+                    }
+                    foreach (var p in root.GetProperty("slices").EnumerateObject())
                     {
                         var a = p.Value.EnumerateArray().Select(e => e.GetSingle()).ToArray();
                         if (a.Length == 4)
@@ -165,7 +178,7 @@ public sealed class ResourceCatalog
                         }
                     }
                 }
-                catch (JsonException e)
+                catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException)
                 {
                     Core.Log.Error($"slices.json could not be read: {e.Message}");
                 }

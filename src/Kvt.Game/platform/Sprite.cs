@@ -34,6 +34,9 @@ public sealed class Sprite
 
     public float PixelsPerUnit { get; }
 
+    /// <summary>Reference-screen pixels one pixel of the picture covers when drawn at its own size in the UI (nine-slice corners).</summary>
+    public float ReferencePixelsPerPixel { get; init; } = 1f;
+
     /// <summary>Size in world units when drawn by a sprite renderer at scale 1.</summary>
     public Vector2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
 

@@ -43,14 +43,36 @@ public static class PlaceholderScenes
         node.AddComponent(new Camera { Background = background, IsMain = true });
     }
 
-    /// <summary>Changes to the next scene after a pause, through the game's scene change.</summary>
+    /// <summary>
+    /// Changes to the next scene after a pause, through the game's scene change. On the way out of the logo the
+    /// stage file is read once per process and the progress is rebuilt from the store.
+    /// </summary>
     private sealed class PassOn(string next, float seconds) : Behaviour
     {
-        public override void Start() => Invoke(Go, seconds);
+        public override void Start()
+        {
+            var data = GameDataManager.Instance;
+            if (next == GameDataManager.MoreGameSceneName && !data.firstInit)
+            {
+                data.firstInit = true;
+                StartRoutine(Puzzle.FileManager.Instance.StageFileRead());
+            }
+            Invoke(Go, seconds);
+        }
 
         private void Go()
         {
             var data = GameDataManager.Instance;
+            if (next == GameDataManager.MoreGameSceneName)
+            {
+                Server.GameServerManager.Instance.StageStarScoreSetting();
+                data.mOpenStageCount = data.GetOpenStage();
+            }
+            if (next == GameDataManager.GameSceneName)
+            {
+                data.GameSceneLoad(Puzzle.GamePlayManager.stageType.normal);
+                return;
+            }
             data.StartRoutine(data.SceneLoading(Engine.Current.Scenes.Active, next));
         }
     }

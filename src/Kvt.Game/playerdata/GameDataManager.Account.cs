@@ -1,0 +1,22 @@
+using Kvt.Game.Platform;
+
+namespace Kvt.Game.PlayerData;
+
+/// <summary>Signing out to a guest, and the help page.</summary>
+public partial class GameDataManager
+{
+    /// <summary>
+    /// Returns the device to a guest: the terms are not asked again, the user id becomes the guest id, the login
+    /// status is cleared, and the game restarts at the logo scene.
+    /// </summary>
+    public void Logout()
+    {
+        Prefs.SetBool(PrefsKeys.key_Agree, true);
+        Prefs.SetString(PrefsKeys.key_userID, Strings.GUEST_LOGIN);
+        _loginStatus = false;
+        LogoSceneLoad();
+    }
+
+    /// <summary>Opens the game's help page in the browser.</summary>
+    public void ShowInquiry() => Engine.Current.Services.Device.OpenUrl(Strings.INQUIRY_URL);
+}

@@ -1,0 +1,70 @@
+using System.Globalization;
+using Kvt.Game.Server;
+
+namespace Kvt.Game.PlayerData;
+
+/// <summary>Gold of two kinds, free and paid; paid gold is spent first, and the server keeps a copy of both.</summary>
+public partial class GameDataManager
+{
+    /// <summary>The two kinds of gold.</summary>
+    public enum goldType
+    {
+        free = 0,
+        paid = 1,
+    }
+
+    private const string GoldGainMemoFormat = "{0}_획득";
+    private const string GoldSpendMemoFormat = "{0}_소모";
+
+    /// <summary>Paid plus free gold.</summary>
+    public long GetGold() => (long)Prefs.GetInt(PrefsKeys.key_gold_paid, 0) + Prefs.GetInt(PrefsKeys.key_gold_free, 0);
+
+    /// <summary>Whether the player has at least <paramref name="buyGold"/> in all.</summary>
+    public bool GetBuyCheck(int buyGold) => GetGold() >= buyGold;
+
+    /// <summary>Adds gold of one kind, then saves the copy of both amounts with the memo "{memo}_획득".</summary>
+    public void Gold_Save(int gold, goldType type, string memo)
+    {
+        var key = type == goldType.paid ? PrefsKeys.key_gold_paid : PrefsKeys.key_gold_free;
+        Prefs.SetInt(key, Saturate((long)Prefs.GetInt(key, 0) + gold));
+        GoldServerSave(string.Format(CultureInfo.InvariantCulture, GoldGainMemoFormat, memo));
+    }
+
+    /// <summary>
+    /// Spends gold, paid gold first and free gold for the rest, then saves the copy with the memo "{memo}_소모".
+    /// The balance is not compared with the price here: every spender checks <see cref="GetBuyCheck"/> first.
+    /// </summary>
+    public void Gold_Minus(int gold, string route, string memo)
+    {
+        _ = route; // the spend report names the route; it goes out with the analytics events
+        if (GetGold() < 0)
+        {
+            return;
+        }
+        var paid = Prefs.GetInt(PrefsKeys.key_gold_paid, 0);
+        var free = Prefs.GetInt(PrefsKeys.key_gold_free, 0);
+        var rest = (long)paid - gold;
+        if (rest >= 0)
+        {
+            Prefs.SetInt(PrefsKeys.key_gold_paid, (int)rest);
+        }
+        else
+        {
+            Prefs.SetInt(PrefsKeys.key_gold_paid, 0);
+            Prefs.SetInt(PrefsKeys.key_gold_free, Saturate((long)free + rest));
+        }
+        GoldServerSave(string.Format(CultureInfo.InvariantCulture, GoldSpendMemoFormat, memo));
+    }
+
+    /// <summary>Stores "paid,free" as key_gold_server and saves it on the server with the time stamp.</summary>
+    public void GoldServerSave(string memo)
+    {
+        var text = string.Format(CultureInfo.InvariantCulture, "{0},{1}",
+            Prefs.GetInt(PrefsKeys.key_gold_paid, 0), Prefs.GetInt(PrefsKeys.key_gold_free, 0));
+        Prefs.SetString(PrefsKeys.key_gold_server, text);
+        GameServerManager.Instance.ClientDataSave(PrefsKeys.key_gold_server, text, true, memo, null);
+    }
+
+    /// <summary>A gold sum kept inside the stored 32-bit range rather than wrapping round to a negative balance.</summary>
+    private static int Saturate(long sum) => (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+}

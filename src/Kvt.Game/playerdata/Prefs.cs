@@ -1,0 +1,226 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Kvt.Game.Core;
+using Kvt.Game.Platform;
+
+namespace Kvt.Game.PlayerData;
+
+/// <summary>
+/// The only way the game keeps anything on the device: typed values under key names, on top of the platform's
+/// stored preferences. A stored name is MakeHash(key + saltForKey), so the key names do not show; a stored value
+/// is the Base64 text of AES-256-CBC (PKCS#7, one fixed IV) over the value text followed by its MD5, so a value
+/// edited by hand reads back as not set and the caller's default is returned.
+/// <para>
+/// The secrets (password A for the name salt, password B for key and IV, the shared 8-byte salt) are build
+/// settings: prefsPasswordA, prefsPasswordB and prefsSalt (16 hexadecimal digits). They are derived once, on first
+/// use, with PBKDF2-HMAC-SHA1 and 1000 iterations. Main thread only.
+/// </para>
+/// </summary>
+public static class Prefs
+{
+    public const string PasswordASetting = "prefsPasswordA";
+    public const string PasswordBSetting = "prefsPasswordB";
+    public const string SaltSetting = "prefsSalt";
+
+    /// <summary>Cipher key size in bits.</summary>
+    public const int keySize = 256;
+
+    /// <summary>Cipher block size (and IV size) in bits.</summary>
+    public const int blockSize = 128;
+
+    /// <summary>Length in characters of a value hash.</summary>
+    private const int _hashLen = 32;
+
+    private const int Iterations = 1000;
+
+    private static Secrets? _secrets;
+
+    [ThreadStatic]
+    private static Aes? _aes;
+
+    [ThreadStatic]
+    private static byte[]? _cipherKeys;
+
+    /// <summary>The derived configuration, built on first use from the settings and kept for the process.</summary>
+    private sealed class Secrets
+    {
+        public Secrets(GameSettings settings)
+        {
+            var salt = ParseSalt(settings.Get(SaltSetting));
+            var a = Encoding.UTF8.GetBytes(settings.Get(PasswordASetting));
+            var b = Encoding.UTF8.GetBytes(settings.Get(PasswordBSetting));
+            SaltForKey = Convert.ToBase64String(Rfc2898DeriveBytes.Pbkdf2(a, salt, Iterations, HashAlgorithmName.SHA1, blockSize / 8));
+            var stream = Rfc2898DeriveBytes.Pbkdf2(b, salt, Iterations, HashAlgorithmName.SHA1, (keySize + blockSize) / 8);
+            Keys = stream[..(keySize / 8)];
+            Iv = stream[(keySize / 8)..];
+        }
+
+        public string SaltForKey { get; }
+
+        public byte[] Keys { get; }
+
+        public byte[] Iv { get; }
+
+        private static byte[] ParseSalt(string text)
+        {
+            try
+            {
+                var salt = Convert.FromHexString(text);
+                if (salt.Length == 8)
+                {
+                    return salt;
+                }
+            }
+            catch (FormatException)
+            {
+            }
+            // Without the build's salt no entry of an earlier run can be read; the store still works for this run.
+            Log.Error($"setting {SaltSetting} is not 16 hexadecimal digits");
+            return new byte[8];
+        }
+    }
+
+    private static Secrets Derived => _secrets ??= new Secrets(GameSettings.Current);
+
+    /// <summary>The text appended to every key name before it is hashed: Base64 of 16 derived bytes.</summary>
+    private static string _saltForKey => Derived.SaltForKey;
+
+    private static IPlatformStore Store => Engine.Current.Services.Store;
+
+    /// <summary>Derives the secrets now instead of on first use (start-up, benchmarks).</summary>
+    public static void Prepare() => _ = Derived;
+
+    /// <summary>
+    /// Forgets the derived secrets, so the next use derives them again from <see cref="GameSettings.Current"/>
+    /// (after the settings were replaced: tools and tests; measuring the derivation).
+    /// </summary>
+    public static void ResetSecrets() => _secrets = null;
+
+    public static void SetBool(string key, bool value) => SetSecurityValue(key, value ? "True" : "False");
+
+    public static bool GetBool(string key, bool defaultValue)
+    {
+        var text = GetSecurityValue(key);
+        return text.Length != 0 && bool.TryParse(text, out var v) ? v : defaultValue;
+    }
+
+    public static void SetInt(string key, int value) => SetSecurityValue(key, value.ToString(CultureInfo.InvariantCulture));
+
+    public static int GetInt(string key, int defaultValue)
+    {
+        var text = GetSecurityValue(key);
+        return text.Length != 0 && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
+    }
+
+    public static void SetLong(string key, long value) => SetSecurityValue(key, value.ToString(CultureInfo.InvariantCulture));
+
+    public static long GetLong(string key, long defaultValue)
+    {
+        var text = GetSecurityValue(key);
+        return text.Length != 0 && long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
+    }
+
+    /// <summary>Written as the shortest invariant text that reads back as the same float ("0.1", "1E-05").</summary>
+    public static void SetFloat(string key, float value) => SetSecurityValue(key, value.ToString("R", CultureInfo.InvariantCulture));
+
+    public static float GetFloat(string key, float defaultValue)
+    {
+        var text = GetSecurityValue(key);
+        return text.Length != 0 && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
+    }
+
+    /// <summary>Written as the shortest invariant text that reads back as the same double.</summary>
+    public static void SetDouble(string key, double value) => SetSecurityValue(key, value.ToString("R", CultureInfo.InvariantCulture));
+
+    public static double GetDouble(string key, double defaultValue)
+    {
+        var text = GetSecurityValue(key);
+        return text.Length != 0 && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
+    }
+
+    public static void SetString(string key, string value) => SetSecurityValue(key, value);
+
+    /// <summary>The stored text, or the default when absent, empty or not intact (a stored "" reads as the default).</summary>
+    public static string GetString(string key, string defaultValue)
+    {
+        var text = GetSecurityValue(key);
+        return text.Length != 0 ? text : defaultValue;
+    }
+
+    /// <summary>Removes the one entry of the key.</summary>
+    public static void DeleteKey(string key) => Store.Delete(StoredName(key));
+
+    /// <summary>Clears the whole platform store, entries written there by others included.</summary>
+    public static void DeleteAll() => Store.DeleteAll();
+
+    /// <summary>MD5 of the text's UTF-8 bytes as 32 lower-case hexadecimal digits.</summary>
+    public static string MakeHash(string text) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
+
+    /// <summary>The name a key's entry is stored under.</summary>
+    public static string StoredName(string key) => MakeHash(key + _saltForKey);
+
+    /// <summary>AES-256-CBC with PKCS#7 padding, the derived key and the fixed IV.</summary>
+    public static byte[] Encrypt(byte[] input) => Cipher().EncryptCbc(input, Derived.Iv, PaddingMode.PKCS7);
+
+    /// <summary>The inverse of <see cref="Encrypt(byte[])"/>; a text that is no cipher text throws <see cref="CryptographicException"/>.</summary>
+    public static byte[] Decrypt(byte[] input) => Cipher().DecryptCbc(input, Derived.Iv, PaddingMode.PKCS7);
+
+    /// <summary>Base64 of the cipher text of the input's UTF-8 bytes.</summary>
+    public static string Encrypt(string input) => Convert.ToBase64String(Encrypt(Encoding.UTF8.GetBytes(input)));
+
+    /// <summary>
+    /// The UTF-8 text of the decrypted Base64 input; a text that is no Base64 throws <see cref="FormatException"/>,
+    /// one that is no cipher text <see cref="CryptographicException"/>.
+    /// </summary>
+    public static string Decrypt(string input) => Encoding.UTF8.GetString(Decrypt(Convert.FromBase64String(input)));
+
+    /// <summary>
+    /// The verified text of a stored value as read from the platform store, or "" when it is not one of ours
+    /// (not Base64, no cipher text, too short, hash mismatch). For the support tools, which hold stored texts.
+    /// </summary>
+    public static string DecodeStoredValue(string? stored)
+    {
+        if (string.IsNullOrEmpty(stored))
+        {
+            return string.Empty;
+        }
+        string plain;
+        try
+        {
+            plain = Decrypt(stored);
+        }
+        catch (Exception e) when (e is FormatException or CryptographicException)
+        {
+            return string.Empty;
+        }
+        if (plain.Length < _hashLen)
+        {
+            return string.Empty;
+        }
+        var body = plain[..^_hashLen];
+        return string.Equals(MakeHash(body), plain[^_hashLen..], StringComparison.Ordinal) ? body : string.Empty;
+    }
+
+    /// <summary>The stored text of a value: Base64 of the cipher text of value + MakeHash(value).</summary>
+    public static string EncodeStoredValue(string value) => Encrypt(value + MakeHash(value));
+
+    private static void SetSecurityValue(string key, string value) => Store.Set(StoredName(key), EncodeStoredValue(value));
+
+    private static string GetSecurityValue(string key) => DecodeStoredValue(Store.Get(StoredName(key)));
+
+    /// <summary>One cipher object per thread, keyed with the derived key (again after <see cref="ResetSecrets"/>).</summary>
+    private static Aes Cipher()
+    {
+        var keys = Derived.Keys;
+        if (_aes is null || !ReferenceEquals(_cipherKeys, keys))
+        {
+            _aes ??= Aes.Create();
+            _aes.KeySize = keySize;
+            _aes.BlockSize = blockSize;
+            _aes.Key = keys;
+            _cipherKeys = keys;
+        }
+        return _aes;
+    }
+}

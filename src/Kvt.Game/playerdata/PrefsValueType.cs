@@ -1,0 +1,12 @@
+namespace Kvt.Game.PlayerData;
+
+/// <summary>The typed operation of <see cref="Prefs"/> a stored key is read and written with.</summary>
+public enum PrefsValueType
+{
+    Bool,
+    Int,
+    Long,
+    Float,
+    Double,
+    String,
+}

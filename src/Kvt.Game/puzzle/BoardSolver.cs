@@ -1,0 +1,78 @@
+namespace Kvt.Game.Puzzle;
+
+/// <summary>
+/// Solves a board of cylinders under the game's move rule: the sender holds a ball; the receiver is empty, or shows
+/// the same top colour and has room; the longest run of the sender's top colour that fits moves, as one move.
+/// A cylinder holding <c>floor</c> balls of one colour is complete; the board is solved when enough are complete
+/// (by default: every ball sits in a complete cylinder).
+/// </summary>
+public static class BoardSolver
+{
+    /// <summary>Solves a board whose cylinders all hold <paramref name="capacity"/> balls; it is also the completion height.</summary>
+    /// <param name="cylinders">Each cylinder's balls, bottom to top, as colour numbers (any positive integers).</param>
+    public static SolveResult Solve(IReadOnlyList<IReadOnlyList<int>> cylinders, int capacity, SolveOptions? options = null) =>
+        Solve(cylinders, Enumerable.Repeat(capacity, cylinders.Count).ToArray(), capacity, options);
+
+    /// <summary>
+    /// Solves a board whose cylinders may differ in capacity (the extra slot); <paramref name="floor"/> is the
+    /// height of a complete cylinder.
+    /// </summary>
+    public static SolveResult Solve(
+        IReadOnlyList<IReadOnlyList<int>> cylinders, IReadOnlyList<int> capacities, int floor, SolveOptions? options = null)
+    {
+        options ??= new SolveOptions();
+        var board = BoardSearch.Board.Create(cylinders, capacities, floor, options.RequiredComplete);
+        long expanded = 0;
+        if (options.ProveShortest)
+        {
+            var shortest = new BoardSearch(board, weightPercent: 100, options.ShortestStateLimit);
+            var outcome = shortest.Run();
+            expanded += shortest.Expanded;
+            if (outcome == SolveStatus.Solved)
+            {
+                return new SolveResult(SolveStatus.Solved, shortest.Solution(), true, expanded);
+            }
+            if (outcome == SolveStatus.Unsolvable)
+            {
+                return new SolveResult(SolveStatus.Unsolvable, [], false, expanded);
+            }
+        }
+        var fast = new BoardSearch(board, Math.Max(100, options.WeightPercent), options.StateLimit);
+        var result = fast.Run();
+        expanded += fast.Expanded;
+        var moves = result == SolveStatus.Solved ? fast.Solution() : [];
+        // With a weight of one the search is the shortest-solution search itself.
+        var proven = result == SolveStatus.Solved && options.WeightPercent <= 100;
+        return new SolveResult(result, moves, proven, expanded);
+    }
+
+    /// <summary>
+    /// Applies one move to a board under the move rule; returns the balls moved, 0 when the rule refuses it.
+    /// </summary>
+    public static int Apply(List<List<int>> cylinders, IReadOnlyList<int> capacities, int from, int to)
+    {
+        if (from == to || cylinders[from].Count == 0)
+        {
+            return 0;
+        }
+        var sender = cylinders[from];
+        var receiver = cylinders[to];
+        var colour = sender[^1];
+        if (receiver.Count >= capacities[to] || (receiver.Count > 0 && receiver[^1] != colour))
+        {
+            return 0;
+        }
+        var moved = 0;
+        while (sender.Count > 0 && sender[^1] == colour && receiver.Count < capacities[to])
+        {
+            sender.RemoveAt(sender.Count - 1);
+            receiver.Add(colour);
+            moved++;
+        }
+        return moved;
+    }
+
+    /// <summary>True when at least <paramref name="required"/> cylinders hold <paramref name="floor"/> balls of one colour.</summary>
+    public static bool IsSolved(IReadOnlyList<IReadOnlyList<int>> cylinders, int floor, int required) =>
+        cylinders.Count(c => c.Count == floor && c.All(b => b == c[0])) >= required;
+}

@@ -1,0 +1,77 @@
+using System.Globalization;
+using Kvt.Game.Core;
+using Kvt.Game.Platform;
+using Kvt.Game.PlayerData;
+
+namespace Kvt.Game.Server;
+
+/// <summary>
+/// The game's one gateway to the game server. Saving one stored value: the device is stamped first when asked
+/// (even when nothing can be sent), then the value goes out only while a game-API client exists, the player is
+/// signed in, and this is not the alternative-store build; otherwise the call ends silently, which is what every
+/// guest sees.
+/// </summary>
+public partial class GameServerManager : Singleton<GameServerManager>
+{
+    /// <summary>Memo of the time-stamp save that follows a stamped save.</summary>
+    public const string LastSaveMemo = "마지막 저장 시간";
+
+    private static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>
+    /// Whether a game-API client exists. The client is created by the first game-server sign-in; this build has no
+    /// game-server sign-in yet, so there is never a client and every save stays on the device.
+    /// </summary>
+    private static bool HasClient => false;
+
+    /// <summary>The guard of every server save.</summary>
+    private static bool CanSave =>
+        HasClient && GameDataManager.Instance.LoginStatus && Strings.PACKAGE_NAME != Strings.PACKAGE_NAME_SGS;
+
+    /// <summary>
+    /// Saves one stored value on the game server: stamps the device first when <paramref name="rastSaveTime"/> is
+    /// true, then, past the guard, sends the value with "#" appended and the memo (none when empty). The callback
+    /// (may be null) gets success and the result code; it is not called when the guard stops the save.
+    /// </summary>
+    public void ClientDataSave(string gameKey, string gameData, bool rastSaveTime, string gameMemo, Action<bool, int>? callback)
+    {
+        if (rastSaveTime)
+        {
+            LastSaveTimeSave();
+        }
+        if (!CanSave)
+        {
+            return;
+        }
+        // Past the guard the game-API client sends GameDataSave(gameKey, gameData + "#", gameMemo) and hands its
+        // answer to OnClientDataSaved; without a client the guard above has already ended the call.
+    }
+
+    /// <summary>
+    /// The answer of a value save: the callback gets (success, code); after a successful stamped save the device is
+    /// stamped again and, when that stamp is new in this run, it is remembered and saved too.
+    /// </summary>
+    internal void OnClientDataSaved(bool rastSaveTime, bool isSuccess, int code, Action<bool, int>? callback)
+    {
+        callback?.Invoke(isSuccess, code);
+        if (code != 1 || !rastSaveTime)
+        {
+            return;
+        }
+        var stamp = LastSaveTimeSave();
+        var data = GameDataManager.Instance;
+        if (stamp != data.LastSaveTime)
+        {
+            data.LastSaveTime = stamp;
+            ClientDataSave(PrefsKeys.key_last_save, stamp, false, LastSaveMemo, null);
+        }
+    }
+
+    /// <summary>Stamps the device: whole seconds since 1970 UTC, as a 32-bit number, stored as key_last_save; returns it as text.</summary>
+    public string LastSaveTimeSave()
+    {
+        var stamp = unchecked((int)(long)(Time.UtcNow - Epoch).TotalSeconds);
+        Prefs.SetInt(PrefsKeys.key_last_save, stamp);
+        return stamp.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,174 @@
+using System.Diagnostics;
+using Kvt.Game.Puzzle;
+using Kvt.Tools.Stages;
+
+namespace Kvt.Tools;
+
+/// <summary>`stages`: generate, verify, solve and benchmark the stage file.</summary>
+public sealed class StagesCommand : IToolCommand
+{
+    public string Name => "stages";
+
+    public string Summary => "stage file: generate --seed S --count N [--out FILE] | verify FILE | solve LINE | bench [FILE] | sample C F E N";
+
+    public int Run(string[] args)
+    {
+        if (args.Length == 0)
+        {
+            Console.Error.WriteLine($"usage: stages {Summary["stage file: ".Length..]}");
+            return 2;
+        }
+        return args[0] switch
+        {
+            "generate" => Generate(args[1..]),
+            "verify" when args.Length == 2 => Verify(args[1]),
+            "bench" when args.Length <= 2 => Bench(args.Length == 2 ? args[1] : DefaultFile),
+            "solve" when args.Length >= 2 => Solve(string.Join(' ', args[1..])),
+            "sample" when args.Length == 5 => Sample(int.Parse(args[1]), int.Parse(args[2]), int.Parse(args[3]), int.Parse(args[4])),
+            _ => Usage(args[0]),
+        };
+    }
+
+    /// <summary>The shipped stage file, relative to the repository root.</summary>
+    public const string DefaultFile = "src/Kvt.Game/assets/stage_map";
+
+    private static int Generate(string[] args)
+    {
+        int? seed = null;
+        int? count = null;
+        var output = DefaultFile;
+        for (var i = 0; i + 1 < args.Length; i += 2)
+        {
+            switch (args[i])
+            {
+                case "--seed":
+                    seed = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
+                    break;
+                case "--count":
+                    count = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
+                    break;
+                case "--out":
+                    output = args[i + 1];
+                    break;
+                default:
+                    Console.Error.WriteLine($"stages generate: unknown option {args[i]}");
+                    return 2;
+            }
+        }
+        if (seed is null || count is not > 0 || args.Length % 2 != 0)
+        {
+            Console.Error.WriteLine("usage: stages generate --seed S --count N [--out FILE]");
+            return 2;
+        }
+        var watch = Stopwatch.StartNew();
+        var text = StageGenerator.Generate(seed.Value, count.Value);
+        File.WriteAllText(output, text, new System.Text.UTF8Encoding(false));
+        Console.WriteLine($"{count} stages written to {output} in {watch.Elapsed.TotalSeconds:F1} s");
+        return 0;
+    }
+
+    private static int Verify(string file)
+    {
+        if (!File.Exists(file))
+        {
+            Console.Error.WriteLine($"no such file: {file}");
+            return 2;
+        }
+        var report = StageVerifier.Verify(File.ReadAllText(file));
+        foreach (var line in report.Hundreds)
+        {
+            Console.WriteLine(line);
+        }
+        foreach (var fault in report.Faults.Concat(report.Stages.SelectMany(s => s.Faults)))
+        {
+            Console.WriteLine($"FAIL {fault}");
+        }
+        var solved = report.Stages.Count(s => s.Result.Status == SolveStatus.Solved);
+        var proven = report.Stages.Count(s => s.Result.IsProvenShortest);
+        Console.WriteLine($"{report.Stages.Count} stages, {solved} solved ({proven} shortest proven), mean solution {report.Stages.Where(s => s.Result.Status == SolveStatus.Solved).Select(s => s.Result.Length).DefaultIfEmpty().Average():F1} moves, median solve {report.MedianMs:F1} ms, wall {report.Wall.TotalSeconds:F1} s on {Environment.ProcessorCount} cores: {(report.Passed ? "all valid" : "FAILED")}");
+        return report.Passed ? 0 : 1;
+    }
+
+    /// <summary>Solves every stage of the file one after another on one thread and reports the time per stage.</summary>
+    private static int Bench(string file)
+    {
+        if (!File.Exists(file))
+        {
+            Console.Error.WriteLine($"no such file: {file}");
+            return 2;
+        }
+        var stages = StageFileParser.Parse(File.ReadAllText(file)).Select(p => p.stage).ToList();
+        var times = new List<double>(stages.Count);
+        long expanded = 0;
+        var total = Stopwatch.StartNew();
+        foreach (var stage in stages)
+        {
+            var watch = Stopwatch.StartNew();
+            var result = BoardSolver.Solve(StageDeal.BoardOf(stage), stage.floor, SolveOptions.Stages);
+            times.Add(watch.Elapsed.TotalMilliseconds);
+            expanded += result.NodesExpanded;
+        }
+        total.Stop();
+        times.Sort();
+        Console.WriteLine($"{stages.Count} stages on one thread: total {total.Elapsed.TotalSeconds:F1} s, median {times[times.Count / 2]:F2} ms, p90 {times[times.Count * 9 / 10]:F1} ms, max {times[^1]:F1} ms, {expanded / total.Elapsed.TotalSeconds:F0} positions expanded a second");
+        return 0;
+    }
+
+    private int Usage(string word)
+    {
+        Console.Error.WriteLine($"stages: bad arguments for '{word}'");
+        return 2;
+    }
+
+    private static int Solve(string line)
+    {
+        if (!StageFileParser.TryParseLine(line, out var stage, out var fault))
+        {
+            Console.Error.WriteLine($"not a stage line: {fault}");
+            return 2;
+        }
+        var board = StageDeal.BoardOf(stage);
+        var watch = Stopwatch.StartNew();
+        var result = BoardSolver.Solve(board, stage.floor, new SolveOptions { ShortestStateLimit = 1_000_000 });
+        watch.Stop();
+        Console.WriteLine($"stage {stage.stageNumber}: {result.Status}, {result.Length} moves{(result.IsProvenShortest ? " (shortest)" : string.Empty)}, {result.NodesExpanded} positions expanded, {watch.Elapsed.TotalMilliseconds:F1} ms");
+        foreach (var move in result.Moves)
+        {
+            Console.WriteLine($"{move.From} -> {move.To} ({move.Count})");
+        }
+        return result.Status == SolveStatus.Solved ? 0 : 1;
+    }
+
+    private static int Sample(int colors, int floor, int empty, int count)
+    {
+        var lengths = new int[count];
+        var status = new SolveStatus[count];
+        var proven = new bool[count];
+        var ms = new double[count];
+        var deals = new string[count];
+        Parallel.For(0, count, i =>
+        {
+            var random = new Random(i);
+            var stage = new StageData { stageNumber = 2, floor = floor, emptyCylinder = empty, colorAlphabet = StageDeal.Deal(random, colors, floor) };
+            deals[i] = stage.colorAlphabet;
+            var watch = Stopwatch.StartNew();
+            var result = BoardSolver.Solve(stage.ToBoard(), floor, SolveOptions.Stages);
+            ms[i] = watch.Elapsed.TotalMilliseconds;
+            lengths[i] = result.Length;
+            status[i] = result.Status;
+            proven[i] = result.IsProvenShortest;
+        });
+        var solved = Enumerable.Range(0, count).Where(i => status[i] == SolveStatus.Solved).ToArray();
+        var sortedMs = ms.Order().ToArray();
+        Console.WriteLine($"{colors} colours, capacity {floor}, {empty} empty: solved {solved.Length}/{count}, unsolvable {status.Count(s => s == SolveStatus.Unsolvable)}, unknown {status.Count(s => s == SolveStatus.Unknown)}, proven shortest {proven.Count(p => p)}");
+        foreach (var i in Enumerable.Range(0, count).Where(i => status[i] == SolveStatus.Unsolvable))
+        {
+            Console.WriteLine($"  unsolvable: {deals[i]}");
+        }
+        if (solved.Length > 0)
+        {
+            Console.WriteLine($"  length mean {solved.Average(i => lengths[i]):F1} min {solved.Min(i => lengths[i])} max {solved.Max(i => lengths[i])}; time median {sortedMs[count / 2]:F1} ms p90 {sortedMs[count * 9 / 10]:F1} ms max {sortedMs[^1]:F1} ms");
+        }
+        return 0;
+    }
+}
