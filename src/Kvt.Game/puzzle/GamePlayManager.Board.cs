@@ -760,7 +760,7 @@ public partial class GamePlayManager : IBoardAutoplay
 
     // ---- what the script driver's "solve" needs ----
 
-    bool IBoardAutoplay.IsReady => !mClickPrevent && !GetAnimationPlay() && mSelectCylinder < 0 && !mSuccess && !PopupManager.Instance.PopupActiveSelf();
+    bool IBoardAutoplay.IsReady => !mClickPrevent && !GetAnimationPlay() && !mSuccess && !PopupManager.Instance.PopupActiveSelf();
 
     bool IBoardAutoplay.IsFinished => mSuccess || mClickPrevent;
 
@@ -768,6 +768,11 @@ public partial class GamePlayManager : IBoardAutoplay
 
     IReadOnlyList<(int From, int To)>? IBoardAutoplay.PlanMoves()
     {
+        if (mTutorial)
+        {
+            // The tutorial takes only one move: the right-hand tube onto the left-hand one.
+            return [(1, 0)];
+        }
         var cylinders = Enumerable.Range(0, mCylinderCount)
             .Select(i => (IReadOnlyList<int>)mCylinderList[i].mColorStack.Reverse().Select(b => b.color.Length > 0 ? b.color[0] - 'a' + 1 : 0).ToList())
             .ToList();
