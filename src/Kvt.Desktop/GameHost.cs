@@ -37,6 +37,7 @@ public sealed class GameHost : IDisposable
             Http = new DesktopHttpClient(),
             Audio = audio ?? new SilentAudio(),
             Device = Device,
+            Vibrator = new CameraShakeVibrator(),
         };
         Engine = new Engine(services, clock);
         store.Attach(Engine);

@@ -3,14 +3,23 @@ using Kvt.Game.PlayerData;
 
 namespace Kvt.Game.Presentation;
 
-/// <summary>The device's vibrator, honouring the player's vibration switch.</summary>
+/// <summary>The device's vibrator, obeying the player's vibration switch (read anew every time).</summary>
 public static class Vibration
 {
+    /// <summary>A completed cylinder.</summary>
+    public const long SUCCESS_MS = 200;
+
+    /// <summary>The sample buzz when the player switches vibration on.</summary>
+    public const long SAMPLE_MS = 300;
+
     public static void Vibrate(long milliseconds)
     {
-        if (Prefs.GetBool(PrefsKeys.key_vibration_on_off, true))
+        if (!Prefs.GetBool(PrefsKeys.key_vibration_on_off, true))
         {
-            Engine.Current.Services.Vibrator.Vibrate((int)Math.Clamp(milliseconds, 0, int.MaxValue));
+            return;
         }
+        Engine.Current.Services.Vibrator.Vibrate((int)Math.Clamp(milliseconds, 0, int.MaxValue));
     }
+
+    public static bool isAndroid() => OperatingSystem.IsAndroid();
 }

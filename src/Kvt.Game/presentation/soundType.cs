@@ -1,6 +1,6 @@
 namespace Kvt.Game.Presentation;
 
-/// <summary>The sound effects, by their index in the clip table.</summary>
+/// <summary>The sound effects, by their place in the clip table (the WAVs under Sound/ carry these names).</summary>
 public enum soundType
 {
     button_click = 0,
