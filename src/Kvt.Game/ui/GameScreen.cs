@@ -67,7 +67,7 @@ public static class GameScreen
         gpm.mRankingRedot = RedDot(ranking);
         Icon(normal, "btn_reward", new Vector2(0f, 1f), new Vector2(70, -180), "icon_gift_closed", () => gpm.OnClick("btn_reward"), out var reward);
         gpm.mTimeGoldRedot = RedDot(reward);
-        var giveUp = UiBuilder.Button(normal, "btn_quest_giveup", new Vector2(0f, 1f), new Vector2(90, -70), new Vector2(150, 80), Resources.LoadSprite("Image/UI/btn_red"), "✕", 40);
+        var giveUp = UiBuilder.Button(normal, "btn_quest_giveup", new Vector2(0f, 1f), new Vector2(90, -70), new Vector2(150, 80), Resources.LoadSprite("Image/UI/btn_red"), "X", 40);
         giveUp.OnClick.AddListener(() => gpm.OnClick("btn_quest_giveup"));
         giveUp.Node.SetActive(false);
         gpm.mBtnQuestGiveup = giveUp.Node;

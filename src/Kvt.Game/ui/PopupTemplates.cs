@@ -72,7 +72,7 @@ public static class PopupTemplates
             popup.mGaugeFill = UiBuilder.Image(fill, Resources.LoadSprite("Image/UI/gauge_fill"), null, ImageType.Filled);
             popup.mTextGauge = UiBuilder.Text(UiBuilder.Stretch(gauge, "Percent"), string.Empty, 30);
         }
-        var next = UiBuilder.Button(content, "btn_next", new Vector2(0.5f, 0.14f), Vector2.Zero, new Vector2(300, 100), Resources.LoadSprite("Image/UI/btn_green"), "▶", 44);
+        var next = UiBuilder.Button(content, "btn_next", new Vector2(0.5f, 0.14f), Vector2.Zero, new Vector2(300, 100), Resources.LoadSprite("Image/UI/btn_green"), "NEXT", 44);
         next.OnClick.AddListener(popup.OnClickNext);
         return root;
     }
