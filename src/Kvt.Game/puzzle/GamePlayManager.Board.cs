@@ -525,16 +525,7 @@ public partial class GamePlayManager : IBoardAutoplay
         var sender = mCylinderList[pair[0]];
         var target = mCylinderList[pair[1]];
         target.GetUndoStack(sender.GetUndoColorData());
-        var bought = Prefs.GetInt(PrefsKeys.key_undobuycount, 0);
-        if (bought > 0)
-        {
-            Prefs.SetInt(PrefsKeys.key_undobuycount, bought - 1);
-            GameServerManager.Instance.ClientDataSave("key_undobuycount", (bought - 1).ToString(CultureInfo.InvariantCulture), false, "유료 undo 사용", null);
-        }
-        else
-        {
-            Prefs.SetInt(PrefsKeys.key_undobasecount, Prefs.GetInt(PrefsKeys.key_undobasecount, 0) - 1);
-        }
+        UseItem(PrefsKeys.key_undobuycount, PrefsKeys.key_undobasecount, "유료 undo 사용");
         UndoCountCheck();
         mUndoUseCount++;
         mMoveCount--;
@@ -544,6 +535,21 @@ public partial class GamePlayManager : IBoardAutoplay
         }
         SuccessCount(false);
         SoundManager.Instance.ShowSoundPlay(soundType.undo_use);
+    }
+
+    /// <summary>Uses one item: a bought one first (its new count goes to the server), else one of the board's free ones.</summary>
+    private static void UseItem(string buyKey, string baseKey, string memo)
+    {
+        var bought = Prefs.GetInt(buyKey, 0);
+        if (bought > 0)
+        {
+            Prefs.SetInt(buyKey, bought - 1);
+            GameServerManager.Instance.ClientDataSave(buyKey, (bought - 1).ToString(CultureInfo.InvariantCulture), false, memo, null);
+        }
+        else
+        {
+            Prefs.SetInt(baseKey, Prefs.GetInt(baseKey, 0) - 1);
+        }
     }
 
     public void OnClick_SlotItemAdd() => SlotItemAdd();
@@ -573,16 +579,7 @@ public partial class GamePlayManager : IBoardAutoplay
                 data.SlotitamFloor++;
                 mCylinderList[mCylinderCount - 1].CylinderItemAdd(data.SlotitamFloor);
             }
-            var bought = Prefs.GetInt(PrefsKeys.key_slotbuycount, 0);
-            if (bought > 0)
-            {
-                Prefs.SetInt(PrefsKeys.key_slotbuycount, bought - 1);
-                GameServerManager.Instance.ClientDataSave("key_slotbuycount", (bought - 1).ToString(CultureInfo.InvariantCulture), false, "유료 slot 사용", null);
-            }
-            else
-            {
-                Prefs.SetInt(PrefsKeys.key_slotbasecount, Prefs.GetInt(PrefsKeys.key_slotbasecount, 0) - 1);
-            }
+            UseItem(PrefsKeys.key_slotbuycount, PrefsKeys.key_slotbasecount, "유료 slot 사용");
             SlotCountCheck();
             SoundManager.Instance.ShowSoundPlay(soundType.slot_use);
         }
