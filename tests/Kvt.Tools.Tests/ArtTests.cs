@@ -69,7 +69,10 @@ public class ArtTests
     {
         var sprites = ArtCatalog.All().ToDictionary(s => s.Name);
         using var doc = JsonDocument.Parse(ArtCommand.SlicesJson(sprites.Values));
-        var table = doc.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.EnumerateArray().Select(e => e.GetInt32()).ToArray());
+        Assert.Equal(Kvt.Game.Puzzle.CylinderGeometry.PixelsPerUnit, doc.RootElement.GetProperty("worldPixelsPerUnit").GetSingle());
+        Assert.Equal(UiArt.PixelsPerReferenceUnit, doc.RootElement.GetProperty("uiPixelsPerReferenceUnit").GetSingle());
+        var table = doc.RootElement.GetProperty("slices").EnumerateObject()
+            .ToDictionary(p => p.Name, p => p.Value.EnumerateArray().Select(e => e.GetInt32()).ToArray());
         Assert.Equal(File.ReadAllText(Path.Combine(AssetPaths.GameAssets(), "Image", "slices.json")), ArtCommand.SlicesJson(sprites.Values));
         foreach (var frame in AssetNames.UiFrames)
         {

@@ -49,20 +49,27 @@ internal sealed class ArtCommand : IToolCommand
         return 0;
     }
 
-    /// <summary>Nine-slice borders by picture path below Image/ (left, bottom, right, top, in pixels).</summary>
+    /// <summary>
+    /// The picture table the engine reads: the scales of world and screen pictures, and the nine-slice borders by
+    /// picture path below Image/ (left, bottom, right, top, in pixels).
+    /// </summary>
     public static string SlicesJson(IEnumerable<Sprite> sprites)
     {
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
         var json = new StringBuilder();
-        json.Append('{');
+        json.Append("{\n");
+        json.Append("  \"worldPixelsPerUnit\": ").Append(Kvt.Game.Puzzle.CylinderGeometry.PixelsPerUnit.ToString(invariant)).Append(",\n");
+        json.Append("  \"uiPixelsPerReferenceUnit\": ").Append(UiArt.PixelsPerReferenceUnit.ToString(invariant)).Append(",\n");
+        json.Append("  \"slices\": {");
         var first = true;
         foreach (var sprite in sprites.Where(s => s.Slice != null).OrderBy(s => s.Name, StringComparer.Ordinal))
         {
             json.Append(first ? "\n" : ",\n");
             first = false;
             var name = sprite.Name["Image/".Length..];
-            json.Append($"  \"{name}\": [{string.Join(", ", sprite.Slice!)}]");
+            json.Append($"    \"{name}\": [{string.Join(", ", sprite.Slice!)}]");
         }
-        json.Append("\n}\n");
+        json.Append("\n  }\n}\n");
         return json.ToString();
     }
 
