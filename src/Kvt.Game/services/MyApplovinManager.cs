@@ -15,6 +15,12 @@ public sealed class MyApplovinManager : Singleton<MyApplovinManager>
     /// <summary>The receiver of the ad service's events; absent until the service has been started.</summary>
     public object? mApplovinListener;
 
+    /// <summary>
+    /// Starts the ad service once per process with the player's consent. The desktop has no ad network yet, so
+    /// the service stays unstarted and every request keeps showing the failure message.
+    /// </summary>
+    public void Init(bool IDFA) => _ = IDFA;
+
     /// <summary>Asks for one rewarded ad; the callback later gets true (reward earned) or false (the ad failed).</summary>
     public void ShowRewardAd(RewardAdType type, Action<bool> callback)
     {
