@@ -155,10 +155,10 @@ public static class ResultPopupTemplates
     /// <summary>The gift: closed, and open with the gold it holds beside it ("+N").</summary>
     private static (Node Group, UiText Amount) Gift(Node content, Vector2 position)
     {
-        var group = UiBuilder.Rect(content, "reward", new Vector2(0.5f, 1f), position, new Vector2(560, 220));
+        var group = UiBuilder.Rect(content, "reward", new Vector2(0.5f, 1f), position, new Vector2(540, 190));
         UiBuilder.Image(group, Ui("panel_inner"), null, ImageType.Sliced).RaycastTarget = false;
-        Picture(group, "gift_closed", new Vector2(0.5f), new Vector2(-140, 4), 180, "icon_gift_closed");
-        Picture(group, "gift_open", new Vector2(0.5f), new Vector2(-140, 4), 180, "icon_gift_open").Node.SetActive(false);
+        Picture(group, "gift_closed", new Vector2(0.5f), new Vector2(-140, 4), 160, "icon_gift_closed");
+        Picture(group, "gift_open", new Vector2(0.5f), new Vector2(-140, 4), 160, "icon_gift_open").Node.SetActive(false);
         var row = UiBuilder.Rect(group, "gold", new Vector2(0.5f), new Vector2(100, 0), new Vector2(300, 110));
         Picture(row, "icon", new Vector2(0, 0.5f), new Vector2(50, 0), 96, "icon_gold_pile");
         var amount = Value(UiBuilder.Stretch(row, "Text", 104, 0, 0, 0), 64, Gold, TextAnchor.MiddleLeft);
@@ -219,12 +219,12 @@ public static class ResultPopupTemplates
 
     private static Node BuildStageClear(string name, bool reward)
     {
-        var panel = reward ? new Vector2(620, 820) : new Vector2(620, 560);
+        var panel = reward ? new Vector2(620, 720) : new Vector2(620, 540);
         var (root, content) = Frame(name, panel, false, TextKeys.StageClearTitle);
         var popup = root.AddComponent<PopupStageClear>();
         popup.mBoard = content;
 
-        var stars = UiBuilder.Rect(content, "stars", new Vector2(0.5f, 1f), new Vector2(0, reward ? -160 : -190), new Vector2(470, 170));
+        var stars = UiBuilder.Rect(content, "stars", new Vector2(0.5f, 1f), new Vector2(0, reward ? -160 : -185), new Vector2(470, 170));
         popup.mStar = new Node[3];
         for (var i = 0; i < 3; i++)
         {
@@ -249,21 +249,21 @@ public static class ResultPopupTemplates
             popup.mTextGauge.Outline = Color.FromHex("#1d2a4a").WithAlpha(0.55f);
             Picture(content, "gauge_gift", new Vector2(0.5f, 1f), new Vector2(218, -316), 92, "icon_gift_closed");
 
-            var (gift, amount) = Gift(content, new Vector2(0, -470));
+            var (gift, amount) = Gift(content, new Vector2(0, -442));
             gift.SetActive(false);
             popup.mTextRewardGold = amount;
 
-            var (ads, adsLabel) = Button(content, "btn_ads", new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(420, 112), "btn_purple", null, 38, "icon_video");
+            var (ads, adsLabel) = Button(content, "btn_ads", new Vector2(0.5f, 0f), new Vector2(-86, 112), new Vector2(350, 112), "btn_purple", null, 36, "icon_video");
             ads.OnClick.AddListener(() => popup.OnClick("btn_ads"));
             popup.mTextAds = adsLabel;
             popup.mBtnRewardAds = ads.Node;
-            var (ok, _) = Button(ads.Node, "btn_ok", new Vector2(0.5f, 0f), new Vector2(0, -46), new Vector2(240, 72), "btn_grey", TextKeys.Ok, 30);
+            var (ok, _) = Button(ads.Node, "btn_ok", new Vector2(1f, 0.5f), new Vector2(110, 0), new Vector2(180, 100), "btn_grey", TextKeys.Ok, 32);
             ok.OnClick.AddListener(() => popup.OnClick("btn_ok"));
             ok.Node.SetActive(false);
             ads.Node.SetActive(false);
         }
 
-        var (next, nextLabel) = Button(content, "btn_next", new Vector2(0.5f, 0f), new Vector2(0, reward ? 112 : 100), new Vector2(380, 118), "btn_green", null, 44);
+        var (next, nextLabel) = Button(content, "btn_next", new Vector2(0.5f, 0f), new Vector2(0, 112), new Vector2(380, 118), "btn_green", null, 44);
         next.OnClick.AddListener(popup.OnClickNext);
         popup.mBtnNext = next.Node;
         popup.mTextNext = nextLabel;
@@ -274,7 +274,7 @@ public static class ResultPopupTemplates
 
         if (reward)
         {
-            popup.mCoinParticle = Coins(content, new Vector2(100, -470));
+            popup.mCoinParticle = Coins(content, new Vector2(100, -442));
         }
         popup.mText_Gold = GoldCounter(root);
         popup.mClearAnimation = ClearClips(root, reward);
