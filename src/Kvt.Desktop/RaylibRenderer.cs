@@ -68,7 +68,7 @@ public sealed class RaylibRenderer : IDisposable
                 Collect(root, ref index);
             }
         }
-        _world.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+        _world.Sort(DrawOrder);
         var pxPerUnit = Box.Scale / camera.UnitsPerPixel;
         foreach (var (_, _, node) in _world)
         {
@@ -92,6 +92,22 @@ public sealed class RaylibRenderer : IDisposable
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Sorting order first; within one order, sprites of the same picture are drawn together (one batch each), then
+    /// hierarchy order. Board pieces of one order do not overlap at rest, so grouping does not change the picture.
+    /// </summary>
+    private static int DrawOrder((int Order, int Index, Node Node) a, (int Order, int Index, Node Node) b)
+    {
+        if (a.Order != b.Order)
+        {
+            return a.Order.CompareTo(b.Order);
+        }
+        var fa = a.Node.GetComponent<SpriteRenderer>()?.Sprite?.File;
+        var fb = b.Node.GetComponent<SpriteRenderer>()?.Sprite?.File;
+        var byPicture = string.CompareOrdinal(fa, fb);
+        return byPicture != 0 ? byPicture : a.Index.CompareTo(b.Index);
     }
 
     private void Collect(Node node, ref int index)
@@ -252,9 +268,7 @@ public sealed class RaylibRenderer : IDisposable
         }
         var rect = Box.ToWindow(e.Frame.ScreenRect);
         var a = (byte)Math.Clamp(alpha * 255, 0, 255);
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0, new RlColor(a, a, a, a));
-        Raylib.EndBlendMode();
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0, new RlColor((byte)255, (byte)255, (byte)255, a));
     }
 
     private void DrawParticle(ParticleSystem ps, Particle p, Vector2 at, float size, float alpha = 1f)
