@@ -605,11 +605,11 @@ public partial class GamePlayManager : IBoardAutoplay
                 mRankingRedot?.SetActive(false);
                 if (data.RestrictedNicName is not null)
                 {
-                    popups.Popup_RestrictedNickname();
+                    popups.Popup_Restricted();
                 }
                 else if (data.LoginStatus)
                 {
-                    popups.Popup_Ranking();
+                    popups.Popup_Rangking();
                 }
                 else
                 {
@@ -651,7 +651,7 @@ public partial class GamePlayManager : IBoardAutoplay
     public void PopupQustChallenge()
     {
         mQuestRedot?.SetActive(false);
-        PopupManager.Instance.Popup_DailyQuest();
+        PopupManager.Instance.Popup_QustChallenge();
     }
 
     public void OnClick_Retry()
