@@ -79,6 +79,7 @@ internal static partial class TextTableCheck
                 if (source is not null && source.TryGetValue(key, out var original) && !Placeholders(original).SequenceEqual(Placeholders(text)))
                 {
                     problems.Add($"{language} {key}: placeholders {string.Join("", Placeholders(text))} differ from {Source}'s {string.Join("", Placeholders(original))}");
+                    continue;
                 }
                 if (key == TextKeys.DatePattern)
                 {
@@ -94,7 +95,17 @@ internal static partial class TextTableCheck
                 }
                 if (fontFile is not null && TextBoxes.ByKey.TryGetValue(key, out var box))
                 {
-                    var layout = Measure(fonts, fontFile, box, box.Sample(text));
+                    string sample;
+                    try
+                    {
+                        sample = box.Sample(text);
+                    }
+                    catch (FormatException)
+                    {
+                        problems.Add($"{language} {key}: braces that do not format: {Flat(text)}");
+                        continue;
+                    }
+                    var layout = Measure(fonts, fontFile, box, sample);
                     if (!layout.Fits)
                     {
                         problems.Add($"{language} {key}: {layout.Width:0} x {layout.Height:0} overflows its box {box.Width} x {box.Height} at {box.FontSize}: {Flat(text)}");
