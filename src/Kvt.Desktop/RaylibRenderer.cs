@@ -35,15 +35,21 @@ public sealed class RaylibRenderer : IDisposable
         var vp = Box.Viewport;
         Raylib.BeginScissorMode((int)vp.X, (int)vp.Y, (int)Math.Ceiling(vp.Width), (int)Math.Ceiling(vp.Height));
         var camera = engine.MainCamera;
+        if (camera is { ClearScreen: true })
+        {
+            Raylib.DrawRectangle((int)vp.X, (int)vp.Y, (int)Math.Ceiling(vp.Width), (int)Math.Ceiling(vp.Height), Rl(camera.Background));
+        }
+        // Canvases with a negative sorting order are backdrops: they draw behind the world.
+        var canvases = UiTraversal.SortedCanvases(engine);
+        foreach (var canvas in canvases.Where(c => c.SortingOrder < 0))
+        {
+            UiTraversal.Walk(canvas.Node, DrawUi);
+        }
         if (camera is not null)
         {
-            if (camera.ClearScreen)
-            {
-                Raylib.DrawRectangle((int)vp.X, (int)vp.Y, (int)Math.Ceiling(vp.Width), (int)Math.Ceiling(vp.Height), Rl(camera.Background));
-            }
             DrawWorld(engine, camera);
         }
-        foreach (var canvas in UiTraversal.SortedCanvases(engine))
+        foreach (var canvas in canvases.Where(c => c.SortingOrder >= 0))
         {
             UiTraversal.Walk(canvas.Node, DrawUi);
         }

@@ -1,5 +1,6 @@
 using Kvt.Game.Platform;
 using Kvt.Game.PlayerData;
+using Kvt.Game.Puzzle;
 using Kvt.Game.Ui;
 
 namespace Kvt.Game;
@@ -14,8 +15,10 @@ public static class GameContent
 
     public static void Register(Engine engine)
     {
-        engine.Scenes.Register(GameDataManager.LogoSceneName, PlaceholderScenes.BuildLogo);
-        engine.Scenes.Register(GameDataManager.MoreGameSceneName, PlaceholderScenes.BuildMoreGame);
-        engine.Scenes.Register(GameDataManager.GameSceneName, PlaceholderScenes.BuildGame);
+        engine.Scenes.Register(GameDataManager.LogoSceneName, StartScreens.BuildLogo);
+        engine.Scenes.Register(GameDataManager.MoreGameSceneName, StartScreens.BuildMoreGame);
+        engine.Scenes.Register(GameDataManager.GameSceneName, GameScreen.Build);
+        BoardTemplates.Register(engine.Resources);
+        PopupTemplates.Register(engine.Resources);
     }
 }

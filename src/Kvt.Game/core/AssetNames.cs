@@ -60,6 +60,12 @@ public static class AssetNames
         "AT", "NG", "EG", "IE", "NO", "DK", "FI", "CL", "CO",
     ];
 
+    /// <summary>White particle pictures of the effects, tinted by each emitter ("Image/Sprite/fx_star").</summary>
+    public static readonly IReadOnlyList<string> EffectParticles =
+        ["fx_dot", "fx_spark", "fx_star", "fx_heart", "fx_leaf", "fx_flake", "fx_square", "fx_ring", "fx_diamond"];
+
+    public static string EffectParticle(string name) => SpriteFolder + name;
+
     /// <summary>Nine-slice frames, buttons and bars of the screens.</summary>
     public static readonly IReadOnlyList<string> UiFrames =
     [
@@ -121,6 +127,10 @@ public static class AssetNames
         for (var colour = 1; colour <= ColourCount; colour++)
         {
             yield return ColorPattern(colour);
+        }
+        foreach (var particle in EffectParticles)
+        {
+            yield return EffectParticle(particle);
         }
         foreach (var max in Puzzle.CylinderGeometry.Capacities)
         {

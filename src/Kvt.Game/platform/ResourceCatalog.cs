@@ -16,8 +16,13 @@ public sealed class ResourceCatalog
     private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<string, FontAsset?> _fonts = new(StringComparer.Ordinal);
     private Dictionary<string, Vector4>? _slices;
-    private float _worldPixelsPerUnit = Sprite.DefaultPixelsPerUnit;
-    private float _uiPixelsPerReferencePixel = 1f;
+    /// <summary>The game's pictures are drawn at 160 pixels per world unit and 1.5 pixels per reference-screen pixel.</summary>
+    public const float ArtPixelsPerUnit = 160f;
+
+    public const float ArtPixelsPerReferencePixel = 1.5f;
+
+    private float _worldPixelsPerUnit = ArtPixelsPerUnit;
+    private float _uiPixelsPerReferencePixel = ArtPixelsPerReferencePixel;
 
     public ResourceCatalog(string root)
     {
@@ -169,8 +174,14 @@ public sealed class ResourceCatalog
                     {
                         _uiPixelsPerReferencePixel = ui.GetSingle();
                     }
-                    foreach (var p in root.GetProperty("slices").EnumerateObject())
+                    // The borders are either the file's own members or under "slices".
+                    var table = root.TryGetProperty("slices", out var nested) ? nested : root;
+                    foreach (var p in table.EnumerateObject())
                     {
+                        if (p.Value.ValueKind != JsonValueKind.Array)
+                        {
+                            continue;
+                        }
                         var a = p.Value.EnumerateArray().Select(e => e.GetSingle()).ToArray();
                         if (a.Length == 4)
                         {

@@ -91,8 +91,11 @@ public static class Prefs
     /// <summary>Derives the secrets now instead of on first use (start-up, benchmarks).</summary>
     public static void Prepare() => _ = Derived;
 
-    /// <summary>Forgets the derived secrets, so the next use derives them again from the current settings.</summary>
-    internal static void ResetSecrets() => _secrets = null;
+    /// <summary>
+    /// Forgets the derived secrets, so the next use derives them again from <see cref="GameSettings.Current"/>
+    /// (after the settings were replaced: tools and tests; measuring the derivation).
+    /// </summary>
+    public static void ResetSecrets() => _secrets = null;
 
     public static void SetBool(string key, bool value) => SetSecurityValue(key, value ? "True" : "False");
 

@@ -1,8 +1,30 @@
+using Kvt.Game.Platform;
+
 namespace Kvt.Game.Puzzle;
 
 /// <summary>The controller of the play screen: builds the board, turns taps into moves, runs the items.</summary>
-public partial class GamePlayManager
+public partial class GamePlayManager : Behaviour
 {
+    /// <summary>What a cylinder is set up with: its index, its capacity, its starting balls (bottom first) and the stage's capacity.</summary>
+    public struct CylinderData
+    {
+        public int cylinderNumber;
+        public int floor;
+        public Stack<CylinderScript.ColorData> colorStack;
+        public int maxFloor;
+    }
+
+    /// <summary>What the stage-clear popup shows.</summary>
+    public struct ClearResultData
+    {
+        public bool firstClear;
+        public int starScore;
+        public float clearGauge;
+        public float saveGauge;
+        public bool nextStage;
+        public int rewardGold;
+    }
+
     /// <summary>The mode of a play screen.</summary>
     public enum stageType
     {

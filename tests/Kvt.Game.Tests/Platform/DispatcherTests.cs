@@ -12,11 +12,13 @@ public class DispatcherTests
         var ran = new List<int>();
         var gameThread = Environment.CurrentManagedThreadId;
         var threads = new HashSet<int>();
-        Task.WaitAll(Enumerable.Range(0, 4).Select(i => Task.Run(() => t.Engine.Dispatcher.Post(() =>
+        var posters = Enumerable.Range(0, 4).Select(i => new Thread(() => t.Engine.Dispatcher.Post(() =>
         {
             ran.Add(i);
             threads.Add(Environment.CurrentManagedThreadId);
-        }))).ToArray());
+        }))).ToList();
+        posters.ForEach(p => p.Start());
+        posters.ForEach(p => p.Join());
         Assert.Empty(ran);
         t.Step();
         Assert.Equal(4, ran.Count);

@@ -1,6 +1,7 @@
 using Kvt.Game.Platform;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Presentation;
+using Kvt.Game.Tests.PlayerData;
 using Kvt.Game.Tests.Puzzle;
 
 namespace Kvt.Game.Tests.Presentation;

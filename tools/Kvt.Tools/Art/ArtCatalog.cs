@@ -6,6 +6,7 @@ internal static class ArtCatalog
     public static IEnumerable<Sprite> All() =>
         BallArt.Sprites()
             .Concat(PatternArt.Sprites())
+            .Concat(ParticleArt.Sprites())
             .Concat(CylinderArt.Sprites())
             .Concat(StopperArt.Sprites())
             .Concat(BackgroundArt.Sprites())

@@ -6,13 +6,15 @@ namespace Kvt.Tools.Art;
 /// `art`: draws every picture of the game into assets/Image as PNG, and the nine-slice table
 /// assets/Image/slices.json. The same command always writes the same bytes.
 /// Options: --out DIR (an assets folder; default the game's), --only PREFIX (pictures whose path starts so),
-/// --sheet FILE.png (also lay every picture out on one labelled contact sheet).
+/// --sheet FILE.png (also lay every picture out on one labelled contact sheet), --board FILE.png with --set N,
+/// --size WxH and --patterns (a still of a board in one ball set), --boards FILE.png (a board in every set).
 /// </summary>
 internal sealed class ArtCommand : IToolCommand
 {
     public string Name => "art";
 
-    public string Summary => "draw every sprite into assets/Image [--out DIR] [--only PREFIX] [--sheet FILE.png]";
+    public string Summary =>
+        "draw every sprite into assets/Image [--out DIR] [--only PREFIX] [--sheet FILE.png] [--board FILE.png --set N --size WxH --patterns] [--boards FILE.png]";
 
     public int Run(string[] args)
     {
@@ -26,6 +28,19 @@ internal sealed class ArtCommand : IToolCommand
             WriteSlices(sprites, output);
         }
         Console.WriteLine($"{sprites.Count} pictures written");
+        if (AssetPaths.Option(args, "--board") is { } board)
+        {
+            var set = int.Parse(AssetPaths.Option(args, "--set") ?? "1", System.Globalization.CultureInfo.InvariantCulture);
+            var size = (AssetPaths.Option(args, "--size") ?? "1080x1920").Split('x');
+            BoardPreview.Write(board, set, args.Contains("--patterns"),
+                int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture));
+            Console.WriteLine($"board {board}");
+        }
+        if (AssetPaths.Option(args, "--boards") is { } boards)
+        {
+            BoardPreview.WriteAllSets(boards, 360, 640);
+            Console.WriteLine($"boards {boards}");
+        }
         if (sheet != null)
         {
             ContactSheet.Write(sprites, sheet);
@@ -34,13 +49,17 @@ internal sealed class ArtCommand : IToolCommand
         return 0;
     }
 
-    /// <summary>Nine-slice borders by picture path below Image/ (left, bottom, right, top, in pixels), plus the scales.</summary>
+    /// <summary>
+    /// The picture table the engine reads: the scales of world and screen pictures, and the nine-slice borders by
+    /// picture path below Image/ (left, bottom, right, top, in pixels).
+    /// </summary>
     public static string SlicesJson(IEnumerable<Sprite> sprites)
     {
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
         var json = new StringBuilder();
         json.Append("{\n");
-        json.Append("  \"worldPixelsPerUnit\": ").Append(Kvt.Game.Puzzle.CylinderGeometry.PixelsPerUnit).Append(",\n");
-        json.Append("  \"uiPixelsPerReferenceUnit\": ").Append(UiArt.PixelsPerReferenceUnit.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append(",\n");
+        json.Append("  \"worldPixelsPerUnit\": ").Append(Kvt.Game.Puzzle.CylinderGeometry.PixelsPerUnit.ToString(invariant)).Append(",\n");
+        json.Append("  \"uiPixelsPerReferenceUnit\": ").Append(UiArt.PixelsPerReferenceUnit.ToString(invariant)).Append(",\n");
         json.Append("  \"slices\": {");
         var first = true;
         foreach (var sprite in sprites.Where(s => s.Slice != null).OrderBy(s => s.Name, StringComparer.Ordinal))

@@ -310,7 +310,7 @@ internal static class BallArt
 
     private static void Pearl(SKCanvas canvas, SKColor c, int seed)
     {
-        var soft = Paint.Lighten(c, 0.3f);
+        var soft = Paint.Lighten(c, 0.18f);
         using var shape = Paint.Circle(C, C, R);
         using (var body = Paint.Radial(new SKPoint(C - 16, C - 18), R * 1.5f,
                    [Paint.Lighten(soft, 0.7f), soft, Paint.Darken(soft, 0.25f)], [0f, 0.55f, 1f]))

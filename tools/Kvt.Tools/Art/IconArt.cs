@@ -27,7 +27,7 @@ internal static class IconArt
         {
             ["icon_gold"] = c => Coin(c, C, C, 50),
             ["icon_gold_pile"] = GoldPile,
-            ["icon_undo"] = c => Arrow(c, Orange, clockwise: false),
+            ["icon_undo"] = Undo,
             ["icon_extra_cylinder"] = ExtraCylinder,
             ["icon_menu"] = Menu,
             ["icon_quest"] = Quest,
@@ -166,6 +166,23 @@ internal static class IconArt
         using var arrow = band.Op(head, SKPathOp.Union);
         Sticker(canvas, arrow, c);
         canvas.Restore();
+    }
+
+    /// <summary>A hooked arrow turning back to the left: one step back.</summary>
+    private static void Undo(SKCanvas canvas)
+    {
+        using var hook = new SKPath();
+        hook.MoveTo(36, 104);
+        hook.LineTo(72, 104);
+        hook.ArcTo(new SKRect(40, 40, 104, 104), 90, -180, false);
+        hook.LineTo(44, 40);
+        using var stroke = Paint.Stroke(SKColors.Black, 20);
+        stroke.StrokeCap = SKStrokeCap.Butt;
+        using var band = stroke.GetFillPath(hook);
+        using var head = new SKPath();
+        head.AddPoly([new SKPoint(12, 40), new SKPoint(48, 12), new SKPoint(48, 68)], close: true);
+        using var arrow = band.Op(head, SKPathOp.Union);
+        Sticker(canvas, arrow, Orange);
     }
 
     private static void ExtraCylinder(SKCanvas canvas)

@@ -71,8 +71,9 @@ internal static class StopperArt
                 Collar(canvas, Paint.Lighten(c, 0.3f), ridges: 0, stripe: SKColors.White);
                 break;
             case 8:
-                Collar(canvas, c, ridges: 0, height: 46, metal: true);
-                Jewel(canvas, Paint.Hex(0x40E0D0), Cx, CollarTop + 2, 24);
+                Dome(canvas, c, 34, 26);
+                Collar(canvas, Paint.Hex(0xF5B931), ridges: 0, metal: true);
+                Jewel(canvas, Paint.Hex(0x40E0D0), Cx, CollarTop - 30, 20);
                 break;
             case 9:
                 Mushroom(canvas, c);
@@ -84,8 +85,9 @@ internal static class StopperArt
                 Crown(canvas, c);
                 break;
             default:
+                Dome(canvas, c, 28, 24);
                 Collar(canvas, c, ridges: 0, stripe: Paint.Hex(0xFFD54A));
-                using (var star = Paint.Star(Cx, 36, 5, 32, 14))
+                using (var star = Paint.Star(Cx, 30, 5, 30, 13))
                 {
                     Shaded(canvas, star, Paint.Hex(0xFFD54A));
                 }

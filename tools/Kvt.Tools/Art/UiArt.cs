@@ -37,11 +37,11 @@ internal static class UiArt
         yield return Frame("board_costume_0", 180, 180, [44, 44, 44, 44], c => Board(c, Paint.Hex(0xCFC7DE), Paint.Hex(0xA79CC0)));
         yield return Frame("board_costume_1", 180, 180, [44, 44, 44, 44], c => Board(c, SKColors.White, Paint.Hex(0xB8A6E0)));
         yield return Frame("board_costume_2", 180, 180, [44, 44, 44, 44], c => Board(c, Paint.Hex(0xEFFFF1), Paint.Hex(0x3DBE63)));
-        yield return Frame("gauge_bg", 120, 44, [22, 22, 22, 22], c => Gauge(c, false));
-        yield return Frame("gauge_fill", 120, 44, [22, 22, 22, 22], c => Gauge(c, true));
+        yield return Frame("gauge_bg", 120, 44, [22, 21, 22, 21], c => Gauge(c, false));
+        yield return Frame("gauge_fill", 120, 44, [22, 21, 22, 21], c => Gauge(c, true));
         yield return Frame("input_field", 120, 84, [30, 30, 30, 30], c => Rounded(c, 120, 84, 22, SKColors.White, Paint.Hex(0xB9AED3)));
         yield return Frame("toast", 120, 84, [34, 34, 34, 34], c => Rounded(c, 120, 84, 30, Paint.Alpha(Paint.Hex(0x241C40), 0.86f), null));
-        yield return Frame("badge", 64, 52, [26, 26, 26, 26], c => Rounded(c, 64, 52, 26, Paint.Hex(0xF2404A), SKColors.White));
+        yield return Frame("badge", 64, 52, [28, 25, 28, 25], c => Rounded(c, 64, 52, 26, Paint.Hex(0xF2404A), SKColors.White));
 
         yield return new Sprite(AssetNames.Ui("red_dot"), 40, 40, RedDot);
         yield return new Sprite(AssetNames.Ui("hand"), 160, 160, HandArt.Draw);

@@ -57,10 +57,10 @@ internal static class CharacterSets
     }
 
     /// <summary>The 2,965 kanji of JIS X 0208 level 1 (EUC-JP rows 16 to 47).</summary>
-    public static SortedSet<int> JisLevel1() => Decode(51932, 0xB0, 0xCF, TrailEuc);
+    public static SortedSet<int> JisLevel1() => Decode(51932, 0xB0, 0xCF, TrailEuc, 0xCFD3);
 
     /// <summary>The 3,755 hanzi of GB 2312 level 1 (EUC-CN rows 16 to 55).</summary>
-    public static SortedSet<int> Gb2312Level1() => Decode(936, 0xB0, 0xD7, TrailEuc);
+    public static SortedSet<int> Gb2312Level1() => Decode(936, 0xB0, 0xD7, TrailEuc, 0xD7F9);
 
     /// <summary>The 5,401 frequent hanzi of Big5 (0xA440 to 0xC67E).</summary>
     public static SortedSet<int> Big5Frequent()
@@ -104,7 +104,8 @@ internal static class CharacterSets
     private static readonly int[] TrailBig5 =
         Enumerable.Range(0x40, 0x7E - 0x40 + 1).Concat(Enumerable.Range(0xA1, 0xFE - 0xA1 + 1)).ToArray();
 
-    private static SortedSet<int> Decode(int codePage, int firstLead, int lastLead, int[] trails)
+    /// <summary>Decodes every double-byte code from firstLead/first trail up to <paramref name="lastCode"/>.</summary>
+    private static SortedSet<int> Decode(int codePage, int firstLead, int lastLead, int[] trails, int lastCode = 0xFFFF)
     {
         var encoding = Encoding.GetEncoding(codePage, EncoderFallback.ExceptionFallback, DecoderFallback.ExceptionFallback);
         var set = new SortedSet<int>();
@@ -112,7 +113,10 @@ internal static class CharacterSets
         {
             foreach (var trail in trails)
             {
-                AddDecoded(set, encoding, lead, trail);
+                if ((lead << 8 | trail) <= lastCode)
+                {
+                    AddDecoded(set, encoding, lead, trail);
+                }
             }
         }
         return set;

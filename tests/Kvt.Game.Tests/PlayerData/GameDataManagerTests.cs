@@ -3,7 +3,7 @@ using Kvt.Game.PlayerData;
 using Kvt.Game.Puzzle;
 using Kvt.Game.Server;
 
-namespace Kvt.Game.Tests;
+namespace Kvt.Game.Tests.PlayerData;
 
 [Collection("Engine")]
 public sealed class GameDataManagerTests : IDisposable

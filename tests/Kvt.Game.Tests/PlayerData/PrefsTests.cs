@@ -1,6 +1,6 @@
 using Kvt.Game.PlayerData;
 
-namespace Kvt.Game.Tests;
+namespace Kvt.Game.Tests.PlayerData;
 
 [Collection("Engine")]
 public sealed class PrefsTests : IDisposable

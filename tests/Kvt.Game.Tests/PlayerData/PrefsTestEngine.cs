@@ -2,7 +2,7 @@ using Kvt.Game.Core;
 using Kvt.Game.Platform;
 using Kvt.Game.PlayerData;
 
-namespace Kvt.Game.Tests;
+namespace Kvt.Game.Tests.PlayerData;
 
 /// <summary>
 /// An engine over an in-memory store, with the preference secrets of the tests (not the build's) in force for

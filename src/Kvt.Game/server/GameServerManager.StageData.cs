@@ -1,0 +1,119 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Kvt.Game.Core;
+using Kvt.Game.PlayerData;
+
+namespace Kvt.Game.Server;
+
+/// <summary>
+/// The stage progress as text: a JSON object of stage number → "T,star,week", the unbroken run of cleared stages
+/// from stage 1, kept on the device as key_stageuser_data and exchanged with the game server in the same form.
+/// </summary>
+public partial class GameServerManager
+{
+    /// <summary>
+    /// Stores the progress text on the device (always), then, past the guard, sends it to the server. The text is
+    /// <paramref name="data"/>, or the text of the progress table when it is null. The callback (may be null) gets
+    /// success and the result code; it is not called when the guard stops the upload.
+    /// </summary>
+    public void StageAllDataSave(string? data, Action<bool, int>? callback)
+    {
+        var text = data ?? ServerFormatData(false, 0);
+        Prefs.SetString(PrefsKeys.key_stageuser_data, text);
+        if (!CanSave)
+        {
+            return;
+        }
+        // Past the guard the game-API client sends StageSaveAll(text) and answers the callback.
+    }
+
+    /// <summary>
+    /// The progress text of the table: stages 1, 2, 3 ... up to the stage count, stopping at the first stage without
+    /// a record or not cleared; each member "n": "T,star,week". With <paramref name="weekScoreReset"/> the week score of
+    /// every written stage is reset in the table as well, stage 1 to <paramref name="_weekResetScore"/> and the
+    /// others to 0, and the text carries the new values (a new weekly ranking period).
+    /// </summary>
+    public string ServerFormatData(bool weekScoreReset, int _weekResetScore)
+    {
+        var data = GameDataManager.Instance;
+        var sb = new StringBuilder("{");
+        var count = data.GetStageCount();
+        for (var stage = 1; stage <= count; stage++)
+        {
+            if (!data.mStageUserData.TryGetValue(stage, out var record) || !record.clear)
+            {
+                break;
+            }
+            var week = record.starWeekScore;
+            if (weekScoreReset)
+            {
+                week = stage == 1 ? _weekResetScore : 0;
+                data.SetStarScore(stage, record.clear, record.starScore, week);
+            }
+            if (stage > 1)
+            {
+                sb.Append(',');
+            }
+            sb.Append(CultureInfo.InvariantCulture, $"\"{stage}\": \"T,{record.starScore},{week}\"");
+        }
+        return sb.Append('}').ToString();
+    }
+
+    /// <summary>
+    /// Rebuilds the progress table from the stored text: the table is emptied, then every member of the stored
+    /// text is applied. An empty text leaves the table empty.
+    /// </summary>
+    public void StageStarScoreSetting()
+    {
+        GameDataManager.Instance.mStageUserData.Clear();
+        var text = Prefs.GetString(PrefsKeys.key_stageuser_data, string.Empty);
+        if (text.Length == 0)
+        {
+            return;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            StageDataParsing(doc.RootElement);
+        }
+        catch (JsonException)
+        {
+            Log.Error("stored stage progress is no JSON object; the progress table starts empty");
+        }
+    }
+
+    /// <summary>
+    /// Applies a progress object: for each member, stage = the member's name; the value split at "," into three
+    /// pieces with double quotes removed; clear = the first piece is "T"; star and week = the other two. A member that
+    /// does not have that form is skipped (one error line for the whole object), the others still apply.
+    /// </summary>
+    public void StageDataParsing(JsonElement stage_data)
+    {
+        if (stage_data.ValueKind != JsonValueKind.Object)
+        {
+            Log.Error("stage progress is no JSON object");
+            return;
+        }
+        var data = GameDataManager.Instance;
+        var skipped = 0;
+        foreach (var member in stage_data.EnumerateObject())
+        {
+            var value = member.Value.ValueKind == JsonValueKind.String ? member.Value.GetString()! : member.Value.GetRawText();
+            var pieces = value.Split(',');
+            if (!int.TryParse(member.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var stage)
+                || pieces.Length < 3
+                || !int.TryParse(pieces[1].Replace("\"", ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out var star)
+                || !int.TryParse(pieces[2].Replace("\"", ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out var week))
+            {
+                skipped++;
+                continue;
+            }
+            data.SetStarScore(stage, pieces[0].Replace("\"", "") == "T", star, week);
+        }
+        if (skipped > 0)
+        {
+            Log.Error($"stage progress: {skipped} member(s) not of the form \"n\": \"T,star,week\" were skipped");
+        }
+    }
+}

@@ -1,0 +1,6 @@
+using Kvt.Game.Platform;
+
+namespace Kvt.Game.Ui;
+
+/// <summary>One entry of the back-key stack: the popup, what to show again when it closes, and what to run after.</summary>
+public sealed record BackPopup(Node popup, Node? active, Action? callback);

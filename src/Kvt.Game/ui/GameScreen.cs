@@ -1,0 +1,154 @@
+using System.Numerics;
+using Kvt.Game.Platform;
+using Kvt.Game.Puzzle;
+
+namespace Kvt.Game.Ui;
+
+/// <summary>
+/// Builds "GameScene": the board camera and field, the background, the play layer with its buttons and counters,
+/// the tutorial layer, the popup layer with its manager, and the play controller on "ScriptMnager".
+/// </summary>
+public static class GameScreen
+{
+    public const float BoardCameraSize = 8f;
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    public static void Build(Scene scene)
+    {
+        var cameraNode = scene.CreateRoot("InGameCamera");
+        cameraNode.LocalPosition = new Vector3(0, 0, -10);
+        var camera = cameraNode.AddComponent(new Camera { OrthographicSize = BoardCameraSize, IsMain = true, Background = Color.FromHex("#1d2b4f") });
+
+        var field = scene.CreateRoot("InGameField");
+        field.LocalPosition = new Vector3(0, -0.6f, 0);
+        var cylinders = field.CreateChild("CylinderField");
+        var balls = field.CreateChild("BallField");
+
+        var bgCanvas = UiBuilder.Canvas(scene, "Canvas_BG", -10);
+        var bg = UiBuilder.Stretch(bgCanvas, "BG");
+        var bgImage = UiBuilder.Image(bg, null);
+        bgImage.RaycastTarget = false;
+        var pattern = UiBuilder.Rect(bg, "Pattern", new Vector2(0.5f), new Vector2(-360, -640), new Vector2(2160, 3840));
+        UiBuilder.Image(pattern, null, Color.White.WithAlpha(0.35f)).RaycastTarget = false;
+        pattern.AddComponent<BackgroundAni>();
+
+        var ui = UiBuilder.Canvas(scene, "Canvas_UI", 0);
+        var gpmNode = scene.CreateRoot(GamePlayManager.NodeName);
+        var gpm = new GamePlayManager
+        {
+            mCamera = camera,
+            mInGameField = field,
+            mCylinderField = cylinders,
+            mBallField = balls,
+            mBg = bgImage,
+        };
+
+        var normal = UiBuilder.Stretch(ui, "NormalUI");
+        gpm.mNormalUI = normal;
+        var stage = UiBuilder.Rect(normal, "TextStage", Top, new Vector2(0, -110), new Vector2(360, 70));
+        UiBuilder.Text(stage, "STAGE", 40, Color.FromHex("#cfe0ff"));
+        gpm.mTextStage = stage;
+        gpm.mTextStageNum = UiBuilder.Text(UiBuilder.Rect(stage, "TextStageNum", new Vector2(0.5f, 0f), new Vector2(0, -40), new Vector2(300, 80)), "1", 64);
+        gpm.mTextQuest = UiBuilder.Text(UiBuilder.Rect(normal, "TextQuest", Top, new Vector2(0, -130), new Vector2(600, 90)), string.Empty, 52);
+        gpm.mTextQuest.BestFit = true;
+        gpm.mTextQuest.Node.SetActive(false);
+        var timer = UiBuilder.Rect(normal, "Timer", Top, new Vector2(0, -130), new Vector2(360, 100));
+        gpm.mTimerObj = timer;
+        gpm.mText_Timer = UiBuilder.Text(timer, string.Empty, 64);
+        timer.SetActive(false);
+
+        Icon(normal, "btn_menu", new Vector2(0f, 1f), new Vector2(70, -70), "icon_menu", () => gpm.OnClick("btn_menu"), out var menu);
+        gpm.mBtnMenu = menu;
+        Icon(normal, "btn_quest", new Vector2(1f, 1f), new Vector2(-70, -70), "icon_quest", () => gpm.OnClick("btn_quest"), out var quest);
+        gpm.mBtnDaliyQuest = quest;
+        gpm.mQuestRedot = RedDot(quest);
+        Icon(normal, "btn_ranking", new Vector2(1f, 1f), new Vector2(-70, -180), "icon_ranking", () => gpm.OnClick("btn_ranking"), out var ranking);
+        gpm.mRankingRedot = RedDot(ranking);
+        Icon(normal, "btn_reward", new Vector2(0f, 1f), new Vector2(70, -180), "icon_gift_closed", () => gpm.OnClick("btn_reward"), out var reward);
+        gpm.mTimeGoldRedot = RedDot(reward);
+        var giveUp = UiBuilder.Button(normal, "btn_quest_giveup", new Vector2(0f, 1f), new Vector2(90, -70), new Vector2(150, 80), Resources.LoadSprite("Image/UI/btn_red"), "X", 40);
+        giveUp.OnClick.AddListener(() => gpm.OnClick("btn_quest_giveup"));
+        giveUp.Node.SetActive(false);
+        gpm.mBtnQuestGiveup = giveUp.Node;
+
+        var items = UiBuilder.Rect(normal, "GameUI", Bottom, new Vector2(0, 120), new Vector2(640, 160));
+        gpm.mGameUI = items;
+        Icon(items, "btn_retry", new Vector2(0.15f, 0.5f), Vector2.Zero, "icon_retry", gpm.OnClick_Retry, out _);
+        Icon(items, "btn_undo", new Vector2(0.5f, 0.5f), Vector2.Zero, "icon_undo", gpm.OnClick_Undo, out var undo);
+        gpm.mUndoCountNotice = Badge(undo, "UndoCount");
+        gpm.mBtnUndoBuy = Marker(undo, "UndoBuy");
+        Icon(items, "btn_slot", new Vector2(0.85f, 0.5f), Vector2.Zero, "icon_extra_cylinder", gpm.OnClick_SlotItemAdd, out var slot);
+        gpm.mSlotCountNotice = Badge(slot, "SlotCount");
+        gpm.mBtnSlotBuy = Marker(slot, "SlotBuy");
+        var free = UiBuilder.Rect(slot, "SlotFree", new Vector2(0.5f, 1f), new Vector2(0, 20), new Vector2(90, 40));
+        UiBuilder.Image(free, Resources.LoadSprite("Image/UI/btn_green"), null, ImageType.Sliced).RaycastTarget = false;
+        UiBuilder.Text(UiBuilder.Stretch(free, "Text"), "FREE", 24);
+        gpm.mSlotFreeIcon = free;
+
+        var infinite = UiBuilder.Stretch(ui, "InfiniteUI");
+        gpm.mInfiniteUI = infinite;
+        gpm.mInfiniteScoreText = UiBuilder.Text(UiBuilder.Rect(infinite, "Score", Top, new Vector2(0, -90), new Vector2(400, 70)), "0", 48);
+        gpm.mInfiniteBestText = UiBuilder.Text(UiBuilder.Rect(infinite, "Best", Top, new Vector2(0, -150), new Vector2(400, 50)), "0", 30);
+        gpm.mInfiniteTimerText = UiBuilder.Text(UiBuilder.Rect(infinite, "Timer", Top, new Vector2(0, -220), new Vector2(400, 90)), string.Empty, 60);
+        infinite.SetActive(false);
+
+        var block = UiBuilder.Stretch(ui, "ClickBlock");
+        UiBuilder.Image(block, null, Color.Clear);
+        block.SetActive(false);
+        gpm.mClickBlock = block;
+        var qa = UiBuilder.Button(ui, "btn_QA", Bottom, new Vector2(300, 40), new Vector2(100, 60), null, "QA", 24);
+        qa.OnClick.AddListener(() => gpm.OnClick("btn_QA"));
+        gpm.mBtnQA = qa.Node;
+
+        var tutorialCanvas = UiBuilder.Canvas(scene, "Canvas_Tutorial", 5);
+        var tutorial = UiBuilder.Stretch(tutorialCanvas, "Tutorial");
+        gpm.mTutorialObj = tutorial;
+        gpm.mText_Tutorial_1 = UiBuilder.Rect(tutorial, "Text_Tutorial_1", new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(620, 120));
+        UiBuilder.Text(gpm.mText_Tutorial_1, "Tap the tube on the right, then the one on the left.", 34).BestFit = true;
+        gpm.mText_Tutorial_2 = UiBuilder.Rect(tutorial, "Text_Tutorial_2", new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(620, 120));
+        UiBuilder.Text(gpm.mText_Tutorial_2, "Fill each tube with one colour. Undo if you get stuck!", 34).BestFit = true;
+        var hand = UiBuilder.Rect(tutorial, "Hand", new Vector2(0.5f, 0.42f), new Vector2(120, 0), new Vector2(110, 110));
+        UiBuilder.Image(hand, Resources.LoadSprite("Image/UI/hand")).RaycastTarget = false;
+        gpm.mImage_Tutorial = hand;
+        tutorial.SetActive(false);
+
+        var popupCanvas = UiBuilder.Canvas(scene, "Canvas_Popup", 10);
+        _ = popupCanvas;
+        scene.CreateRoot("PopupManager").AddComponent<PopupManager>();
+
+        gpmNode.AddComponent(gpm);
+    }
+
+    private static void Icon(Node parent, string name, Vector2 anchor, Vector2 position, string sprite, Action click, out Node node)
+    {
+        var button = UiBuilder.Button(parent, name, anchor, position, new Vector2(110, 110), Resources.LoadSprite("Image/UI/" + sprite), string.Empty);
+        button.Node.GetComponent<UiImage>()!.PreserveAspect = true;
+        button.OnClick.AddListener(click);
+        node = button.Node;
+    }
+
+    private static Node RedDot(Node button)
+    {
+        var dot = UiBuilder.Rect(button, "RedDot", new Vector2(1f, 1f), new Vector2(-12, -12), new Vector2(30, 30));
+        UiBuilder.Image(dot, Resources.LoadSprite("Image/UI/red_dot")).RaycastTarget = false;
+        dot.SetActive(false);
+        return dot;
+    }
+
+    private static Node Badge(Node button, string name)
+    {
+        var badge = UiBuilder.Rect(button, name, new Vector2(1f, 1f), new Vector2(-10, -10), new Vector2(56, 56));
+        UiBuilder.Image(badge, Resources.LoadSprite("Image/UI/badge"), null, ImageType.Sliced).RaycastTarget = false;
+        UiBuilder.Text(UiBuilder.Stretch(badge, "Count"), "0", 30);
+        return badge;
+    }
+
+    private static Node Marker(Node button, string name)
+    {
+        var marker = UiBuilder.Rect(button, name, new Vector2(1f, 1f), new Vector2(-10, -10), new Vector2(56, 56));
+        UiBuilder.Image(marker, Resources.LoadSprite("Image/UI/icon_plus")).RaycastTarget = false;
+        marker.SetActive(false);
+        return marker;
+    }
+}

@@ -1,0 +1,291 @@
+using System.Globalization;
+using System.Numerics;
+using Kvt.Game.Core;
+using Kvt.Game.Platform;
+using Kvt.Game.PlayerData;
+using Kvt.Game.Puzzle;
+
+namespace Kvt.Game.Ui;
+
+/// <summary>
+/// The popup layer of the game scene: creates each popup from its template once and reuses it, keeps the back-key
+/// stack, hides and restores the play view behind full-screen popups, and offers the message box.
+/// </summary>
+public sealed class PopupManager : Singleton<PopupManager>
+{
+    public const string PopupPathFormat = "Prefab/Popup/{0}";
+
+    public enum ItemType
+    {
+        undo = 0,
+        slot = 1,
+    }
+
+    public enum BasicType
+    {
+        One = PopupBasic.btnType.one,
+        Two = PopupBasic.btnType.two,
+    }
+
+    public Node? Canvas_Tutorial;
+    public Node? Canvas_UI;
+    public Node? Canvas_Popup;
+    public Node? InGameCamera;
+    public Node? PopupMunu;
+    public Stack<BackPopup> PopupQueue = new();
+
+    public override void Start() => FindLayers();
+
+    private void FindLayers()
+    {
+        var engine = Engine.Current;
+        Canvas_Tutorial ??= engine.FindPath("Canvas_Tutorial");
+        Canvas_UI ??= engine.FindPath("Canvas_UI");
+        Canvas_Popup ??= engine.FindPath("Canvas_Popup");
+        InGameCamera ??= engine.FindPath("InGameCamera");
+        PopupMunu ??= Canvas_Popup?.Find("Popup_Menu");
+    }
+
+    /// <summary>The popup of that name under the layer, made from its template the first time; null when there is no template.</summary>
+    public Node? PopupCreate(string popupName)
+    {
+        FindLayers();
+        if (Canvas_Popup is null)
+        {
+            Log.Error("the game scene has no popup layer");
+            return null;
+        }
+        if (Canvas_Popup.Find(popupName) is { } existing)
+        {
+            return existing;
+        }
+        var node = Resources.Instantiate(string.Format(CultureInfo.InvariantCulture, PopupPathFormat, popupName), Canvas_Popup);
+        if (node is null)
+        {
+            Log.Error($"popup {popupName} has no template yet");
+            return null;
+        }
+        node.LocalPosition = Vector3.Zero;
+        node.LocalScale = Vector3.One;
+        if (node.GetComponent<RectTransform>() is { } rt)
+        {
+            rt.SizeDelta = Vector2.Zero;
+        }
+        node.Name = popupName;
+        return node;
+    }
+
+    /// <summary>Registers a popup with the back-key stack and with its own close button and background.</summary>
+    public void PopupClose(Node popup, Node? active, Action? callback)
+    {
+        PopupQueue.Push(new BackPopup(popup, active, callback));
+        void Close()
+        {
+            if (PopupQueue.Count > 0)
+            {
+                PopupQueue.Pop();
+            }
+            PopupCloseClick(popup, active, callback);
+        }
+        foreach (var closer in new[] { popup.Find("content/btn_back"), popup.Find("bg") })
+        {
+            if (closer?.GetComponent<UiButton>() is { } button)
+            {
+                button.OnClick.RemoveAllListeners();
+                button.OnClick.AddListener(Close);
+            }
+        }
+    }
+
+    /// <summary>Closes a popup at once: hides it, shows what it covered, runs its callback.</summary>
+    public void PopupCloseClick(Node popup, Node? active, Action? callback)
+    {
+        popup.SetActive(false);
+        if (active is not null)
+        {
+            active.SetActive(true);
+            if (active.Name == "InGameCamera")
+            {
+                Canvas_UI?.SetActive(true);
+                Canvas_Tutorial?.SetActive(true);
+            }
+        }
+        callback?.Invoke();
+    }
+
+    /// <summary>The back key: closes the topmost registered popup that is shown, or offers to quit when nothing is open.</summary>
+    public void BackButtonPopupClose()
+    {
+        if (GameDataManager.Instance.moreGame)
+        {
+            return;
+        }
+        while (PopupQueue.Count > 0)
+        {
+            var top = PopupQueue.Pop();
+            if (top.popup.ActiveSelf && !top.popup.IsDestroyed)
+            {
+                PopupCloseClick(top.popup, top.active, top.callback);
+                return;
+            }
+        }
+        if (!PopupActiveSelf())
+        {
+            Popup_GameExit();
+        }
+    }
+
+    public void AllPopupClose()
+    {
+        FindLayers();
+        if (Canvas_Popup is null)
+        {
+            return;
+        }
+        foreach (var child in Canvas_Popup.Children)
+        {
+            child.SetActive(false);
+        }
+    }
+
+    /// <summary>True when any popup (or the menu, or the loading indicator) is shown.</summary>
+    public bool PopupActiveSelf()
+    {
+        FindLayers();
+        return Canvas_Popup is not null && Canvas_Popup.Children.Any(c => c.ActiveSelf);
+    }
+
+    public void LodingBar(bool active)
+    {
+        FindLayers();
+        if (Canvas_Popup?.Find("Loding_bar") is { } bar)
+        {
+            bar.SetAsLastSibling();
+            bar.SetActive(active);
+        }
+    }
+
+    /// <summary>The usual opening: create, show, bring to the front, set up, and register with the back key when asked.</summary>
+    private Node? Open(string name, bool backKey, Node? active = null, Action<Node>? setUp = null)
+    {
+        var popup = PopupCreate(name);
+        if (popup is null)
+        {
+            return null;
+        }
+        popup.SetActive(true);
+        popup.SetAsLastSibling();
+        setUp?.Invoke(popup);
+        if (backKey)
+        {
+            PopupClose(popup, active, null);
+        }
+        return popup;
+    }
+
+    // ---- openers ----
+
+    /// <summary>The message box; does nothing while one is shown.</summary>
+    public void Popup_Basic(BasicType type, string mes, Action<bool> callback, bool backClose = false)
+    {
+        var popup = PopupCreate("Popup_Basic");
+        if (popup is null || popup.ActiveSelf)
+        {
+            return;
+        }
+        popup.SetActive(true);
+        popup.SetAsLastSibling();
+        popup.GetComponent<PopupBasic>()?.Popup(mes, (PopupBasic.btnType)type, callback);
+        if (backClose)
+        {
+            PopupClose(popup, null, null);
+        }
+    }
+
+    public void Popup_GameExit() => Open("Popup_GameExit", true);
+
+    public void Popup_Menu()
+    {
+        FindLayers();
+        if (PopupMunu is null)
+        {
+            Log.Error("the game scene has no menu yet");
+            return;
+        }
+        InGameCamera?.SetActive(false);
+        Canvas_UI?.SetActive(false);
+        Canvas_Tutorial?.SetActive(false);
+        PopupMunu.SetActive(true);
+        PopupClose(PopupMunu, InGameCamera, null);
+    }
+
+    public void Popup_Account() => Open("Popup_Account", true);
+
+    public void Popup_Ranking()
+    {
+        FindLayers();
+        var popup = PopupCreate("Popup_Ranking");
+        if (popup is null)
+        {
+            return;
+        }
+        InGameCamera?.SetActive(false);
+        Canvas_UI?.SetActive(false);
+        Canvas_Tutorial?.SetActive(false);
+        popup.SetActive(true);
+        popup.SetAsLastSibling();
+        PopupClose(popup, InGameCamera, null);
+    }
+
+    public void Popup_RestrictedNickname() => Open("Popup_Restricted", true);
+
+    public void Popup_DailyQuest() => Open("Popup_Quest_Challenge", true);
+
+    public void Popup_TimeGoldReward() => Open("Popup_TimeGoldReward", true);
+
+    /// <summary>The item pack popup for undo or the extra cylinder; its screen calls back once items were bought.</summary>
+    public void Popup_ItemBuy(ItemType type, Action callback)
+    {
+        _ = type;
+        _ = callback;
+        Open("Popup_ItemBuy", true);
+    }
+
+    /// <summary>The retry question; its screen answers "NoHiden" for the reveal-by-ad choice, anything else to replay.</summary>
+    public void Popup_Retry(bool hidden, int moveCount, Action<string> callback)
+    {
+        _ = hidden;
+        _ = moveCount;
+        _ = callback;
+        Open("Popup_ReTry", true);
+    }
+
+    public void Popup_GameOver() => Open("Popup_GameOver", false);
+
+    public void Popup_StageClear(GamePlayManager.ClearResultData data)
+    {
+        AllPopupClose();
+        var popup = PopupCreate(data.firstClear ? "Popup_StageClear_Reward" : "Popup_StageClear_Nomal");
+        if (popup is null)
+        {
+            return;
+        }
+        popup.GetComponent<PopupStageClear>()?.SetUp(data);
+        popup.SetActive(true);
+        popup.SetAsLastSibling();
+    }
+
+    public void Popup_QuestStageClear()
+    {
+        AllPopupClose();
+        Open("Popup_QuestClear", false);
+    }
+
+    public void Popup_InfiniteResult() => Open("Popup_InfiniteResult", false);
+
+    public void Popup_QA()
+    {
+        FindLayers();
+        Canvas_Popup?.Find("Popup_QA")?.SetActive(true);
+    }
+}
