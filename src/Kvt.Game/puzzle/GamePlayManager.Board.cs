@@ -613,11 +613,11 @@ public partial class GamePlayManager : IBoardAutoplay
                 }
                 else
                 {
-                    popups.Popup_Basic(PopupManager.BasicType.One, "Text_15", _ => popups.Popup_Account(), backClose: true);
+                    popups.Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Instance.LocalizingText(TextKeys.SignInRequired), _ => popups.Popup_Account(), backClose: true);
                 }
                 break;
             case "btn_quest_giveup":
-                popups.Popup_Basic(PopupManager.BasicType.Two, "Text_16", yes =>
+                popups.Popup_Basic(PopupManager.BasicType.Two, LocalizationManager.Instance.LocalizingText(TextKeys.GiveUpConfirm), yes =>
                 {
                     if (!yes)
                     {
