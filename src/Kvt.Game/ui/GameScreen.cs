@@ -89,9 +89,14 @@ public static class GameScreen
 
         var infinite = UiBuilder.Stretch(ui, "InfiniteUI");
         gpm.mInfiniteUI = infinite;
-        gpm.mInfiniteScoreText = UiBuilder.Text(UiBuilder.Rect(infinite, "Score", Top, new Vector2(0, -90), new Vector2(400, 70)), "0", 48);
-        gpm.mInfiniteBestText = UiBuilder.Text(UiBuilder.Rect(infinite, "Best", Top, new Vector2(0, -150), new Vector2(400, 50)), "0", 30);
-        gpm.mInfiniteTimerText = UiBuilder.Text(UiBuilder.Rect(infinite, "Timer", Top, new Vector2(0, -220), new Vector2(400, 90)), string.Empty, 60);
+        UiBuilder.Localized(UiBuilder.Rect(infinite, "Caption", Top, new Vector2(0, -50), new Vector2(400, 50)), TextKeys.InfiniteCaption, 30, Color.FromHex("#cfe0ff"));
+        UiBuilder.Localized(UiBuilder.Rect(infinite, "ScoreCaption", Top, new Vector2(-150, -100), new Vector2(200, 40)), TextKeys.InfiniteScore, 26, Color.FromHex("#cfe0ff"));
+        gpm.mInfiniteScoreText = UiBuilder.Text(UiBuilder.Rect(infinite, "Score", Top, new Vector2(-150, -145), new Vector2(260, 60)), "0", 44);
+        UiBuilder.Localized(UiBuilder.Rect(infinite, "BestCaption", Top, new Vector2(150, -100), new Vector2(200, 40)), TextKeys.InfiniteHighScore, 26, Color.FromHex("#cfe0ff"));
+        gpm.mInfiniteBestText = UiBuilder.Text(UiBuilder.Rect(infinite, "Best", Top, new Vector2(150, -145), new Vector2(260, 60)), "0", 44);
+        gpm.mInfiniteTimerText = UiBuilder.Text(UiBuilder.Rect(infinite, "Timer", Top, new Vector2(0, -230), new Vector2(400, 90)), string.Empty, 60);
+        var infiniteGiveUp = UiBuilder.Button(infinite, "btn_infinite_giveup", new Vector2(0f, 1f), new Vector2(90, -70), new Vector2(150, 80), Resources.LoadSprite("Image/UI/btn_red"), TextKeys.GiveUp, 30).WithKey(TextKeys.GiveUp);
+        infiniteGiveUp.OnClick.AddListener(() => gpm.OnClick("btn_infinite_giveup"));
         infinite.SetActive(false);
 
         var block = UiBuilder.Stretch(ui, "ClickBlock");
