@@ -187,6 +187,9 @@ public sealed class RaylibRenderer : IDisposable
             case ImageType.Sliced when sprite.Border != Vector4.Zero:
                 DrawSliced(tex, sprite, rect, sprite.ReferencePixelsPerPixel * image.BorderScale * Box.Scale * Math.Abs(e.Frame.Scale.Y), color);
                 break;
+            case ImageType.Tiled:
+                DrawTiled(tex, sprite, rect, sprite.ReferencePixelsPerPixel * Box.Scale * Math.Abs(e.Frame.Scale.Y), color);
+                break;
             case ImageType.Filled:
                 var f = Math.Clamp(image.FillAmount, 0, 1);
                 if (image.FillMethod == FillMethod.Horizontal)
@@ -237,6 +240,29 @@ public sealed class RaylibRenderer : IDisposable
                 {
                     Blit(tex, src, dst, color);
                 }
+            }
+        }
+    }
+
+    /// <summary>Repeats the picture at its own size from the rectangle's top-left corner, clipped to the screen.</summary>
+    private void DrawTiled(Texture2D tex, Sprite sprite, Rect d, float scale, GameColor color)
+    {
+        var w = sprite.Width * scale;
+        var h = sprite.Height * scale;
+        if (w < 1 || h < 1)
+        {
+            return;
+        }
+        var vp = Box.Viewport;
+        var startX = d.X + MathF.Floor(Math.Max(0, vp.X - d.X) / w) * w;
+        var startY = d.Y + MathF.Floor(Math.Max(0, vp.Y - d.Y) / h) * h;
+        var endX = Math.Min(d.X + d.Width, vp.X + vp.Width);
+        var endY = Math.Min(d.Y + d.Height, vp.Y + vp.Height);
+        for (var y = startY; y < endY; y += h)
+        {
+            for (var x = startX; x < endX; x += w)
+            {
+                Blit(tex, new Rectangle(0, 0, sprite.Width, sprite.Height), new Rectangle(x, y, w, h), color);
             }
         }
     }

@@ -31,7 +31,7 @@ public static class GameScreen
         var bgImage = UiBuilder.Image(bg, null);
         bgImage.RaycastTarget = false;
         var pattern = UiBuilder.Rect(bg, "Pattern", new Vector2(0.5f), new Vector2(-360, -640), new Vector2(2160, 3840));
-        UiBuilder.Image(pattern, null, Color.White.WithAlpha(0.35f)).RaycastTarget = false;
+        UiBuilder.Image(pattern, null, Color.White.WithAlpha(0.35f), ImageType.Tiled).RaycastTarget = false;
         pattern.AddComponent<BackgroundAni>();
 
         var ui = UiBuilder.Canvas(scene, "Canvas_UI", 0);
