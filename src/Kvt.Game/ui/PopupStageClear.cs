@@ -25,6 +25,9 @@ public sealed class PopupStageClear : Behaviour
     /// <summary>How far the board panel moves up to make room for the shop button.</summary>
     public const float BoardShopOffset = 136f;
 
+    /// <summary>The shop's cap page.</summary>
+    public const int ShopPageStopper = 1;
+
     /// <summary>From this many open stages on, the shop button is offered.</summary>
     public const int ShopOpenStageCount = 4;
 
@@ -217,6 +220,9 @@ public sealed class PopupStageClear : Behaviour
                 mBtnNext?.SetActive(true);
                 mCoinParticle?.Play();
                 GoldDraw(Data.GetGold());
+                break;
+            case "btn_Shop":
+                PopupManager.Instance.Popup_Shop_Page(ShopClose, ShopPageStopper);
                 break;
         }
     }
