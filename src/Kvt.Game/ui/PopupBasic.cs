@@ -12,6 +12,9 @@ public sealed class PopupBasic : Behaviour
         two = 1,
     }
 
+    /// <summary>How far right of the middle the yes button sits when there are two buttons.</summary>
+    public const float TwoButtonOffset = 140f;
+
     public UiText? mTextMes;
     public Node? mBtnYes;
     public Node? mBtnNo;
@@ -26,6 +29,11 @@ public sealed class PopupBasic : Behaviour
             mTextMes.Text = mes;
         }
         mBtnNo?.SetActive(type == btnType.two);
+        // One button sits in the middle; with two, yes is on the right of no.
+        if (mBtnYes?.GetComponent<RectTransform>() is { } yes)
+        {
+            yes.AnchoredPosition = new System.Numerics.Vector2(type == btnType.one ? 0 : TwoButtonOffset, yes.AnchoredPosition.Y);
+        }
         if (mText_yes is not null)
         {
             mText_yes.Text = LocalizationManager.Instance.LocalizingText(type == btnType.one ? TextKeys.Ok : TextKeys.Yes);
