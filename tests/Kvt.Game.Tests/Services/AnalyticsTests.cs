@@ -179,7 +179,12 @@ public sealed class AnalyticsTests : IDisposable
     {
         var data = new Dictionary<string, string>
         {
-            ["playtime_stack"] = "1", ["stage"] = "2", ["adcount"] = "3", ["place"] = "p", ["quest"] = "4", ["cup"] = "5",
+            ["playtime_stack"] = "1",
+            ["stage"] = "2",
+            ["adcount"] = "3",
+            ["place"] = "p",
+            ["quest"] = "4",
+            ["cup"] = "5",
         };
 
         var names = Data.GetParameters(eventName, data).Select(p => p.Key);
