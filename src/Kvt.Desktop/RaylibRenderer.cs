@@ -13,7 +13,9 @@ namespace Kvt.Desktop;
 /// </summary>
 public sealed class RaylibRenderer : IDisposable
 {
-    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SpriteTexture?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture2D> _ownTextures = new(StringComparer.Ordinal);
+    private readonly SpriteAtlas _atlas = new();
     private readonly FontLibrary _fonts;
     private readonly TextTextures _texts;
     private readonly List<(int Order, int Index, Node Node)> _world = [];
@@ -31,6 +33,7 @@ public sealed class RaylibRenderer : IDisposable
     public void Draw(Engine engine, int windowWidth, int windowHeight)
     {
         Box = Letterbox.For(windowWidth, windowHeight);
+        _atlas.Prepare();
         Raylib.ClearBackground(RlColor.Black);
         var vp = Box.Viewport;
         Raylib.BeginScissorMode((int)vp.X, (int)vp.Y, (int)Math.Ceiling(vp.Width), (int)Math.Ceiling(vp.Height));
@@ -68,7 +71,7 @@ public sealed class RaylibRenderer : IDisposable
                 Collect(root, ref index);
             }
         }
-        _world.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+        _world.Sort(DrawOrder);
         var pxPerUnit = Box.Scale / camera.UnitsPerPixel;
         foreach (var (_, _, node) in _world)
         {
@@ -92,6 +95,22 @@ public sealed class RaylibRenderer : IDisposable
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Sorting order first; within one order, sprites of the same picture are drawn together (one batch each), then
+    /// hierarchy order. Board pieces of one order do not overlap at rest, so grouping does not change the picture.
+    /// </summary>
+    private static int DrawOrder((int Order, int Index, Node Node) a, (int Order, int Index, Node Node) b)
+    {
+        if (a.Order != b.Order)
+        {
+            return a.Order.CompareTo(b.Order);
+        }
+        var fa = a.Node.GetComponent<SpriteRenderer>()?.Sprite?.File;
+        var fb = b.Node.GetComponent<SpriteRenderer>()?.Sprite?.File;
+        var byPicture = string.CompareOrdinal(fa, fb);
+        return byPicture != 0 ? byPicture : a.Index.CompareTo(b.Index);
     }
 
     private void Collect(Node node, ref int index)
@@ -171,6 +190,9 @@ public sealed class RaylibRenderer : IDisposable
             case ImageType.Sliced when sprite.Border != Vector4.Zero:
                 DrawSliced(tex, sprite, rect, sprite.ReferencePixelsPerPixel * image.BorderScale * Box.Scale * Math.Abs(e.Frame.Scale.Y), color);
                 break;
+            case ImageType.Tiled:
+                DrawTiled(tex, sprite, rect, sprite.ReferencePixelsPerPixel * Box.Scale * Math.Abs(e.Frame.Scale.Y), color);
+                break;
             case ImageType.Filled:
                 var f = Math.Clamp(image.FillAmount, 0, 1);
                 if (image.FillMethod == FillMethod.Horizontal)
@@ -197,7 +219,7 @@ public sealed class RaylibRenderer : IDisposable
     }
 
     /// <summary>Nine-slice: corners at their size (scaled), edges stretched one way, the centre both ways.</summary>
-    private static void DrawSliced(Texture2D tex, Sprite sprite, Rect d, float scale, GameColor color)
+    private static void DrawSliced(SpriteTexture tex, Sprite sprite, Rect d, float scale, GameColor color)
     {
         float l = sprite.Border.X, b = sprite.Border.Y, r = sprite.Border.Z, t = sprite.Border.W;
         float dl = l * scale, db = b * scale, dr = r * scale, dt = t * scale;
@@ -221,6 +243,29 @@ public sealed class RaylibRenderer : IDisposable
                 {
                     Blit(tex, src, dst, color);
                 }
+            }
+        }
+    }
+
+    /// <summary>Repeats the picture at its own size from the rectangle's top-left corner, clipped to the screen.</summary>
+    private void DrawTiled(SpriteTexture tex, Sprite sprite, Rect d, float scale, GameColor color)
+    {
+        var w = sprite.Width * scale;
+        var h = sprite.Height * scale;
+        if (w < 1 || h < 1)
+        {
+            return;
+        }
+        var vp = Box.Viewport;
+        var startX = d.X + MathF.Floor(Math.Max(0, vp.X - d.X) / w) * w;
+        var startY = d.Y + MathF.Floor(Math.Max(0, vp.Y - d.Y) / h) * h;
+        var endX = Math.Min(d.X + d.Width, vp.X + vp.Width);
+        var endY = Math.Min(d.Y + d.Height, vp.Y + vp.Height);
+        for (var y = startY; y < endY; y += h)
+        {
+            for (var x = startX; x < endX; x += w)
+            {
+                Blit(tex, new Rectangle(0, 0, sprite.Width, sprite.Height), new Rectangle(x, y, w, h), color);
             }
         }
     }
@@ -252,9 +297,7 @@ public sealed class RaylibRenderer : IDisposable
         }
         var rect = Box.ToWindow(e.Frame.ScreenRect);
         var a = (byte)Math.Clamp(alpha * 255, 0, 255);
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0, new RlColor(a, a, a, a));
-        Raylib.EndBlendMode();
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0, new RlColor((byte)255, (byte)255, (byte)255, a));
     }
 
     private void DrawParticle(ParticleSystem ps, Particle p, Vector2 at, float size, float alpha = 1f)
@@ -278,40 +321,49 @@ public sealed class RaylibRenderer : IDisposable
         {
             return;
         }
-        var src = new Rectangle(0, 0, flipX ? -sprite.Width : sprite.Width, sprite.Height);
-        Raylib.DrawTexturePro(tex, src, new Rectangle(center.X, center.Y, size.X, size.Y), size / 2, -rotationDegrees, Rl(color));
+        var src = tex.Source(new Rectangle(0, 0, sprite.Width, sprite.Height));
+        if (flipX)
+        {
+            src = new Rectangle(src.X, src.Y, -src.Width, src.Height);
+        }
+        Raylib.DrawTexturePro(tex.Texture, src, new Rectangle(center.X, center.Y, size.X, size.Y), size / 2, -rotationDegrees, Rl(color));
     }
 
-    private static void Blit(Texture2D tex, Rectangle src, Rectangle dst, GameColor color) =>
-        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, Rl(color));
+    private static void Blit(SpriteTexture tex, Rectangle src, Rectangle dst, GameColor color) =>
+        Raylib.DrawTexturePro(tex.Texture, tex.Source(src), dst, Vector2.Zero, 0, Rl(color));
 
-    private Texture2D? TextureOf(Sprite sprite)
+    /// <summary>The sprite's pixels on the GPU: small pictures in the atlas, large ones in a texture of their own.</summary>
+    private SpriteTexture? TextureOf(Sprite sprite)
     {
-        if (_textures.TryGetValue(sprite.File, out var tex))
+        if (_textures.TryGetValue(sprite.File, out var known))
         {
-            return tex.Id == 0 ? null : tex;
+            return known;
         }
-        tex = Raylib.LoadTexture(sprite.File);
-        if (tex.Id != 0)
+        var placed = _atlas.Add(sprite.File);
+        if (placed is null)
         {
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        }
-        _textures[sprite.File] = tex;
-        return tex.Id == 0 ? null : tex;
-    }
-
-    /// <summary>Frees sprite textures (the engine released its cached resources).</summary>
-    public void ReleaseTextures()
-    {
-        foreach (var t in _textures.Values)
-        {
-            if (t.Id != 0)
+            var tex = Raylib.LoadTexture(sprite.File);
+            if (tex.Id != 0)
             {
-                Raylib.UnloadTexture(t);
+                Raylib.GenTextureMipmaps(ref tex);
+                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+                _ownTextures[sprite.File] = tex;
+                placed = new SpriteTexture(tex, Vector2.Zero);
             }
         }
-        _textures.Clear();
+        _textures[sprite.File] = placed;
+        return placed;
+    }
+
+    /// <summary>Frees the large pictures' textures; the atlas keeps its small pictures for the next scene.</summary>
+    public void ReleaseTextures()
+    {
+        foreach (var (file, t) in _ownTextures)
+        {
+            Raylib.UnloadTexture(t);
+            _textures.Remove(file);
+        }
+        _ownTextures.Clear();
     }
 
     private static RlColor Rl(GameColor c) =>
@@ -320,6 +372,7 @@ public sealed class RaylibRenderer : IDisposable
     public void Dispose()
     {
         ReleaseTextures();
+        _atlas.Dispose();
         _texts.Dispose();
         _fonts.Dispose();
     }

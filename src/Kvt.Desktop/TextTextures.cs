@@ -5,7 +5,7 @@ namespace Kvt.Desktop;
 
 /// <summary>
 /// Shaped texts as textures, cached by everything that decides their look. Textures unused for a while are freed.
-/// Pixels are premultiplied; draw them with the premultiplied-alpha blend mode.
+/// Pixels are straight (not premultiplied) alpha, drawn with the ordinary blend.
 /// </summary>
 public sealed class TextTextures : IDisposable
 {
@@ -46,12 +46,26 @@ public sealed class TextTextures : IDisposable
         surface.Canvas.Clear(SKColors.Transparent);
         layout.Draw(surface.Canvas, r);
         surface.Canvas.Flush();
-        using var pixmap = surface.PeekPixels();
+        // Read back as straight alpha, so texts draw with the ordinary blend and never break a batch of sprites.
+        var straight = new SKImageInfo(r.BoxWidth, r.BoxHeight, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var pixels = new byte[straight.BytesSize];
+        fixed (byte* p = pixels)
+        {
+            surface.ReadPixels(straight, (IntPtr)p, straight.RowBytes, 0, 0);
+        }
+        fixed (byte* p = pixels)
+        {
+            return Upload(p, r.BoxWidth, r.BoxHeight);
+        }
+    }
+
+    private static unsafe Texture2D Upload(byte* data, int width, int height)
+    {
         var image = new Image
         {
-            Data = (void*)pixmap.GetPixels(),
-            Width = r.BoxWidth,
-            Height = r.BoxHeight,
+            Data = data,
+            Width = width,
+            Height = height,
             Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };

@@ -15,8 +15,8 @@ public static class GameContent
 
     public static void Register(Engine engine)
     {
-        engine.Scenes.Register(GameDataManager.LogoSceneName, PlaceholderScenes.BuildLogo);
-        engine.Scenes.Register(GameDataManager.MoreGameSceneName, PlaceholderScenes.BuildMoreGame);
+        engine.Scenes.Register(GameDataManager.LogoSceneName, StartScreens.BuildLogo);
+        engine.Scenes.Register(GameDataManager.MoreGameSceneName, StartScreens.BuildMoreGame);
         engine.Scenes.Register(GameDataManager.GameSceneName, GameScreen.Build);
         BoardTemplates.Register(engine.Resources);
         PopupTemplates.Register(engine.Resources);

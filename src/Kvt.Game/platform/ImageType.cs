@@ -10,4 +10,7 @@ public enum ImageType
 
     /// <summary>Only a fraction drawn (gauges), from the left or the bottom.</summary>
     Filled,
+
+    /// <summary>The sprite repeated at its own size over the rectangle (seamless patterns).</summary>
+    Tiled,
 }

@@ -8,11 +8,13 @@ public static class TextBoxes
 {
     public static readonly TextBox Button = new(300, 90, 36);
     public static readonly TextBox Caption = new(600, 80, 44);
-    public static readonly TextBox Title = new(560, 80, 44);
-    public static readonly TextBox Body = new(560, 300, 34);
+    public static readonly TextBox Title = new(600, 80, 44);
+    public static readonly TextBox Heading = new(600, 110, 40);
+    public static readonly TextBox Wide = new(440, 90, 36);
+    public static readonly TextBox Body = new(560, 360, 34);
     public static readonly TextBox Label = new(240, 80, 30);
     public static readonly TextBox Tab = new(260, 80, 31);
-    public static readonly TextBox Tutorial = new(640, 160, 38);
+    public static readonly TextBox Tutorial = new(680, 180, 36);
     public static readonly TextBox Input = new(520, 70, 32);
     public static readonly TextBox Count = new(420, 64, 32);
 
@@ -40,7 +42,7 @@ public static class TextBoxes
         [TextKeys.SaveFailed] = Body with { Shown = "{0}\nErrorCode : -9999" },
         [TextKeys.LoadFailed] = Body with { Shown = "{0}\nErrorCode : -9999" },
         [TextKeys.TutorialText2] = Tutorial,
-        [TextKeys.SignIn] = Button,
+        [TextKeys.SignIn] = Wide,
         [TextKeys.SignInFailed] = Body,
         [TextKeys.ClockCaption] = Label,
         [TextKeys.Ok] = Button,
@@ -54,9 +56,9 @@ public static class TextBoxes
         [TextKeys.CostumeUse] = Button,
         [TextKeys.ReviewRequest] = Body,
         [TextKeys.Receive] = Button,
-        [TextKeys.AccountLink] = Button,
+        [TextKeys.AccountLink] = Wide,
         [TextKeys.Close] = Button,
-        [TextKeys.AccountLinked] = Button,
+        [TextKeys.AccountLinked] = Wide,
         [TextKeys.LogoutGuest] = Body,
         [TextKeys.LogoutConfirm] = Body,
         [TextKeys.SaveDone] = Body,
@@ -91,7 +93,7 @@ public static class TextBoxes
         [TextKeys.ColorPatternSetting] = Label,
         [TextKeys.Language] = Label,
         [TextKeys.Account] = Label,
-        [TextKeys.WeekRankingResultTitle] = Title,
+        [TextKeys.WeekRankingResultTitle] = Heading,
         [TextKeys.RankingWeekTab] = Tab,
         [TextKeys.RankingTotalTab] = Tab,
         [TextKeys.RankingInfiniteTab] = Tab,
@@ -122,13 +124,13 @@ public static class TextBoxes
         [TextKeys.Locked] = Label,
         [TextKeys.AuthFailed] = Body,
         [TextKeys.StageMoveFailed] = Body,
-        [TextKeys.DataSave] = Button,
+        [TextKeys.DataSave] = Wide,
         [TextKeys.StageInputHint] = Input,
         [TextKeys.LeaveFailed] = Body with { Shown = "{0}\nErrorCode : -9999" },
         [TextKeys.TimeQuestFailed] = Body,
         [TextKeys.MoveQuestFailed] = Body,
-        [TextKeys.Logout] = Button,
-        [TextKeys.AccountDelete] = Button,
+        [TextKeys.Logout] = Wide,
+        [TextKeys.AccountDelete] = Wide,
         [TextKeys.QuestInfo] = Body,
         [TextKeys.QuestCleared] = Tab,
         [TextKeys.HiddenQuestTitle] = Tab,
@@ -140,10 +142,10 @@ public static class TextBoxes
         [TextKeys.QuestAllClearDone] = Label,
         [TextKeys.DataLoadChoice] = Button,
         [TextKeys.DataSaveChoice] = Button,
-        [TextKeys.LeaveCancel] = Button,
+        [TextKeys.LeaveCancel] = Wide,
         [TextKeys.SigningIn] = Label,
-        [TextKeys.PrivacySettings] = Button,
-        [TextKeys.Terms] = Button,
+        [TextKeys.PrivacySettings] = Wide,
+        [TextKeys.Terms] = Wide,
         [TextKeys.GameExitMessage] = Body,
         [TextKeys.GameExit] = Button,
         [TextKeys.RankCaption] = Label,
@@ -155,8 +157,8 @@ public static class TextBoxes
         [TextKeys.NickNameSame] = Body,
         [TextKeys.NickNameChanged] = Body,
         [TextKeys.NickNameLettersOnly] = Body,
-        [TextKeys.WeekRankingRewardTitle] = Title,
-        [TextKeys.WeekRankingInfoTitle] = Title,
+        [TextKeys.WeekRankingRewardTitle] = Heading,
+        [TextKeys.WeekRankingInfoTitle] = Heading,
         [TextKeys.InfiniteRetryConfirm] = Body,
         [TextKeys.InfiniteContinue] = Button,
         [TextKeys.InfiniteStart] = Button,
@@ -166,7 +168,7 @@ public static class TextBoxes
         [TextKeys.InfiniteMoreTimeCount] = Count with { Shown = "{0} (3/3)" },
         [TextKeys.Loading] = Label,
         [TextKeys.InfiniteLocked] = Body with { Arguments = ["50"] },
-        [TextKeys.InfiniteRankingResultTitle] = Title,
-        [TextKeys.SignInAlternative] = Button,
+        [TextKeys.InfiniteRankingResultTitle] = Heading,
+        [TextKeys.SignInAlternative] = Wide,
     };
 }

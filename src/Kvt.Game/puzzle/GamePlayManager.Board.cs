@@ -605,19 +605,19 @@ public partial class GamePlayManager : IBoardAutoplay
                 mRankingRedot?.SetActive(false);
                 if (data.RestrictedNicName is not null)
                 {
-                    popups.Popup_RestrictedNickname();
+                    popups.Popup_Restricted();
                 }
                 else if (data.LoginStatus)
                 {
-                    popups.Popup_Ranking();
+                    popups.Popup_Rangking();
                 }
                 else
                 {
-                    popups.Popup_Basic(PopupManager.BasicType.One, "Text_15", _ => popups.Popup_Account(), backClose: true);
+                    popups.Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Instance.LocalizingText(TextKeys.SignInRequired), _ => popups.Popup_Account(), backClose: true);
                 }
                 break;
             case "btn_quest_giveup":
-                popups.Popup_Basic(PopupManager.BasicType.Two, "Text_16", yes =>
+                popups.Popup_Basic(PopupManager.BasicType.Two, LocalizationManager.Instance.LocalizingText(TextKeys.GiveUpConfirm), yes =>
                 {
                     if (!yes)
                     {
@@ -651,7 +651,7 @@ public partial class GamePlayManager : IBoardAutoplay
     public void PopupQustChallenge()
     {
         mQuestRedot?.SetActive(false);
-        PopupManager.Instance.Popup_DailyQuest();
+        PopupManager.Instance.Popup_QustChallenge();
     }
 
     public void OnClick_Retry()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kvt.Game.Platform;
+using Kvt.Game.Presentation;
 using Kvt.Game.Puzzle;
 
 namespace Kvt.Game.Ui;
@@ -30,7 +31,7 @@ public static class GameScreen
         var bgImage = UiBuilder.Image(bg, null);
         bgImage.RaycastTarget = false;
         var pattern = UiBuilder.Rect(bg, "Pattern", new Vector2(0.5f), new Vector2(-360, -640), new Vector2(2160, 3840));
-        UiBuilder.Image(pattern, null, Color.White.WithAlpha(0.35f)).RaycastTarget = false;
+        UiBuilder.Image(pattern, null, Color.White.WithAlpha(0.35f), ImageType.Tiled).RaycastTarget = false;
         pattern.AddComponent<BackgroundAni>();
 
         var ui = UiBuilder.Canvas(scene, "Canvas_UI", 0);
@@ -47,7 +48,7 @@ public static class GameScreen
         var normal = UiBuilder.Stretch(ui, "NormalUI");
         gpm.mNormalUI = normal;
         var stage = UiBuilder.Rect(normal, "TextStage", Top, new Vector2(0, -110), new Vector2(360, 70));
-        UiBuilder.Text(stage, "STAGE", 40, Color.FromHex("#cfe0ff"));
+        UiBuilder.Localized(stage, TextKeys.StageCaption, 40, Color.FromHex("#cfe0ff"));
         gpm.mTextStage = stage;
         gpm.mTextStageNum = UiBuilder.Text(UiBuilder.Rect(stage, "TextStageNum", new Vector2(0.5f, 0f), new Vector2(0, -40), new Vector2(300, 80)), "1", 64);
         gpm.mTextQuest = UiBuilder.Text(UiBuilder.Rect(normal, "TextQuest", Top, new Vector2(0, -130), new Vector2(600, 90)), string.Empty, 52);
@@ -67,7 +68,7 @@ public static class GameScreen
         gpm.mRankingRedot = RedDot(ranking);
         Icon(normal, "btn_reward", new Vector2(0f, 1f), new Vector2(70, -180), "icon_gift_closed", () => gpm.OnClick("btn_reward"), out var reward);
         gpm.mTimeGoldRedot = RedDot(reward);
-        var giveUp = UiBuilder.Button(normal, "btn_quest_giveup", new Vector2(0f, 1f), new Vector2(90, -70), new Vector2(150, 80), Resources.LoadSprite("Image/UI/btn_red"), "X", 40);
+        var giveUp = UiBuilder.Button(normal, "btn_quest_giveup", new Vector2(0f, 1f), new Vector2(90, -70), new Vector2(150, 80), Resources.LoadSprite("Image/UI/btn_red"), TextKeys.GiveUp, 30).WithKey(TextKeys.GiveUp);
         giveUp.OnClick.AddListener(() => gpm.OnClick("btn_quest_giveup"));
         giveUp.Node.SetActive(false);
         gpm.mBtnQuestGiveup = giveUp.Node;
@@ -83,14 +84,19 @@ public static class GameScreen
         gpm.mBtnSlotBuy = Marker(slot, "SlotBuy");
         var free = UiBuilder.Rect(slot, "SlotFree", new Vector2(0.5f, 1f), new Vector2(0, 20), new Vector2(90, 40));
         UiBuilder.Image(free, Resources.LoadSprite("Image/UI/btn_green"), null, ImageType.Sliced).RaycastTarget = false;
-        UiBuilder.Text(UiBuilder.Stretch(free, "Text"), "FREE", 24);
+        UiBuilder.Localized(UiBuilder.Stretch(free, "Text", 6, 2, 6, 2), TextKeys.Free, 24);
         gpm.mSlotFreeIcon = free;
 
         var infinite = UiBuilder.Stretch(ui, "InfiniteUI");
         gpm.mInfiniteUI = infinite;
-        gpm.mInfiniteScoreText = UiBuilder.Text(UiBuilder.Rect(infinite, "Score", Top, new Vector2(0, -90), new Vector2(400, 70)), "0", 48);
-        gpm.mInfiniteBestText = UiBuilder.Text(UiBuilder.Rect(infinite, "Best", Top, new Vector2(0, -150), new Vector2(400, 50)), "0", 30);
-        gpm.mInfiniteTimerText = UiBuilder.Text(UiBuilder.Rect(infinite, "Timer", Top, new Vector2(0, -220), new Vector2(400, 90)), string.Empty, 60);
+        UiBuilder.Localized(UiBuilder.Rect(infinite, "Caption", Top, new Vector2(0, -50), new Vector2(400, 50)), TextKeys.InfiniteCaption, 30, Color.FromHex("#cfe0ff"));
+        UiBuilder.Localized(UiBuilder.Rect(infinite, "ScoreCaption", Top, new Vector2(-150, -100), new Vector2(200, 40)), TextKeys.InfiniteScore, 26, Color.FromHex("#cfe0ff"));
+        gpm.mInfiniteScoreText = UiBuilder.Text(UiBuilder.Rect(infinite, "Score", Top, new Vector2(-150, -145), new Vector2(260, 60)), "0", 44);
+        UiBuilder.Localized(UiBuilder.Rect(infinite, "BestCaption", Top, new Vector2(150, -100), new Vector2(200, 40)), TextKeys.InfiniteHighScore, 26, Color.FromHex("#cfe0ff"));
+        gpm.mInfiniteBestText = UiBuilder.Text(UiBuilder.Rect(infinite, "Best", Top, new Vector2(150, -145), new Vector2(260, 60)), "0", 44);
+        gpm.mInfiniteTimerText = UiBuilder.Text(UiBuilder.Rect(infinite, "Timer", Top, new Vector2(0, -230), new Vector2(400, 90)), string.Empty, 60);
+        var infiniteGiveUp = UiBuilder.Button(infinite, "btn_infinite_giveup", new Vector2(0f, 1f), new Vector2(90, -70), new Vector2(150, 80), Resources.LoadSprite("Image/UI/btn_red"), TextKeys.GiveUp, 30).WithKey(TextKeys.GiveUp);
+        infiniteGiveUp.OnClick.AddListener(() => gpm.OnClick("btn_infinite_giveup"));
         infinite.SetActive(false);
 
         var block = UiBuilder.Stretch(ui, "ClickBlock");
@@ -104,10 +110,10 @@ public static class GameScreen
         var tutorialCanvas = UiBuilder.Canvas(scene, "Canvas_Tutorial", 5);
         var tutorial = UiBuilder.Stretch(tutorialCanvas, "Tutorial");
         gpm.mTutorialObj = tutorial;
-        gpm.mText_Tutorial_1 = UiBuilder.Rect(tutorial, "Text_Tutorial_1", new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(620, 120));
-        UiBuilder.Text(gpm.mText_Tutorial_1, "Tap the tube on the right, then the one on the left.", 34).BestFit = true;
-        gpm.mText_Tutorial_2 = UiBuilder.Rect(tutorial, "Text_Tutorial_2", new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(620, 120));
-        UiBuilder.Text(gpm.mText_Tutorial_2, "Fill each tube with one colour. Undo if you get stuck!", 34).BestFit = true;
+        gpm.mText_Tutorial_1 = UiBuilder.Rect(tutorial, "Text_Tutorial_1", new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(680, 180));
+        UiBuilder.Localized(gpm.mText_Tutorial_1, TextKeys.TutorialText1, 36);
+        gpm.mText_Tutorial_2 = UiBuilder.Rect(tutorial, "Text_Tutorial_2", new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(680, 180));
+        UiBuilder.Localized(gpm.mText_Tutorial_2, TextKeys.TutorialText2, 36);
         var hand = UiBuilder.Rect(tutorial, "Hand", new Vector2(0.5f, 0.42f), new Vector2(120, 0), new Vector2(110, 110));
         UiBuilder.Image(hand, Resources.LoadSprite("Image/UI/hand")).RaycastTarget = false;
         gpm.mImage_Tutorial = hand;

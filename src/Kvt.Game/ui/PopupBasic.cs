@@ -1,4 +1,5 @@
 using Kvt.Game.Platform;
+using Kvt.Game.Presentation;
 
 namespace Kvt.Game.Ui;
 
@@ -27,7 +28,7 @@ public sealed class PopupBasic : Behaviour
         mBtnNo?.SetActive(type == btnType.two);
         if (mText_yes is not null)
         {
-            mText_yes.Text = type == btnType.one ? "Text_25" : "Text_3";
+            mText_yes.Text = LocalizationManager.Instance.LocalizingText(type == btnType.one ? TextKeys.Ok : TextKeys.Yes);
         }
     }
 

@@ -204,6 +204,7 @@ public sealed class PopupManager : Singleton<PopupManager>
 
     public void Popup_GameExit() => Open("Popup_GameExit", true);
 
+    /// <summary>The main menu, a child of the popup layer, over a hidden play view.</summary>
     public void Popup_Menu()
     {
         FindLayers();
@@ -212,36 +213,108 @@ public sealed class PopupManager : Singleton<PopupManager>
             Log.Error("the game scene has no menu yet");
             return;
         }
-        InGameCamera?.SetActive(false);
-        Canvas_UI?.SetActive(false);
-        Canvas_Tutorial?.SetActive(false);
+        HidePlayView();
         PopupMunu.SetActive(true);
         PopupClose(PopupMunu, InGameCamera, null);
     }
 
-    public void Popup_Account() => Open("Popup_Account", true);
-
-    public void Popup_Ranking()
+    /// <summary>Hides the play view (camera, play layer, tutorial layer) behind a full-screen popup.</summary>
+    private void HidePlayView()
     {
         FindLayers();
+        InGameCamera?.SetActive(false);
+        Canvas_UI?.SetActive(false);
+        Canvas_Tutorial?.SetActive(false);
+    }
+
+    /// <summary>Opens a popup from the menu: the menu hides and comes back when the popup closes.</summary>
+    private Node? OpenOverMenu(string name, Action<Node>? setUp = null)
+    {
+        FindLayers();
+        PopupMunu?.SetActive(false);
+        return Open(name, true, PopupMunu, setUp);
+    }
+
+    public void Popup_Stage() => OpenOverMenu("Popup_Stage");
+
+    /// <summary>Back to the board from the stage list: the menu and the list hide, the play view shows; the stack is left alone.</summary>
+    public void Popup_StageClose()
+    {
+        FindLayers();
+        PopupMunu?.SetActive(false);
+        Canvas_Popup?.Find("Popup_Stage")?.SetActive(false);
+        InGameCamera?.SetActive(true);
+        Canvas_UI?.SetActive(true);
+        Canvas_Tutorial?.SetActive(true);
+    }
+
+    public void Popup_Shop() => OpenOverMenu("Popup_Shop");
+
+    /// <summary>The shop on a given page over a dimmed background, from an item popup, the nickname change or a stage clear.</summary>
+    public void Popup_Shop_Page(Action? callback, int shopPage)
+    {
+        _ = shopPage;
+        var popup = Open("Popup_Shop", false);
+        if (popup is not null)
+        {
+            PopupClose(popup, null, callback);
+        }
+    }
+
+    public void Popup_Language() => OpenOverMenu("Popup_Language");
+
+    public void Popup_UserInfo() => OpenOverMenu("Popup_UserInfo");
+
+    public void Popup_Account() => Open("Popup_Account", true);
+
+    public void Popup_UserLeave() => Open("Popup_UserLeave", true);
+
+    public void Popup_UserLeaveCancel(long request_time, long out_time)
+    {
+        _ = request_time;
+        _ = out_time;
+        Open("Popup_LeaveCancel", true);
+    }
+
+    public void Popup_DataLoadSave(Action<string> callback)
+    {
+        _ = callback;
+        Open("Popup_DataSave", false);
+    }
+
+    public Node? Popup_LoginProgress(Action callback)
+    {
+        _ = callback;
+        return Open("Popup_LoginProgress", false);
+    }
+
+    /// <summary>The rankings, full screen over a hidden play view.</summary>
+    public void Popup_Rangking()
+    {
         var popup = PopupCreate("Popup_Ranking");
         if (popup is null)
         {
             return;
         }
-        InGameCamera?.SetActive(false);
-        Canvas_UI?.SetActive(false);
-        Canvas_Tutorial?.SetActive(false);
+        HidePlayView();
         popup.SetActive(true);
         popup.SetAsLastSibling();
         PopupClose(popup, InGameCamera, null);
     }
 
-    public void Popup_RestrictedNickname() => Open("Popup_Restricted", true);
+    public void Popup_WeekRankingInfo() => Open("Popup_WeekRankingInfo", true);
 
-    public void Popup_DailyQuest() => Open("Popup_Quest_Challenge", true);
+    public void Popup_Restricted() => Open("Popup_Restricted", true);
+
+    public void Popup_QustChallenge() => Open("Popup_Quest_Challenge", true);
 
     public void Popup_TimeGoldReward() => Open("Popup_TimeGoldReward", true);
+
+    public void Popup_GoldReward(int gold)
+    {
+        _ = gold;
+        Open("Popup_Reward", true);
+    }
 
     /// <summary>The item pack popup for undo or the extra cylinder; its screen calls back once items were bought.</summary>
     public void Popup_ItemBuy(ItemType type, Action callback)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kvt.Game.Platform;
+using Kvt.Game.Presentation;
 
 
 namespace Kvt.Game.Ui;
@@ -36,11 +37,11 @@ public static class PopupTemplates
         var mes = UiBuilder.Text(UiBuilder.Rect(content, "Text_Mes", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(520, 220)), string.Empty, 36, Color.FromHex("#2b3550"));
         mes.BestFit = true;
         box.mTextMes = mes;
-        var yes = UiBuilder.Button(content, "btn_Yes", new Vector2(0.5f, 0.16f), new Vector2(130, 0), new Vector2(230, 90), Resources.LoadSprite("Image/UI/btn_blue"), "OK", 34);
+        var yes = UiBuilder.Button(content, "btn_Yes", new Vector2(0.5f, 0.16f), new Vector2(140, 0), new Vector2(250, 90), Resources.LoadSprite("Image/UI/btn_blue"), TextKeys.Ok, 34);
         yes.OnClick.AddListener(() => box.OnClick("btn_Yes"));
         box.mBtnYes = yes.Node;
         box.mText_yes = yes.Node.Find("Text")!.GetComponent<UiText>();
-        var no = UiBuilder.Button(content, "btn_No", new Vector2(0.5f, 0.16f), new Vector2(-130, 0), new Vector2(230, 90), Resources.LoadSprite("Image/UI/btn_grey"), "Text_4", 34);
+        var no = UiBuilder.Button(content, "btn_No", new Vector2(0.5f, 0.16f), new Vector2(-140, 0), new Vector2(250, 90), Resources.LoadSprite("Image/UI/btn_grey"), TextKeys.No, 34).WithKey(TextKeys.No);
         no.OnClick.AddListener(() => box.OnClick("btn_No"));
         box.mBtnNo = no.Node;
         return root;
@@ -49,10 +50,10 @@ public static class PopupTemplates
     private static Node BuildGameExit()
     {
         var (root, content) = Frame("Popup_GameExit", new Vector2(600, 380));
-        UiBuilder.Text(UiBuilder.Rect(content, "Text_Mes", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(520, 160)), "Text_1", 36, Color.FromHex("#2b3550")).BestFit = true;
-        var yes = UiBuilder.Button(content, "btn_Yes", new Vector2(0.5f, 0.18f), new Vector2(130, 0), new Vector2(230, 90), Resources.LoadSprite("Image/UI/btn_red"), "Text_3", 34);
+        UiBuilder.Localized(UiBuilder.Rect(content, "Text_Mes", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(520, 160)), TextKeys.GameExitMessage, 36, Color.FromHex("#2b3550"));
+        var yes = UiBuilder.Button(content, "btn_Yes", new Vector2(0.5f, 0.18f), new Vector2(140, 0), new Vector2(250, 90), Resources.LoadSprite("Image/UI/btn_red"), TextKeys.Yes, 34).WithKey(TextKeys.Yes);
         yes.OnClick.AddListener(() => Engine.Current.Services.Device.Quit());
-        var back = UiBuilder.Button(content, "btn_back", new Vector2(0.5f, 0.18f), new Vector2(-130, 0), new Vector2(230, 90), Resources.LoadSprite("Image/UI/btn_grey"), "Text_4", 34);
+        var back = UiBuilder.Button(content, "btn_back", new Vector2(0.5f, 0.18f), new Vector2(-140, 0), new Vector2(250, 90), Resources.LoadSprite("Image/UI/btn_grey"), TextKeys.No, 34).WithKey(TextKeys.No);
         _ = back;
         return root;
     }

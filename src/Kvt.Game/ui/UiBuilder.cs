@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kvt.Game.Platform;
+using Kvt.Game.Presentation;
 
 namespace Kvt.Game.Ui;
 
@@ -52,7 +53,31 @@ public static class UiBuilder
         label.Color = color ?? Color.White;
         label.Alignment = alignment;
         label.Font = font;
+        if (node.GetComponent<LanguageFontChange>() is null)
+        {
+            node.AddComponent<LanguageFontChange>();
+        }
         return label;
+    }
+
+    /// <summary>A text that shows a key of the language table in the current language (and follows language changes).</summary>
+    public static UiText Localized(Node node, string key, int size, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var label = Text(node, key, size, color, alignment);
+        label.BestFit = true;
+        label.MinSize = Math.Max(10, size / 2);
+        node.GetComponent<LanguageFontChange>()!.Key = key;
+        return label;
+    }
+
+    /// <summary>Gives a button's label a key of the language table.</summary>
+    public static UiButton WithKey(this UiButton button, string key)
+    {
+        if (button.Node.Find("Text") is { } label && label.GetComponent<UiText>() is { } text)
+        {
+            Localized(label, key, text.FontSize, text.Color, text.Alignment);
+        }
+        return button;
     }
 
     /// <summary>A button: an image that catches the pointer, a click event and a label child named "Text".</summary>

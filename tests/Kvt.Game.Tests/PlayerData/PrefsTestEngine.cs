@@ -16,7 +16,7 @@ public sealed class PrefsTestEngine : IDisposable
 
     private readonly GameSettings _previous;
 
-    public PrefsTestEngine(DateTime? now = null, IReadOnlyDictionary<string, string>? extraSettings = null)
+    public PrefsTestEngine(DateTime? now = null, IReadOnlyDictionary<string, string>? extraSettings = null, string? assetRoot = null)
     {
         _previous = GameSettings.Current;
         // The build's other settings (page addresses) as they are, the preference secrets replaced by the tests' own.
@@ -39,7 +39,7 @@ public sealed class PrefsTestEngine : IDisposable
         GameSettings.Current = new GameSettings(values, _ => null);
         Prefs.ResetSecrets();
         Clock = new FixedClock(now ?? new DateTime(2026, 1, 1, 12, 0, 0));
-        Engine = new Engine(new PlatformServices { Store = Store }, Clock);
+        Engine = new Engine(new PlatformServices { Store = Store }, Clock, assetRoot);
     }
 
     public MemoryStore Store { get; } = new();

@@ -13,7 +13,12 @@ public class BoardTests
     /// <summary>A game with its content and a stage table of our own, opened on the play screen at a stage.</summary>
     private sealed class Board : IDisposable
     {
-        public Board(int stage, params string[] lines)
+        public Board(int stage, params string[] lines) : this(stage, null, lines)
+        {
+        }
+
+        /// <summary>Opens the board with the hand-over state set by <paramref name="before"/> (mode, quest, retry, slot).</summary>
+        public Board(int stage, Action<GameDataManager>? before, params string[] lines)
         {
             T = new TestEngine();
             GameContent.Register(T.Engine);
@@ -34,7 +39,9 @@ public class BoardTests
                 });
             }
             data.mStageNumber = stage;
-            data.GameSceneLoad(GamePlayManager.stageType.normal);
+            data.mStageType = GamePlayManager.stageType.normal;
+            before?.Invoke(data);
+            data.GameSceneLoad(data.mStageType);
             T.Step(5);
             Play = T.Engine.Find(GamePlayManager.NodeName)!.GetComponent<GamePlayManager>()!;
         }
@@ -219,6 +226,97 @@ public class BoardTests
     }
 
     private static Engine T(Board b) => b.T.Engine;
+
+    [Fact]
+    public void HiddenMarksThroughAMoveAndItsUndo()
+    {
+        // Cylinder 0 from the bottom: c, b, a, a with only the top ball showing; cylinder 2 is empty.
+        using var b = new Board(2, Tutorial, "2,1,1,4,aabccbbc,9,30");
+        Assert.Equal(GamePlayManager.stageType.hidden, GameDataManager.Instance.mStageType);
+        Assert.Equal([true, true, true, false], b.C(0).mColorStack.Reverse().Select(x => x.hidden));
+        b.Tap(0);
+        b.Tap(2);
+        b.Settle();
+        Assert.Equal("aa", b.Colours(2));
+        Assert.All(b.C(2).mColorStack, x => Assert.False(x.hidden));
+        Assert.Equal([true, false], b.C(0).mColorStack.Reverse().Select(x => x.hidden));
+
+        b.Play.OnClick_Undo();
+        Assert.Equal("cbaa", b.Colours(0));
+        // The run comes back in reverse order: the ball that was hidden is on top again, hidden again, with its "?" showing.
+        Assert.Equal([true, false, false, true], b.C(0).mColorStack.Reverse().Select(x => x.hidden));
+        Assert.True(b.C(0).mColorStack.Peek().ball.Find("Ball/Hidden")!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(2, false)]
+    public void TheMoveLimitStopsTapsAndASolvingLastMoveClearsTheQuest(int limit, bool clears)
+    {
+        void Quest(GameDataManager d)
+        {
+            d.mStageType = GamePlayManager.stageType.quest;
+            d.mQuestType = GamePlayManager.QuestType.move;
+            d.mQuestStageNumber = 2;
+        }
+        using var b = new Board(2, Quest, Tutorial, $"2,0,1,4,abbbbaaa,{limit},30");
+        var gold = GameDataManager.Instance.GetGold();
+        foreach (var (from, to) in new[] { (0, 2), (1, 0), (2, 1) })
+        {
+            b.Tap(from);
+            b.Tap(to);
+            b.Settle(0.6f);
+        }
+        b.Settle(2);
+        Assert.Equal(clears, b.Play.mSuccess);
+        Assert.True(b.Play.mClickPrevent);
+        Assert.Equal(limit, b.Play.mMoveCount);
+        Assert.Equal($"{limit} / {limit}", b.Play.mTextQuest!.Text);
+        Assert.Equal(clears ? 20 : 0, GameDataManager.Instance.GetGold() - gold);
+        Assert.Equal(clears, Prefs.GetBool(PrefsKeys.key_daliy_quest_clear_move, false));
+    }
+
+    [Theory]
+    [InlineData(true, 8)]
+    [InlineData(false, 7)]
+    public void ARetryKeepsTheExtraSlotAndAFreshBoardDropsIt(bool retry, int cylinders)
+    {
+        void Slot(GameDataManager d)
+        {
+            d.SlotAdd = true;
+            d.SlotitamFloor = 2;
+            d.RetryStage = retry;
+        }
+        using var b = new Board(2, Slot, Tutorial, "2,0,2,4,abcdabcddcbaabcddcba,9,30");
+        Assert.Equal(cylinders, b.Play.mCylinderCount);
+        Assert.Equal(retry ? 2 : -1, GameDataManager.Instance.SlotitamFloor);
+        Assert.False(GameDataManager.Instance.RetryStage);
+        if (retry)
+        {
+            Assert.Equal(2, b.C(7).mFloor);
+        }
+    }
+
+    [Fact]
+    public void TheQuestClockTurnsRedBelowTenSecondsAndStopsTapsAtZero()
+    {
+        void TimeQuest(GameDataManager d)
+        {
+            d.mStageType = GamePlayManager.stageType.quest;
+            d.mQuestType = GamePlayManager.QuestType.time;
+            d.mQuestStageNumber = 2;
+        }
+        using var b = new Board(2, TimeQuest, Tutorial, "2,0,1,4,abbbbaaa,9,12");
+        Assert.True(b.Play.mTimerObj!.ActiveSelf);
+        b.Settle(1f);
+        Assert.False(b.Play.mLackOfTimeColor);
+        b.Settle(2.5f);
+        Assert.True(b.Play.mLackOfTimeColor);
+        Assert.Equal(GamePlayManager.LackOfTimeColor, b.Play.mText_Timer!.Color);
+        b.Settle(9f);
+        Assert.True(b.Play.mClickPrevent);
+        Assert.Equal("0", b.Play.mText_Timer.Text);
+    }
 
     [Theory]
     [InlineData(65.5f, "1:05<size=33>.50</size>")]

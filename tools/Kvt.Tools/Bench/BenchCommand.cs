@@ -16,7 +16,7 @@ public sealed class BenchCommand : IToolCommand
 {
     public string Name => "bench";
 
-    public string Summary => "bench frame [--nodes N --sprites N --frames N] | bench startup [--runs N]";
+    public string Summary => "bench frame [--nodes N --sprites N --frames N] | bench startup [--runs N] | bench board [--frames N] [--window 1]";
 
     public int Run(string[] args)
     {
@@ -31,6 +31,7 @@ public sealed class BenchCommand : IToolCommand
             "frame" => Frame(opts.GetValueOrDefault("nodes", 1000), opts.GetValueOrDefault("sprites", 300), opts.GetValueOrDefault("frames", 3000)),
             "startup" => Startup(opts.GetValueOrDefault("runs", 10)),
             "bare-window" => BareWindow(),
+            "board" => BoardBench.Run(opts.GetValueOrDefault("frames", 600), opts.GetValueOrDefault("window", 0) != 0),
             _ => Usage(),
         };
 

@@ -1,0 +1,58 @@
+using Kvt.Game.Core;
+using Kvt.Game.Platform;
+using Kvt.Game.PlayerData;
+
+namespace Kvt.Game.Services;
+
+/// <summary>
+/// The two gates before the first board, in order: the terms agreement where it is required, then the ad consent;
+/// the consent's answer decides whether rewarded ads start and with which flag, then the game moves on.
+/// </summary>
+public sealed class AgreeContorolManager : Singleton<AgreeContorolManager>
+{
+    public const string AgreeTitleKey = "Text_1";
+
+    /// <summary>Step one: the terms agreement if this device needs it, else straight on.</summary>
+    public void OnShowAgree()
+    {
+        var agree = AgreeManager.Instance;
+        if (!agree.IsAgreeSceneView() || Prefs.GetBool(PrefsKeys.key_Agree, false))
+        {
+            OnAgreeSuccess();
+            return;
+        }
+        agree.LoadAgreeScene(() =>
+        {
+            Prefs.SetBool(PrefsKeys.key_Agree, true);
+            OnAgreeSuccess();
+        }, OnAgreeFailed, agree.IsNotification(), Presentation.LocalizationManager.Instance.LocalizingText(AgreeTitleKey));
+    }
+
+    /// <summary>Step two: the consent answer; ads start when it is yes; then on to the game either way.</summary>
+    public void OnAgreeSuccess()
+    {
+        UmpManager.Instance.ShowPrivacyOptions(ok =>
+        {
+            if (ok)
+            {
+                GetTcfStringCheck();
+            }
+            GameDataManager.Instance.MoreSceneLoad();
+        });
+    }
+
+    /// <summary>The player declined the terms: the game closes.</summary>
+    public void OnAgreeFailed() => Engine.Current.Services.Device.Quit();
+
+    /// <summary>Step three: outside the consent region ads start with consent; inside, consent is purpose 1's answer.</summary>
+    public void GetTcfStringCheck()
+    {
+        var ump = UmpManager.Instance;
+        if (!ump.isEU)
+        {
+            MyApplovinManager.Instance.Init(true);
+            return;
+        }
+        ump.GetTcfString(tcf => MyApplovinManager.Instance.Init(tcf.StartsWith('1')));
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Kvt.Game.Platform;
+using Kvt.Game.PlayerData;
+using Kvt.Game.Server;
+
+namespace Kvt.Game.Ui;
+
+/// <summary>
+/// The logo scene (the logo pops in and settles over about a second, then the start-up goes on) and the
+/// cross-promotion scene, which passes on to the game at once in normal mode.
+/// </summary>
+public static class StartScreens
+{
+    public const float LogoSeconds = 1.1f;
+
+    public static void BuildLogo(Scene scene)
+    {
+        var cam = scene.CreateRoot("Main Camera");
+        cam.LocalPosition = new Vector3(0, 0, -10);
+        cam.AddComponent(new Camera { Background = Color.FromHex("#6a4fc8"), IsMain = true });
+        var canvas = UiBuilder.Canvas(scene, "Canvas_UI");
+        var bg = UiBuilder.Stretch(canvas, "BG");
+        UiBuilder.Image(bg, Resources.LoadSprite("Image/BG/bg_0")).RaycastTarget = false;
+        var logo = UiBuilder.Rect(canvas, "Logo", new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(640, 320));
+        UiBuilder.Image(logo, Resources.LoadSprite("Image/UI/logo")).PreserveAspect = true;
+        var animation = canvas.AddComponent<Animation>();
+        animation.Add(new AnimationClip(LogoScript.LogoAni, LogoSeconds, WrapMode.Once,
+        [
+            new AnimationTrack("Logo", AnimProperty.Scale,
+                new Keyframe(0f, 0.6f, 0.6f, 1, Ease.OutBack),
+                new Keyframe(0.45f, 1f, 1f, 1),
+                new Keyframe(LogoSeconds, 1f, 1f, 1)),
+            new AnimationTrack("Logo", AnimProperty.Alpha,
+                new Keyframe(0f, 0f, Ease.EaseOut),
+                new Keyframe(0.3f, 1f)),
+        ],
+        [new AnimationEvent(LogoSeconds, nameof(LogoScript.LogoAniEnd))]));
+        canvas.AddComponent(new LogoScript { mLogoAnimation = animation });
+    }
+
+    public static void BuildMoreGame(Scene scene)
+    {
+        var cam = scene.CreateRoot("Main Camera");
+        cam.LocalPosition = new Vector3(0, 0, -10);
+        cam.AddComponent(new Camera { Background = Color.FromHex("#6a4fc8"), IsMain = true });
+        scene.CreateRoot("MoreGame").AddComponent<MoreGameScript>();
+    }
+
+    /// <summary>The cross-promotion scene's script: straight on to the game.</summary>
+    private sealed class MoreGameScript : Behaviour
+    {
+        public override void Start() => GameDataManager.Instance.GameSceneLoad(Puzzle.GamePlayManager.stageType.normal);
+    }
+}

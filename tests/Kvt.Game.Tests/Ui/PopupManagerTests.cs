@@ -1,0 +1,115 @@
+using Kvt.Game.Platform;
+using Kvt.Game.Ui;
+
+namespace Kvt.Game.Tests.Ui;
+
+/// <summary>The back-key stack and the message box, on a popup layer with test popups.</summary>
+public class PopupManagerTests
+{
+    private static (TestEngine T, PopupManager M, Node Layer) Setup()
+    {
+        var t = new TestEngine();
+        PopupTemplates.Register(t.Engine.Resources);
+        foreach (var name in new[] { "Popup_A", "Popup_B" })
+        {
+            var n = name;
+            t.Engine.Resources.RegisterTemplate($"Prefab/Popup/{n}", () =>
+            {
+                var root = new Node(n);
+                root.AddComponent<RectTransform>().Stretch();
+                var content = UiBuilder.Stretch(root, "content");
+                UiBuilder.Button(content, "btn_back", new System.Numerics.Vector2(0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(50, 50), null, string.Empty);
+                return root;
+            });
+        }
+        var scene = t.Load("Game", s =>
+        {
+            UiBuilder.Canvas(s, "Canvas_Popup", 10);
+            s.CreateRoot("InGameCamera");
+            UiBuilder.Canvas(s, "Canvas_UI");
+            s.CreateRoot("Popups").AddComponent<PopupManager>();
+        });
+        return (t, PopupManager.Instance, scene.FindDeep("Canvas_Popup")!);
+    }
+
+    private static Node Show(PopupManager m, string name, bool register)
+    {
+        var p = m.PopupCreate(name)!;
+        p.SetActive(true);
+        if (register)
+        {
+            m.PopupClose(p, null, null);
+        }
+        return p;
+    }
+
+    [Fact]
+    public void TheBackKeyOpensTheExitPopupAndASecondPressClosesIt()
+    {
+        var (t, m, layer) = Setup();
+        using var _ = t;
+        m.BackButtonPopupClose();
+        Assert.True(layer.Find("Popup_GameExit")!.ActiveSelf);
+        m.BackButtonPopupClose();
+        Assert.False(layer.Find("Popup_GameExit")!.ActiveSelf);
+        Assert.False(m.PopupActiveSelf());
+    }
+
+    [Fact]
+    public void OverAnUnregisteredPopupTheBackKeyDoesNothing()
+    {
+        var (t, m, layer) = Setup();
+        using var _ = t;
+        Show(m, "Popup_A", register: false);
+        m.BackButtonPopupClose();
+        Assert.True(layer.Find("Popup_A")!.ActiveSelf);
+        Assert.Null(layer.Find("Popup_GameExit"));
+    }
+
+    [Fact]
+    public void StaleEntriesAreDroppedAndACloseButtonPopsTheTopEntryWhoeverOwnsIt()
+    {
+        var (t, m, _) = Setup();
+        using var __ = t;
+        var a = Show(m, "Popup_A", register: true);
+        var b = Show(m, "Popup_B", register: true);
+        // B hides some other way: its entry goes stale; the back key drops it and closes A.
+        b.SetActive(false);
+        m.BackButtonPopupClose();
+        Assert.False(a.ActiveSelf);
+        Assert.Empty(m.PopupQueue);
+
+        a.SetActive(true);
+        m.PopupClose(a, null, null);
+        b.SetActive(true);
+        m.PopupClose(b, null, null);
+        b.SetActive(false);
+        // A's own close button pops the top entry (B's) and closes A; A's entry stays, stale.
+        a.Find("content/btn_back")!.GetComponent<UiButton>()!.OnClick.Invoke();
+        Assert.False(a.ActiveSelf);
+        Assert.Single(m.PopupQueue);
+        Assert.Same(a, m.PopupQueue.Peek().popup);
+    }
+
+    [Fact]
+    public void AMessageBoxAskedFromInsideItsOwnCallbackIsDropped()
+    {
+        var (t, m, layer) = Setup();
+        using var _ = t;
+        var answers = new List<string>();
+        m.Popup_Basic(PopupManager.BasicType.Two, "first", yes =>
+        {
+            answers.Add($"first:{yes}");
+            m.Popup_Basic(PopupManager.BasicType.One, "second", y => answers.Add("second"));
+        });
+        var box = layer.Find("Popup_Basic")!.GetComponent<PopupBasic>()!;
+        Assert.True(box.mBtnNo!.ActiveSelf);
+        box.OnClick("btn_No");
+        Assert.Equal(["first:False"], answers);
+        Assert.False(box.Node.ActiveSelf);
+        m.Popup_Basic(PopupManager.BasicType.One, "third", y => answers.Add($"third:{y}"));
+        Assert.False(box.mBtnNo.ActiveSelf);
+        box.OnClick("btn_Yes");
+        Assert.Equal(["first:False", "third:True"], answers);
+    }
+}

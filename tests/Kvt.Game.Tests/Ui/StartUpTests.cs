@@ -1,0 +1,58 @@
+using Kvt.Game.Platform;
+using Kvt.Game.PlayerData;
+using Kvt.Game.Puzzle;
+using Kvt.Game.Services;
+
+namespace Kvt.Game.Tests.Ui;
+
+/// <summary>A new player's start, from the logo to the first board.</summary>
+public class StartUpTests
+{
+    private static TestEngine Start(string language)
+    {
+        var t = new TestEngine();
+        ((DefaultDevice)t.Engine.Services.Device).SystemLanguage = language;
+        GameContent.Register(t.Engine);
+        t.Engine.Scenes.LoadSceneAsync(GameContent.FirstScene);
+        return t;
+    }
+
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("th-TH")]
+    public void AGuestOutsideKoreaGoesFromTheLogoToTheTutorialBoard(string language)
+    {
+        using var t = Start(language);
+        var seen = new List<string>();
+        t.Engine.Scenes.SceneLoaded += s => seen.Add(s.Name);
+        t.Step(2);
+        Assert.Equal("LogoScene", t.Active.Name);
+        t.Seconds(0.5f);
+        Assert.Equal("LogoScene", t.Active.Name);
+        t.Seconds(2f);
+        Assert.Equal(["LogoScene", "MoreGameScene", "GameScene"], seen);
+        Assert.Equal(Strings.GUEST_LOGIN, Prefs.GetString(PrefsKeys.key_userID, string.Empty));
+        var play = t.Engine.Find(GamePlayManager.NodeName)!.GetComponent<GamePlayManager>()!;
+        Assert.True(play.mTutorial);
+        Assert.Equal(2, play.mCylinderCount);
+        Assert.Equal(1, GameDataManager.Instance.mOpenStageCount);
+        Assert.True(GameDataManager.Instance.GetStageCount() >= 1000);
+    }
+
+    [Fact]
+    public void AfterStartUpOnTheDesktopAnAdRequestFindsNoAdLoadedSoNothingShowsAndItNeverAnswers()
+    {
+        using var t = Start("en-US");
+        t.Seconds(3f);
+        var answered = false;
+        MyApplovinManager.Instance.ShowRewardAd(RewardAdType.hiddenremove, _ => answered = true);
+        t.Seconds(1f);
+
+        // The consent outside the consent region started the ads; the desktop has no network, so no ad is ever ready.
+        var ads = (DesktopAdKit)t.Engine.Services.Ads;
+        Assert.True(ads.Started);
+        Assert.True(ads.HasUserConsent);
+        Assert.False(t.Engine.FindPath("Canvas_Popup/Popup_Basic")?.ActiveSelf ?? false);
+        Assert.False(answered);
+    }
+}
