@@ -19,6 +19,18 @@ public sealed class AnalyticsGameData : Singleton<AnalyticsGameData>
 
     public const string InfinitePlace = "infinite";
 
+    // The events' names as the analytics service knows them.
+    public const string StageName = "Stage";
+    public const string StageClearName = "StageClear";
+    public const string StageEnterName = "StageEnter";
+    public const string QuestEnterName = "QuestEnter";
+    public const string QuestClearName = "QuestClear";
+    public const string ItemUseName = "ItemUse";
+    public const string RewardName = "Reward";
+    public const string GoldSpendName = "GoldSpend";
+    public const string AdName = "AD";
+    public const string ShopOpenName = "ShopOpen";
+
     /// <summary>Rewarded ads whose reward was earned since the play screen opened.</summary>
     public int _AdCount;
 
@@ -99,7 +111,7 @@ public sealed class AnalyticsGameData : Singleton<AnalyticsGameData>
     public void FirstInGameEnter() => Once(PrefsKeys.First_Ingame_Enter);
 
     /// <summary>A numbered stage has been cleared for the first time.</summary>
-    public void StageEvent() => Send("Stage", new()
+    public void StageEvent() => Send(StageName, new()
     {
         ["stage"] = Text(StageNumber),
         ["adcount"] = Text(AdCountStack),
@@ -110,12 +122,12 @@ public sealed class AnalyticsGameData : Singleton<AnalyticsGameData>
     });
 
     /// <summary>The play screen of a numbered stage has opened.</summary>
-    public void StageEnterEvent() => Send("StageEnter", new() { ["stage"] = Text(StageNumber) });
+    public void StageEnterEvent() => Send(StageEnterName, new() { ["stage"] = Text(StageNumber) });
 
     /// <summary>The player leaves the stage-clear popup; then the milestone of stage 20 or 40.</summary>
     public void StageClearEvent(int stageNumber, int star, int earnGold)
     {
-        Send("StageClear", new()
+        Send(StageClearName, new()
         {
             ["stage"] = Text(stageNumber),
             ["star"] = Text(star),
@@ -140,14 +152,14 @@ public sealed class AnalyticsGameData : Singleton<AnalyticsGameData>
     }
 
     /// <summary>A daily quest's play screen has opened.</summary>
-    public void QuestStageEnterEvent(GamePlayManager.QuestType questType) => Send("QuestEnter", new()
+    public void QuestStageEnterEvent(GamePlayManager.QuestType questType) => Send(QuestEnterName, new()
     {
         ["place"] = questType.ToString(),
         ["quest"] = Text(GameDataManager.Instance.mQuestStageNumber),
     });
 
     /// <summary>The player leaves the quest-clear popup with the gold earned.</summary>
-    public void QuestStageClearEvent(GamePlayManager.QuestType questType, int earnGold) => Send("QuestClear", new()
+    public void QuestStageClearEvent(GamePlayManager.QuestType questType, int earnGold) => Send(QuestClearName, new()
     {
         ["place"] = questType.ToString(),
         ["quest"] = Text(GameDataManager.Instance.mQuestStageNumber),
@@ -155,24 +167,24 @@ public sealed class AnalyticsGameData : Singleton<AnalyticsGameData>
     });
 
     /// <summary>A play screen of the infinite run has opened.</summary>
-    public void InfiniteEnterEvent() => Send("QuestEnter", new() { ["place"] = InfinitePlace });
+    public void InfiniteEnterEvent() => Send(QuestEnterName, new() { ["place"] = InfinitePlace });
 
     /// <summary>The infinite run's result is shown, with the rounds completed.</summary>
-    public void InfiniteClearEvent() => Send("QuestClear", new()
+    public void InfiniteClearEvent() => Send(QuestClearName, new()
     {
         ["place"] = InfinitePlace,
         ["quest"] = Text(GameDataManager.Instance.InfiniteRound),
     });
 
     /// <summary>Free gold has been granted by the route named.</summary>
-    public void FreeGoldPlusEvent(int plusGold, string route) => Send("Reward", new()
+    public void FreeGoldPlusEvent(int plusGold, string route) => Send(RewardName, new()
     {
         ["gold"] = Text(plusGold),
         ["place"] = route,
     });
 
     /// <summary>Gold has been spent on the route named.</summary>
-    public void GoldMinusEvent(int minusGold, string route) => Send("GoldSpend", new()
+    public void GoldMinusEvent(int minusGold, string route) => Send(GoldSpendName, new()
     {
         ["gold"] = Text(minusGold),
         ["place"] = route,
@@ -185,7 +197,7 @@ public sealed class AnalyticsGameData : Singleton<AnalyticsGameData>
         {
             return;
         }
-        Send("ItemUse", new()
+        Send(ItemUseName, new()
         {
             ["stage"] = Text(StageNumber),
             ["quest"] = questType.ToString(),
@@ -195,7 +207,7 @@ public sealed class AnalyticsGameData : Singleton<AnalyticsGameData>
     }
 
     /// <summary>A rewarded ad's reward has been earned (after the ad count has grown).</summary>
-    public void AdEvent(RewardAdType type) => Send("AD", new()
+    public void AdEvent(RewardAdType type) => Send(AdName, new()
     {
         ["place"] = type.ToString(),
         ["adcount"] = Text(AdCountStack),
@@ -204,7 +216,7 @@ public sealed class AnalyticsGameData : Singleton<AnalyticsGameData>
     });
 
     /// <summary>The menu's shop button has been tapped.</summary>
-    public void ShopClick() => AnalyticsManager.Instance.LogEvent("ShopOpen");
+    public void ShopClick() => AnalyticsManager.Instance.LogEvent(ShopOpenName);
 
     /// <summary>An ad has reported its revenue: to the analytics service, then to attribution.</summary>
     public void AdPaidEvent(string adUnitId, AdInfo adInfo)
@@ -236,15 +248,15 @@ public sealed class AnalyticsGameData : Singleton<AnalyticsGameData>
     {
         string[] names = eventName switch
         {
-            "Stage" => ["stage", "adcount", "playtime", "playtime_stack", "itemcount", "gold"],
-            "StageClear" => ["stage", "star", "gold"],
-            "StageEnter" => ["stage"],
-            "QuestEnter" => ["place", "quest"],
-            "QuestClear" => ["place", "quest", "gold"],
-            "ItemUse" => ["stage", "quest", "back", "cup"],
-            "Reward" => ["gold", "place"],
-            "GoldSpend" => ["gold", "place"],
-            "AD" => ["place", "adcount", "stage", "playtime_stack"],
+            StageName => ["stage", "adcount", "playtime", "playtime_stack", "itemcount", "gold"],
+            StageClearName => ["stage", "star", "gold"],
+            StageEnterName => ["stage"],
+            QuestEnterName => ["place", "quest"],
+            QuestClearName => ["place", "quest", "gold"],
+            ItemUseName => ["stage", "quest", "back", "cup"],
+            RewardName => ["gold", "place"],
+            GoldSpendName => ["gold", "place"],
+            AdName => ["place", "adcount", "stage", "playtime_stack"],
             _ => [],
         };
         var parameters = new List<KeyValuePair<string, string>>(names.Length);
