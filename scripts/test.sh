@@ -19,4 +19,6 @@ if [ ${#need[@]} -gt 0 ]; then
 fi
 
 dotnet build Kvt.sln -c Release -nologo -v q
+# The coding standard is part of the build: formatting must already be as `dotnet format` leaves it.
+dotnet format Kvt.sln --verify-no-changes --no-restore
 xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test Kvt.sln -c Release --no-build -nologo "$@"

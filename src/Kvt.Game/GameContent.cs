@@ -20,5 +20,6 @@ public static class GameContent
         engine.Scenes.Register(GameDataManager.GameSceneName, GameScreen.Build);
         BoardTemplates.Register(engine.Resources);
         PopupTemplates.Register(engine.Resources);
+        ResultPopupTemplates.Register(engine.Resources);
     }
 }

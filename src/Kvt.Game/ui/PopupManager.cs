@@ -327,10 +327,7 @@ public sealed class PopupManager : Singleton<PopupManager>
     /// <summary>The retry question; its screen answers "NoHiden" for the reveal-by-ad choice, anything else to replay.</summary>
     public void Popup_Retry(bool hidden, int moveCount, Action<string> callback)
     {
-        _ = hidden;
-        _ = moveCount;
-        _ = callback;
-        Open("Popup_ReTry", true);
+        Open("Popup_ReTry", true, setUp: popup => popup.GetComponent<PopupRetry>()?.PopupSetting(hidden, moveCount, callback));
     }
 
     public void Popup_GameOver() => Open("Popup_GameOver", false);
@@ -343,7 +340,17 @@ public sealed class PopupManager : Singleton<PopupManager>
         {
             return;
         }
-        popup.GetComponent<PopupStageClear>()?.SetUp(data);
+        if (popup.GetComponent<PopupStageClear>() is { } clear)
+        {
+            if (data.firstClear)
+            {
+                clear.PopupRewardSetting(data);
+            }
+            else
+            {
+                clear.PopupNomalSetting(data);
+            }
+        }
         popup.SetActive(true);
         popup.SetAsLastSibling();
     }

@@ -1,47 +1,290 @@
+using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Kvt.Game.Platform;
 using Kvt.Game.PlayerData;
+using Kvt.Game.Presentation;
 using Kvt.Game.Puzzle;
+using Kvt.Game.Services;
 
 namespace Kvt.Game.Ui;
 
-/// <summary>The stage-clear popup: the stars earned, the clear gauge of a first clear, and the way on to the next board.</summary>
+/// <summary>
+/// The stage-clear popup of a numbered stage: the stars earned, and on a first clear the clear gauge counting up and,
+/// when it passes 100 %, the gold reward that an ad can double. Its next button reloads the play screen.
+/// </summary>
 public sealed class PopupStageClear : Behaviour
 {
-    public UiText? mTextStars;
-    public UiText? mTextGauge;
-    public UiImage? mGaugeFill;
-    private GamePlayManager.ClearResultData _data;
-    private bool _leaving;
+    public const string StarAni = "StarAni";
+    public const string StageClearAni = "StageClearAni";
+    public const string StageClearNoNextAni = "StageClearNoNextAni";
+    public const string StageClearRewardAni = "StageClearRewardAni";
+    public const string DoubleRewardMemo = "reward 2배 보상_stage";
+    public const string GaugeFormat = "{0}%";
 
-    public void SetUp(GamePlayManager.ClearResultData data)
+    /// <summary>How far the board panel moves up to make room for the shop button.</summary>
+    public const float BoardShopOffset = 136f;
+
+    /// <summary>The shop's cap page.</summary>
+    public const int ShopPageStopper = 1;
+
+    /// <summary>From this many open stages on, the shop button is offered.</summary>
+    public const int ShopOpenStageCount = 4;
+
+    public Node[] mStar = [];
+    public UiText? mTextRewardGold;
+    public Node? mBtnNext;
+    public Node? mBtnRewardAds;
+    public Node? mBtnShop;
+    public Node? mBoard;
+    public UiText? mTextGauge;
+    public UiImage? mGauge;
+    public UiText? mTextAds;
+    public UiText? mTextNext;
+    public Animation? mStarAnimation;
+    public Animation? mClearAnimation;
+    public ParticleSystem? mCoinParticle;
+    public UiText? mText_Gold;
+
+    public GamePlayManager.ClearResultData mResultData;
+    public bool init;
+    public bool rewardAD;
+    public bool mClickBlock;
+    public float mTotalGauge;
+    public float mGaugeIndex;
+    public string mStrRewardGold = "0";
+    public int mStarScore;
+
+    /// <summary>The gold this clear earned: the reward, twice when the ad was watched.</summary>
+    public int EarnedGold => int.Parse(mStrRewardGold, CultureInfo.InvariantCulture) * (rewardAD ? 2 : 1);
+
+    private static GameDataManager Data => GameDataManager.Instance;
+
+    /// <summary>A first clear: the gauge from the stored value up by this stage's share, and the reward hidden until it opens.</summary>
+    public void PopupRewardSetting(GamePlayManager.ClearResultData data)
     {
-        _data = data;
-        _leaving = false;
-        if (mTextStars is not null)
+        rewardAD = false;
+        mResultData = data;
+        StarSetting(data.starScore);
+        mGaugeIndex = data.saveGauge;
+        mTotalGauge = data.clearGauge + data.saveGauge;
+        GaugeDraw(mGaugeIndex);
+        mStrRewardGold = data.rewardGold.ToString(CultureInfo.InvariantCulture);
+        if (mTextRewardGold is not null)
         {
-            mTextStars.Text = new string('★', data.starScore) + new string('☆', 3 - data.starScore);
+            mTextRewardGold.Text = mStrRewardGold;
         }
-        var gauge = (data.saveGauge + data.clearGauge) % 100;
-        if (mTextGauge is not null)
-        {
-            mTextGauge.Text = data.firstClear ? string.Format(CultureInfo.InvariantCulture, "{0:0}%", gauge) : string.Empty;
-        }
-        if (mGaugeFill is not null)
-        {
-            mGaugeFill.FillAmount = gauge / 100f;
-        }
+        mBtnNext?.SetActive(false);
+        mBtnRewardAds?.SetActive(false);
+        // The reward is already paid; the counter catches up when it is revealed.
+        GoldDraw(Data.GetGold() - data.rewardGold);
+        mStarAnimation?.Play(StarAni);
+        mClearAnimation?.Play(data.rewardGold <= 0 ? StageClearAni : StageClearNoNextAni);
+        init = true;
     }
 
-    /// <summary>Leaves for the next board (once).</summary>
-    public void OnClickNext()
+    /// <summary>Any other clear: the stars and the next button.</summary>
+    public void PopupNomalSetting(GamePlayManager.ClearResultData data)
     {
-        if (_leaving)
+        mResultData = data;
+        mStrRewardGold = "0";
+        StarSetting(data.starScore);
+        GoldDraw(Data.GetGold());
+        mStarAnimation?.Play(StarAni);
+        mClearAnimation?.Play(StageClearAni);
+        init = true;
+    }
+
+    private void StarSetting(int starScore)
+    {
+        for (var i = 0; i < mStar.Length; i++)
+        {
+            mStar[i].SetActive(i < starScore);
+        }
+        mStarScore = starScore;
+    }
+
+    public override void OnEnable()
+    {
+        var local = LocalizationManager.Instance;
+        if (mTextAds is not null)
+        {
+            mTextAds.Text = local.LocalizingText(TextKeys.DoubleReward);
+        }
+        if (mTextNext is not null)
+        {
+            mTextNext.Text = local.LocalizingText(Data.mStageNumber == Data.GetStageCount() ? TextKeys.NextLastStage : TextKeys.Next);
+        }
+        if (init)
+        {
+            StartRoutine(StarSound());
+        }
+        var shop = Data.mOpenStageCount >= ShopOpenStageCount;
+        BoardPosition(shop ? new Vector3(0, BoardShopOffset, 0) : Vector3.Zero);
+        mBtnShop?.SetActive(shop);
+    }
+
+    private void BoardPosition(Vector3 position)
+    {
+        if (mBoard is null)
         {
             return;
         }
-        _leaving = true;
-        _ = _data;
-        GameDataManager.Instance.GameSceneLoad(GamePlayManager.stageType.normal);
+        mBoard.LocalPosition = position;
+        if (mBoard.GetComponent<RectTransform>() is { } rt)
+        {
+            rt.AnchoredPosition = new Vector2(position.X, position.Y);
+        }
+    }
+
+    private IEnumerator StarSound()
+    {
+        var sound = SoundManager.Instance;
+        yield return Wait.Seconds(0.8f);
+        sound.ShowSoundPlay(soundType.star_score_1);
+        if (mStarScore >= 2)
+        {
+            yield return Wait.Seconds(0.5f);
+            sound.ShowSoundPlay(soundType.star_score_2);
+        }
+        if (mStarScore == 3)
+        {
+            yield return Wait.Seconds(0.5f);
+            sound.ShowSoundPlay(soundType.star_score_3);
+        }
+    }
+
+    /// <summary>The gauge counts one percent a frame (at normal speed) to its target, wrapping at 100.</summary>
+    public override void Update()
+    {
+        if (mTotalGauge <= 0)
+        {
+            return;
+        }
+        mGaugeIndex += Time.timeScale;
+        if (mGaugeIndex > mTotalGauge)
+        {
+            mTotalGauge = 0;
+            if (mGaugeIndex >= 100 && mResultData.rewardGold > 0)
+            {
+                Invoke(RewardOpen, 0.2f);
+            }
+            return;
+        }
+        GaugeDraw(mGaugeIndex);
+    }
+
+    private void GaugeDraw(float index)
+    {
+        var value = index >= 100 ? index - 100 : index;
+        if (mGauge is not null)
+        {
+            mGauge.FillAmount = value / 100f;
+        }
+        if (mTextGauge is not null)
+        {
+            mTextGauge.Text = string.Format(CultureInfo.InvariantCulture, GaugeFormat, (int)value);
+        }
+    }
+
+    /// <summary>The gauge passed 100 %: the gift opens and offers its gold, doubled by an ad.</summary>
+    public void RewardOpen()
+    {
+        mBtnNext?.SetActive(false);
+        mClearAnimation?.Play(StageClearRewardAni);
+        Invoke(() => SoundManager.Instance.ShowSoundPlay(soundType.box_open), 0.7f);
+    }
+
+    /// <summary>Animation event: the next button appears.</summary>
+    public void AniNextShow() => mBtnNext?.SetActive(true);
+
+    /// <summary>Animation event: the opened gift offers the ad that doubles it.</summary>
+    public void AniRewardShow() => mBtnRewardAds?.SetActive(true);
+
+    public void OnClick(string btnName)
+    {
+        switch (btnName)
+        {
+            case "btn_ads":
+                MyApplovinManager.Instance.ShowRewardAd(RewardAdType.stargift, ok =>
+                {
+                    if (ok)
+                    {
+                        rewardAD = true;
+                        Invoke(DoubleReward, 0.3f);
+                    }
+                });
+                break;
+            case "btn_ok":
+                mBtnRewardAds?.SetActive(false);
+                mBtnNext?.SetActive(true);
+                mCoinParticle?.Play();
+                GoldDraw(Data.GetGold());
+                break;
+            case "btn_Shop":
+                PopupManager.Instance.Popup_Shop_Page(ShopClose, ShopPageStopper);
+                break;
+        }
+    }
+
+    /// <summary>The ad was watched: the reward is paid a second time.</summary>
+    private void DoubleReward()
+    {
+        var gold = int.Parse(mStrRewardGold, CultureInfo.InvariantCulture);
+        Data.Gold_Save(gold, GameDataManager.goldType.free, DoubleRewardMemo);
+        mBtnRewardAds?.SetActive(false);
+        mBtnNext?.SetActive(true);
+        if (mTextRewardGold is not null)
+        {
+            mTextRewardGold.Text = (gold * 2).ToString(CultureInfo.InvariantCulture);
+        }
+        mCoinParticle?.Play();
+        SoundManager.Instance.ShowSoundPlay(soundType.box_open);
+        GoldDraw(Data.GetGold());
+    }
+
+    /// <summary>Back from the shop: the counter shows the player's gold, less the reward not yet revealed.</summary>
+    public void ShopClose()
+    {
+        var hidden = mBtnNext is { ActiveSelf: false } ? int.Parse(mStrRewardGold, CultureInfo.InvariantCulture) : 0;
+        GoldDraw(Data.GetGold() - hidden);
+    }
+
+    private void GoldDraw(long gold)
+    {
+        if (mText_Gold is not null)
+        {
+            mText_Gold.Text = GameDataManager.GetThousandCommaText((int)Math.Clamp(gold, int.MinValue, int.MaxValue));
+        }
+    }
+
+    /// <summary>The next button; on the clear that reaches stage 11 the player is asked once for a review first.</summary>
+    public void OnClickNext()
+    {
+        if (Data.mStageNumber == 11 && !Prefs.GetBool(PrefsKeys.key_review, false))
+        {
+            PopupManager.Instance.Popup_Basic(PopupManager.BasicType.Two, LocalizationManager.Instance.LocalizingText(TextKeys.ReviewRequest), yes =>
+            {
+                if (yes)
+                {
+                    Engine.Current.Services.Device.OpenUrl(Strings.MARKEY_URL);
+                }
+                Prefs.SetBool(PrefsKeys.key_review, true);
+                Leave();
+            });
+            return;
+        }
+        Leave();
+    }
+
+    /// <summary>On to the current stage number (the next stage after a first clear); only the first call counts.</summary>
+    private void Leave()
+    {
+        if (mClickBlock)
+        {
+            return;
+        }
+        mClickBlock = true;
+        Data.GameSceneLoad(GamePlayManager.stageType.normal);
     }
 }

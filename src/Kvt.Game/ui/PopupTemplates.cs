@@ -2,7 +2,6 @@ using System.Numerics;
 using Kvt.Game.Platform;
 using Kvt.Game.Presentation;
 
-
 namespace Kvt.Game.Ui;
 
 /// <summary>The popup templates built so far, under "Prefab/Popup/{name}".</summary>
@@ -12,8 +11,6 @@ public static class PopupTemplates
     {
         catalog.RegisterTemplate("Prefab/Popup/Popup_Basic", BuildBasic);
         catalog.RegisterTemplate("Prefab/Popup/Popup_GameExit", BuildGameExit);
-        catalog.RegisterTemplate("Prefab/Popup/Popup_StageClear_Reward", () => BuildStageClear("Popup_StageClear_Reward", true));
-        catalog.RegisterTemplate("Prefab/Popup/Popup_StageClear_Nomal", () => BuildStageClear("Popup_StageClear_Nomal", false));
     }
 
     /// <summary>A full-screen popup root with a dimmed background "bg" and a framed panel "content".</summary>
@@ -57,33 +54,4 @@ public static class PopupTemplates
         _ = back;
         return root;
     }
-
-    private static Node BuildStageClear(string name, bool reward)
-    {
-        var (root, content) = Frame(name, new Vector2(620, 640));
-        root.Find("bg")!.RemoveButton();
-        var popup = root.AddComponent<PopupStageClear>();
-        UiBuilder.Text(UiBuilder.Rect(content, "Title", new Vector2(0.5f, 0.86f), Vector2.Zero, new Vector2(520, 90)), "CLEAR!", 60, Color.FromHex("#2b3550"));
-        popup.mTextStars = UiBuilder.Text(UiBuilder.Rect(content, "Stars", new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(520, 120)), string.Empty, 90, Color.FromHex("#ffb31a"));
-        if (reward)
-        {
-            var gauge = UiBuilder.Rect(content, "Gauge", new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(480, 50));
-            UiBuilder.Image(gauge, Resources.LoadSprite("Image/UI/gauge_bg"), null, ImageType.Sliced);
-            var fill = UiBuilder.Stretch(gauge, "Fill", 4, 4, 4, 4);
-            popup.mGaugeFill = UiBuilder.Image(fill, Resources.LoadSprite("Image/UI/gauge_fill"), null, ImageType.Filled);
-            popup.mTextGauge = UiBuilder.Text(UiBuilder.Stretch(gauge, "Percent"), string.Empty, 30);
-        }
-        var next = UiBuilder.Button(content, "btn_next", new Vector2(0.5f, 0.14f), Vector2.Zero, new Vector2(300, 100), Resources.LoadSprite("Image/UI/btn_green"), "NEXT", 44);
-        next.OnClick.AddListener(popup.OnClickNext);
-        return root;
-    }
-
-    private static void RemoveButton(this Node node)
-    {
-        if (node.GetComponent<UiButton>() is { } b)
-        {
-            b.Interactable = false;
-        }
-    }
-
 }

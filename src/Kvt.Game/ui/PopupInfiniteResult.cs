@@ -1,0 +1,53 @@
+using System.Globalization;
+using Kvt.Game.Platform;
+using Kvt.Game.PlayerData;
+using Kvt.Game.Puzzle;
+
+namespace Kvt.Game.Ui;
+
+/// <summary>The end of an infinite run: rounds and cylinders solved, their points, the score and whether it is the best.</summary>
+public sealed class PopupInfiniteResult : Behaviour
+{
+    public const string ScorePerFormat = "X{0}";
+
+    public UiText? Text_SuccessRound;
+    public UiText? Text_SuccessColor;
+    public UiText? Text_RoundScore;
+    public UiText? Text_ColorScore;
+    public UiText? Text_PlayScore;
+    public Node? mBest;
+
+    private bool _shown;
+
+    public override void OnEnable()
+    {
+        if (_shown)
+        {
+            return;
+        }
+        _shown = true;
+        var data = GameDataManager.Instance;
+        Set(Text_RoundScore, string.Format(CultureInfo.InvariantCulture, ScorePerFormat, Strings.INFINITE_ROUND_SCORE));
+        Set(Text_ColorScore, string.Format(CultureInfo.InvariantCulture, ScorePerFormat, Strings.INFINITE_CUP_SCORE));
+        Set(Text_SuccessRound, data.InfiniteRound.ToString(CultureInfo.InvariantCulture));
+        Set(Text_SuccessColor, data.InfiniteSuccessColor.ToString(CultureInfo.InvariantCulture));
+        Set(Text_PlayScore, GameDataManager.GetThousandCommaText(data.InfinitePlayScore));
+        mBest?.SetActive(data.InfinitePlayScore >= Prefs.GetInt(PrefsKeys.key_infinite_high_score, -1));
+    }
+
+    private static void Set(UiText? text, string value)
+    {
+        if (text is not null)
+        {
+            text.Text = value;
+        }
+    }
+
+    /// <summary>Back to the numbered stages, where the daily-quest popup opens.</summary>
+    public void OnClick()
+    {
+        var data = GameDataManager.Instance;
+        data.questPopup = true;
+        data.GameSceneLoad(GamePlayManager.stageType.normal);
+    }
+}

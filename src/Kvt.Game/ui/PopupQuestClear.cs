@@ -1,0 +1,111 @@
+using System.Globalization;
+using Kvt.Game.Platform;
+using Kvt.Game.PlayerData;
+using Kvt.Game.Presentation;
+using Kvt.Game.Puzzle;
+using Kvt.Game.Services;
+
+namespace Kvt.Game.Ui;
+
+/// <summary>The daily-quest clear popup: the quest's gold, doubled by an ad, and the way back to the quest list.</summary>
+public sealed class PopupQuestClear : Behaviour
+{
+    public const string QuestClearRewardAni = "QuestClearRewardAni";
+    public const string DoubleRewardMemo = "reward 2배 보상_Quest";
+
+    public UiText? mText_rewardGold;
+    public UiText? mText_ads;
+    public Node? mBtnReward;
+    public Node? mBtnClear;
+    public Animation? mClearAnimation;
+    public ParticleSystem? mCoinParticle;
+    public UiText? mText_Gold;
+
+    public bool rewardAD;
+    public bool mClickBlock;
+    private bool _shown;
+
+    private static int QuestGold => int.Parse(Strings.DAILY_QUEST_GOLD, CultureInfo.InvariantCulture);
+
+    /// <summary>The gold this quest earned: twice the quest's gold when the ad was watched.</summary>
+    public int EarnedGold => QuestGold * (rewardAD ? 2 : 1);
+
+    public override void OnEnable()
+    {
+        mClearAnimation?.Play(QuestClearRewardAni);
+        Invoke(() => SoundManager.Instance.ShowSoundPlay(soundType.box_open), 0.1f);
+        if (_shown)
+        {
+            return;
+        }
+        _shown = true;
+        if (mText_rewardGold is not null)
+        {
+            mText_rewardGold.Text = Strings.DAILY_QUEST_GOLD;
+        }
+        if (mText_ads is not null)
+        {
+            mText_ads.Text = LocalizationManager.Instance.LocalizingText(TextKeys.DoubleReward);
+        }
+        // The quest's gold is already paid; the counter catches up when it is revealed.
+        GoldDraw(GameDataManager.Instance.GetGold() - QuestGold);
+    }
+
+    /// <summary>Animation event: the ad that doubles the gold is offered.</summary>
+    public void AniRewardShow() => mBtnReward?.SetActive(!rewardAD);
+
+    /// <summary>Animation event: the close button appears.</summary>
+    public void AniCloseShow() => mBtnClear?.SetActive(true);
+
+    public void OnClick(string name)
+    {
+        if (name == "btn_ads")
+        {
+            var type = GameDataManager.Instance.mQuestType switch
+            {
+                GamePlayManager.QuestType.time => RewardAdType.timeclear,
+                GamePlayManager.QuestType.move => RewardAdType.moveclear,
+                _ => RewardAdType.hiddenclear,
+            };
+            MyApplovinManager.Instance.ShowRewardAd(type, ok =>
+            {
+                if (ok)
+                {
+                    rewardAD = true;
+                    Invoke(DoubleReward, 0.3f);
+                }
+            });
+            return;
+        }
+        if (mClickBlock)
+        {
+            return;
+        }
+        mClickBlock = true;
+        var data = GameDataManager.Instance;
+        data.questPopup = true;
+        data.GameSceneLoad(GamePlayManager.stageType.normal);
+    }
+
+    private void DoubleReward()
+    {
+        if (mText_rewardGold is not null)
+        {
+            mText_rewardGold.Text = (QuestGold * 2).ToString(CultureInfo.InvariantCulture);
+        }
+        GameDataManager.Instance.Gold_Save(QuestGold, GameDataManager.goldType.free, DoubleRewardMemo);
+        mBtnReward?.SetActive(false);
+        mBtnClear?.SetActive(true);
+        mCoinParticle?.Play();
+        SoundManager.Instance.ShowSoundPlay(soundType.box_open);
+        GoldDraw(GameDataManager.Instance.GetGold());
+    }
+
+    private void GoldDraw(long gold)
+    {
+        if (mText_Gold is not null)
+        {
+            mText_Gold.Text = GameDataManager.GetThousandCommaText((int)Math.Clamp(gold, int.MinValue, int.MaxValue));
+        }
+    }
+}

@@ -1,0 +1,383 @@
+using System.Numerics;
+using Kvt.Game.Platform;
+using Kvt.Game.Presentation;
+
+namespace Kvt.Game.Ui;
+
+/// <summary>
+/// The popups that end or interrupt a board, under "Prefab/Popup/{name}": stage clear (first clear and replay),
+/// quest clear, game over, retry and the infinite-mode result. Each is a full-screen root with a dimmed "bg" and a
+/// framed "content" panel; their clips decide when the next and reward buttons appear.
+/// </summary>
+public static class ResultPopupTemplates
+{
+    public const string StageClearReward = "Popup_StageClear_Reward";
+    public const string StageClearNomal = "Popup_StageClear_Nomal";
+    public const string QuestClear = "Popup_QuestClear";
+    public const string GameOver = "Popup_GameOver";
+    public const string ReTry = "Popup_ReTry";
+    public const string InfiniteResult = "Popup_InfiniteResult";
+
+    /// <summary>When the next button of a stage clear pops in (the stars are still landing).</summary>
+    public const float NextShowTime = 1.0f;
+
+    /// <summary>When the opened gift offers the ad that doubles it.</summary>
+    public const float RewardShowTime = 1.0f;
+
+    /// <summary>When the plain "take it" choice under the ad button appears.</summary>
+    public const float RewardOkShowTime = 2.2f;
+
+    /// <summary>When the quest gift offers its ad, and when its close button appears.</summary>
+    public const float QuestRewardShowTime = 0.6f;
+
+    public const float QuestCloseShowTime = 1.8f;
+
+    /// <summary>The star sounds' times; each star lands with its sound.</summary>
+    public static readonly float[] StarTimes = [0.8f, 1.3f, 1.8f];
+
+    private const float DimAlpha = 0.62f;
+    private static readonly Color Ink = Color.FromHex("#2b3550");
+    private static readonly Color Soft = Color.FromHex("#6b7796");
+    private static readonly Color Gold = Color.FromHex("#f5a623");
+
+    public static void Register(ResourceCatalog catalog)
+    {
+        catalog.RegisterTemplate(Path(StageClearReward), () => BuildStageClear(StageClearReward, true));
+        catalog.RegisterTemplate(Path(StageClearNomal), () => BuildStageClear(StageClearNomal, false));
+        catalog.RegisterTemplate(Path(QuestClear), BuildQuestClear);
+        catalog.RegisterTemplate(Path(GameOver), BuildGameOver);
+        catalog.RegisterTemplate(Path(ReTry), BuildRetry);
+        catalog.RegisterTemplate(Path(InfiniteResult), BuildInfiniteResult);
+    }
+
+    private static string Path(string name) => string.Format(System.Globalization.CultureInfo.InvariantCulture, PopupManager.PopupPathFormat, name);
+
+    private static Sprite? Ui(string name) => Resources.LoadSprite("Image/UI/" + name);
+
+    // ---- building blocks ----
+
+    /// <summary>A hidden full-screen root with the dim "bg" (touch-catching, closing only when a button is given) and the framed "content".</summary>
+    private static (Node Root, Node Content) Frame(string name, Vector2 panelSize, bool bgButton, string titleKey)
+    {
+        var root = new Node(name);
+        root.AddComponent<RectTransform>().Stretch();
+        var bg = UiBuilder.Stretch(root, "bg");
+        UiBuilder.Image(bg, null, Color.Black.WithAlpha(DimAlpha));
+        if (bgButton)
+        {
+            bg.AddComponent<UiButton>();
+        }
+        var content = UiBuilder.Rect(root, "content", new Vector2(0.5f), Vector2.Zero, panelSize);
+        content.AddComponent<CanvasGroup>();
+        UiBuilder.Image(content, Ui("popup_frame"), null, ImageType.Sliced);
+        var title = UiBuilder.Rect(content, "title", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(440, 104));
+        UiBuilder.Image(title, Ui("popup_title"), null, ImageType.Sliced);
+        var text = Label(UiBuilder.Stretch(title, "Text", 40, 14, 40, 10), titleKey, 44, Color.White);
+        text.Outline = Color.FromHex("#1d2a4a").WithAlpha(0.6f);
+        root.SetActive(false);
+        return (root, content);
+    }
+
+    /// <summary>A text showing a key of the language table, kept in the current language and font.</summary>
+    private static UiText Label(Node node, string key, int size, Color color)
+    {
+        var text = UiBuilder.Text(node, key, size, color);
+        text.BestFit = true;
+        node.AddComponent(new LanguageFontChange { Key = key });
+        return text;
+    }
+
+    /// <summary>A text filled in by the popup's code; it still takes the language's font.</summary>
+    private static UiText Value(Node node, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var text = UiBuilder.Text(node, string.Empty, size, color, alignment);
+        text.BestFit = true;
+        node.AddComponent(new LanguageFontChange());
+        return text;
+    }
+
+    /// <summary>A nine-slice button with a label (a key, or filled in by code when null) and an optional icon at its left.</summary>
+    private static (UiButton Button, UiText Label) Button(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string sprite, string? key, int fontSize, string? icon = null)
+    {
+        var button = UiBuilder.Button(parent, name, anchor, position, size, Ui(sprite), string.Empty);
+        var left = 20f;
+        if (icon is not null)
+        {
+            var side = size.Y - 36;
+            var image = UiBuilder.Image(UiBuilder.Rect(button.Node, "icon", new Vector2(0, 0.5f), new Vector2(26 + side / 2, 4), new Vector2(side, side)), Ui(icon));
+            image.PreserveAspect = true;
+            image.RaycastTarget = false;
+            left = 32 + side;
+        }
+        var labelNode = UiBuilder.Stretch(button.Node, "Text", left, 22, 20, 12);
+        var label = key is null ? Value(labelNode, fontSize, Color.White) : Label(labelNode, key, fontSize, Color.White);
+        label.Outline = Color.Black.WithAlpha(0.28f);
+        return (button, label);
+    }
+
+    private static UiImage Picture(Node parent, string name, Vector2 anchor, Vector2 position, float side, string sprite)
+    {
+        var image = UiBuilder.Image(UiBuilder.Rect(parent, name, anchor, position, new Vector2(side, side)), Ui(sprite));
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>The player's gold in the top corner of the screen.</summary>
+    private static UiText GoldCounter(Node root)
+    {
+        var box = UiBuilder.Rect(root, "gold", new Vector2(1, 1), new Vector2(-140, -42), new Vector2(240, 64));
+        UiBuilder.Image(box, Ui("panel_dark"), null, ImageType.Sliced).RaycastTarget = false;
+        Picture(box, "icon", new Vector2(0, 0.5f), new Vector2(26, 0), 76, "icon_gold");
+        return Value(UiBuilder.Stretch(box, "Text", 70, 8, 18, 8), 36, Color.White, TextAnchor.MiddleRight);
+    }
+
+    /// <summary>Gold coins bursting up from a point and falling back, under the popup.</summary>
+    private static ParticleSystem Coins(Node content, Vector2 position)
+    {
+        var node = UiBuilder.Rect(content, "coin_particle", new Vector2(0.5f, 1f), position, new Vector2(10, 10));
+        var coins = node.AddComponent<ParticleSystem>();
+        coins.Sprite = Ui("icon_gold");
+        coins.Burst = 28;
+        coins.Duration = 0.1f;
+        coins.Lifetime = new Vector2(0.8f, 1.3f);
+        coins.Speed = new Vector2(420, 900);
+        coins.AngleRange = new Vector2(55, 125);
+        coins.Gravity = new Vector2(0, -1500);
+        coins.StartSize = 62;
+        coins.EndSize = 44;
+        coins.StartColor = Color.White;
+        coins.EndColor = Color.White.WithAlpha(0);
+        coins.Spread = new Vector2(70, 20);
+        return coins;
+    }
+
+    /// <summary>The gift: closed, and open with the gold it holds beside it ("+N").</summary>
+    private static (Node Group, UiText Amount) Gift(Node content, Vector2 position)
+    {
+        var group = UiBuilder.Rect(content, "reward", new Vector2(0.5f, 1f), position, new Vector2(540, 190));
+        UiBuilder.Image(group, Ui("panel_inner"), null, ImageType.Sliced).RaycastTarget = false;
+        Picture(group, "gift_closed", new Vector2(0.5f), new Vector2(-140, 4), 160, "icon_gift_closed");
+        Picture(group, "gift_open", new Vector2(0.5f), new Vector2(-140, 4), 160, "icon_gift_open").Node.SetActive(false);
+        var row = UiBuilder.Rect(group, "gold", new Vector2(0.5f), new Vector2(100, 0), new Vector2(300, 110));
+        Picture(row, "icon", new Vector2(0, 0.5f), new Vector2(50, 0), 96, "icon_gold_pile");
+        var amount = Value(UiBuilder.Stretch(row, "Text", 104, 0, 0, 0), 64, Gold, TextAnchor.MiddleLeft);
+        amount.Outline = Color.FromHex("#7a4a00").WithAlpha(0.5f);
+        return (group, amount);
+    }
+
+    // ---- clips ----
+
+    private static AnimationTrack Pop(string path, float at, float peak = 1.15f, float from = 0f) => new(path, AnimProperty.Scale,
+        new Keyframe(0, from, from, Ease.Step), new Keyframe(at, from, from, Ease.EaseOut), new Keyframe(at + 0.16f, peak, peak, Ease.EaseInOut),
+        new Keyframe(at + 0.28f, 1, 1));
+
+    private static AnimationTrack ShowAt(string path, float at) => new(path, AnimProperty.Active, new Keyframe(0, 0, Ease.Step), new Keyframe(at, 1));
+
+    private static AnimationTrack HideAt(string path, float at) => new(path, AnimProperty.Active, new Keyframe(0, 1, Ease.Step), new Keyframe(at, 0));
+
+    /// <summary>The panel grows in over the dimming screen.</summary>
+    private static AnimationTrack[] PanelIn() =>
+    [
+        new("bg", AnimProperty.Alpha, new Keyframe(0, 0), new Keyframe(0.2f, DimAlpha)),
+        new("content", AnimProperty.Alpha, new Keyframe(0, 0), new Keyframe(0.15f, 1)),
+        new("content", AnimProperty.Scale, new Keyframe(0, 0.7f, 0.7f, Ease.OutBack), new Keyframe(0.32f, 1, 1)),
+    ];
+
+    private static AnimationClip StarAni() => new(PopupStageClear.StarAni, StarTimes[^1] + 0.3f, WrapMode.Once,
+        StarTimes.Select((t, i) => Pop($"star_{i + 1}/full", t - 0.16f, 1.3f)));
+
+    private static Animation ClearClips(Node root, bool reward)
+    {
+        var clips = root.AddComponent<Animation>();
+        clips.Add(new AnimationClip(PopupStageClear.StageClearAni, NextShowTime + 0.3f, WrapMode.Once,
+            [.. PanelIn(), Pop("content/btn_next", NextShowTime)], [new AnimationEvent(NextShowTime, nameof(PopupStageClear.AniNextShow))]));
+        if (!reward)
+        {
+            return clips;
+        }
+        clips.Add(new AnimationClip(PopupStageClear.StageClearNoNextAni, 0.32f, WrapMode.Once, PanelIn()));
+        const float open = 0.7f;
+        clips.Add(new AnimationClip(PopupStageClear.StageClearRewardAni, RewardOkShowTime + 0.3f, WrapMode.Once,
+        [
+            new("content/reward", AnimProperty.Active, new Keyframe(0, 1)),
+            new("content/reward", AnimProperty.Scale, new Keyframe(0, 0.4f, 0.4f, Ease.OutBack), new Keyframe(0.3f, 1, 1)),
+            new("content/reward/gift_closed", AnimProperty.Rotation, new Keyframe(0.3f, 0), new Keyframe(0.4f, -12), new Keyframe(0.5f, 12),
+                new Keyframe(0.6f, -12), new Keyframe(open, 0)),
+            HideAt("content/reward/gift_closed", open),
+            ShowAt("content/reward/gift_open", open),
+            Pop("content/reward/gift_open", open, 1.2f, 0.8f),
+            ShowAt("content/reward/gold", open + 0.05f),
+            Pop("content/reward/gold", open + 0.05f, 1.25f, 0.3f),
+            Pop("content/btn_ads", RewardShowTime),
+            ShowAt("content/btn_ads/btn_ok", RewardOkShowTime),
+        ], [new AnimationEvent(RewardShowTime, nameof(PopupStageClear.AniRewardShow))]));
+        return clips;
+    }
+
+    // ---- popups ----
+
+    private static Node BuildStageClear(string name, bool reward)
+    {
+        var panel = reward ? new Vector2(620, 720) : new Vector2(620, 540);
+        var (root, content) = Frame(name, panel, false, TextKeys.StageClearTitle);
+        var popup = root.AddComponent<PopupStageClear>();
+        popup.mBoard = content;
+
+        var stars = UiBuilder.Rect(content, "stars", new Vector2(0.5f, 1f), new Vector2(0, reward ? -160 : -185), new Vector2(470, 170));
+        popup.mStar = new Node[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var middle = i == 1;
+            var side = middle ? 160 : 128;
+            var slot = Picture(stars, $"star_{i + 1}", new Vector2(0.5f), new Vector2((i - 1) * 150, middle ? 14 : -10), side, "icon_star_empty").Node;
+            var full = Picture(slot, "full", new Vector2(0.5f), Vector2.Zero, side, "icon_star_full").Node;
+            full.LocalScale = Vector3.Zero;
+            popup.mStar[i] = full;
+        }
+        popup.mStarAnimation = stars.AddComponent<Animation>().Add(StarAni());
+
+        if (reward)
+        {
+            Label(UiBuilder.Rect(content, "gauge_caption", new Vector2(0.5f, 1f), new Vector2(0, -272), new Vector2(440, 44)), TextKeys.ClearGauge, 30, Soft);
+            var gauge = UiBuilder.Rect(content, "gauge", new Vector2(0.5f, 1f), new Vector2(-34, -322), new Vector2(430, 50));
+            UiBuilder.Image(gauge, Ui("gauge_bg"), null, ImageType.Sliced).RaycastTarget = false;
+            popup.mGauge = UiBuilder.Image(UiBuilder.Stretch(gauge, "fill", 5, 5, 5, 5), Ui("gauge_fill"), null, ImageType.Filled);
+            popup.mGauge.FillAmount = 0;
+            popup.mGauge.RaycastTarget = false;
+            popup.mTextGauge = Value(UiBuilder.Stretch(gauge, "Text", 0, 4, 0, 4), 30, Color.White);
+            popup.mTextGauge.Outline = Color.FromHex("#1d2a4a").WithAlpha(0.55f);
+            Picture(content, "gauge_gift", new Vector2(0.5f, 1f), new Vector2(218, -316), 92, "icon_gift_closed");
+
+            var (gift, amount) = Gift(content, new Vector2(0, -442));
+            gift.SetActive(false);
+            popup.mTextRewardGold = amount;
+
+            var (ads, adsLabel) = Button(content, "btn_ads", new Vector2(0.5f, 0f), new Vector2(-86, 112), new Vector2(350, 112), "btn_purple", null, 36, "icon_video");
+            ads.OnClick.AddListener(() => popup.OnClick("btn_ads"));
+            popup.mTextAds = adsLabel;
+            popup.mBtnRewardAds = ads.Node;
+            var (ok, _) = Button(ads.Node, "btn_ok", new Vector2(1f, 0.5f), new Vector2(110, 0), new Vector2(180, 100), "btn_grey", TextKeys.Ok, 32);
+            ok.OnClick.AddListener(() => popup.OnClick("btn_ok"));
+            ok.Node.SetActive(false);
+            ads.Node.SetActive(false);
+        }
+
+        var (next, nextLabel) = Button(content, "btn_next", new Vector2(0.5f, 0f), new Vector2(0, 112), new Vector2(380, 118), "btn_green", null, 44);
+        next.OnClick.AddListener(popup.OnClickNext);
+        popup.mBtnNext = next.Node;
+        popup.mTextNext = nextLabel;
+
+        var (shop, _) = Button(root, "btn_Shop", new Vector2(0.5f), new Vector2(0, -panel.Y / 2 + PopupStageClear.BoardShopOffset - 92), new Vector2(320, 104), "btn_blue", TextKeys.Shop, 36, "icon_shop");
+        shop.OnClick.AddListener(() => popup.OnClick("btn_Shop"));
+        shop.Node.SetActive(false);
+
+        if (reward)
+        {
+            popup.mCoinParticle = Coins(content, new Vector2(100, -442));
+        }
+        popup.mText_Gold = GoldCounter(root);
+        popup.mClearAnimation = ClearClips(root, reward);
+        return root;
+    }
+
+    private static Node BuildQuestClear()
+    {
+        var (root, content) = Frame(QuestClear, new Vector2(620, 700), false, TextKeys.QuestClearTitle);
+        var popup = root.AddComponent<PopupQuestClear>();
+        var (_, amount) = Gift(content, new Vector2(0, -250));
+        popup.mText_rewardGold = amount;
+
+        var (ads, adsLabel) = Button(content, "btn_ads", new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(420, 112), "btn_purple", null, 38, "icon_video");
+        ads.OnClick.AddListener(() => popup.OnClick("btn_ads"));
+        ads.Node.SetActive(false);
+        popup.mBtnReward = ads.Node;
+        popup.mText_ads = adsLabel;
+        var (close, _) = Button(content, "btn_close", new Vector2(0.5f, 0f), new Vector2(0, 78), new Vector2(280, 88), "btn_green", TextKeys.Ok, 34);
+        close.OnClick.AddListener(() => popup.OnClick("btn_close"));
+        close.Node.SetActive(false);
+        popup.mBtnClear = close.Node;
+
+        popup.mText_Gold = GoldCounter(root);
+        popup.mCoinParticle = Coins(content, new Vector2(100, -250));
+        const float open = 0.1f;
+        popup.mClearAnimation = root.AddComponent<Animation>().Add(new AnimationClip(PopupQuestClear.QuestClearRewardAni, QuestCloseShowTime + 0.3f, WrapMode.Once,
+        [
+            .. PanelIn(),
+            HideAt("content/reward/gift_closed", open),
+            ShowAt("content/reward/gift_open", open),
+            Pop("content/reward/gift_open", open, 1.25f, 0.6f),
+            ShowAt("content/reward/gold", 0.3f),
+            Pop("content/reward/gold", 0.3f, 1.25f, 0.3f),
+            Pop("content/btn_ads", QuestRewardShowTime),
+            Pop("content/btn_close", QuestCloseShowTime),
+        ],
+        [
+            new AnimationEvent(QuestRewardShowTime, nameof(PopupQuestClear.AniRewardShow)),
+            new AnimationEvent(QuestCloseShowTime, nameof(PopupQuestClear.AniCloseShow)),
+        ]));
+        return root;
+    }
+
+    private static Node BuildGameOver()
+    {
+        var (root, content) = Frame(GameOver, new Vector2(620, 520), false, TextKeys.GameOverTitle);
+        var popup = root.AddComponent<PopupGameOver>();
+        popup.Text_mes = Value(UiBuilder.Rect(content, "Text_mes", new Vector2(0.5f, 1f), new Vector2(0, -210), new Vector2(520, 180)), 36, Ink);
+        var (yes, _) = Button(content, "btn_Yes", new Vector2(0.5f, 0f), new Vector2(132, 96), new Vector2(250, 104), "btn_green", TextKeys.TryAgain, 32, "icon_retry");
+        yes.OnClick.AddListener(() => popup.OnClick("btn_Yes"));
+        var (home, _) = Button(content, "btn_No", new Vector2(0.5f, 0f), new Vector2(-132, 96), new Vector2(250, 104), "btn_grey", TextKeys.Home, 32, "icon_home");
+        home.OnClick.AddListener(() => popup.OnClick("btn_No"));
+        root.AddComponent<Animation>().Add(new AnimationClip("GameOverAni", 0.32f, WrapMode.Once, PanelIn())).PlayOnStart = "GameOverAni";
+        return root;
+    }
+
+    private static Node BuildRetry()
+    {
+        var (root, content) = Frame(ReTry, new Vector2(620, 580), true, TextKeys.Retry);
+        var popup = root.AddComponent<PopupRetry>();
+        var (back, _) = Button(content, "btn_back", new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(84, 84), "btn_red", null, 10);
+        Picture(back.Node, "icon", new Vector2(0.5f), new Vector2(0, 4), 52, "icon_close");
+        back.OnClick.AddListener(popup.OnClick);
+        popup.mText_mes = Value(UiBuilder.Rect(content, "Text_mes", new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(520, 140)), 36, Ink);
+        var (hidden, _) = Button(content, "btn_NoHiden", new Vector2(0.5f, 0f), new Vector2(0, 222), new Vector2(440, 108), "btn_purple", TextKeys.RemoveHidden, 34, "icon_video");
+        hidden.OnClick.AddListener(() => popup.OnClick_Retry("btn_NoHiden"));
+        popup.mAdNoHiden = hidden.Node;
+        var (retry, _) = Button(content, "btn_Retry", new Vector2(0.5f, 0f), new Vector2(0, 94), new Vector2(340, 108), "btn_green", TextKeys.Retry, 38, "icon_retry");
+        retry.OnClick.AddListener(() => popup.OnClick_Retry("btn_Retry"));
+        return root;
+    }
+
+    private static Node BuildInfiniteResult()
+    {
+        var (root, content) = Frame(InfiniteResult, new Vector2(620, 760), false, TextKeys.InfiniteResultTitle);
+        var popup = root.AddComponent<PopupInfiniteResult>();
+        var rows = UiBuilder.Rect(content, "rows", new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(540, 220));
+        UiBuilder.Image(rows, Ui("panel_inner"), null, ImageType.Sliced).RaycastTarget = false;
+        (UiText Per, UiText Count) Row(string name, float y, string icon)
+        {
+            var row = UiBuilder.Rect(rows, name, new Vector2(0.5f), new Vector2(0, y), new Vector2(500, 90));
+            Picture(row, "icon", new Vector2(0, 0.5f), new Vector2(46, 0), 76, icon);
+            var per = Value(UiBuilder.Rect(row, "per", new Vector2(0, 0.5f), new Vector2(190, 0), new Vector2(160, 70)), 34, Soft);
+            var count = Value(UiBuilder.Rect(row, "count", new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(170, 76)), 46, Ink, TextAnchor.MiddleRight);
+            return (per, count);
+        }
+        (popup.Text_RoundScore, popup.Text_SuccessRound) = Row("round", 50, "icon_infinite");
+        (popup.Text_ColorScore, popup.Text_SuccessColor) = Row("color", -50, "icon_check");
+
+        Label(UiBuilder.Rect(content, "score_caption", new Vector2(0.5f, 1f), new Vector2(0, -400), new Vector2(440, 50)), TextKeys.InfiniteScore, 32, Soft);
+        popup.Text_PlayScore = Value(UiBuilder.Rect(content, "score", new Vector2(0.5f, 1f), new Vector2(0, -472), new Vector2(480, 96)), 80, Gold);
+        popup.Text_PlayScore.Outline = Color.FromHex("#7a4a00").WithAlpha(0.5f);
+        var best = UiBuilder.Rect(content, "best", new Vector2(0.5f, 1f), new Vector2(190, -410), new Vector2(190, 64));
+        UiBuilder.Image(best, Ui("badge"), Color.FromHex("#ff5a5a"), ImageType.Sliced).RaycastTarget = false;
+        Label(UiBuilder.Stretch(best, "Text", 14, 8, 14, 8), TextKeys.InfiniteNewBest, 28, Color.White);
+        best.LocalRotation = -12;
+        best.SetActive(false);
+        popup.mBest = best;
+
+        var (ok, _) = Button(content, "btn_ok", new Vector2(0.5f, 0f), new Vector2(0, 96), new Vector2(340, 112), "btn_green", TextKeys.Ok, 40);
+        ok.OnClick.AddListener(popup.OnClick);
+        root.AddComponent<Animation>().Add(new AnimationClip("InfiniteResultAni", 0.6f, WrapMode.Once, [.. PanelIn(), Pop("content/best", 0.4f, 1.3f)])).PlayOnStart = "InfiniteResultAni";
+        return root;
+    }
+}
