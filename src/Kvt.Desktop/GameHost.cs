@@ -13,6 +13,7 @@ public sealed class GameHost : IDisposable
     public const float FrameSeconds = 1f / 60f;
 
     private readonly PlatformLog _log;
+    private readonly EventLogFile? _eventLog;
 
     public GameHost(HostOptions options, IAudioBackend? audio = null)
     {
@@ -31,6 +32,11 @@ public sealed class GameHost : IDisposable
             Device.SystemLanguage = lang;
         }
         var store = new SqliteStore(DataDir);
+        // No ad network, analytics, attribution or game-services account on a computer: the desktop kits keep what
+        // they are asked, and write the events to the event log file when one is set.
+        _eventLog = EventLogFile.Open(DataDir, GameSettings.Current.Find(EventLogFile.Setting));
+        var analytics = new DesktopAnalyticsKit { Lines = _eventLog is null ? null : _eventLog.Write };
+        var attribution = new DesktopAttributionKit { Lines = _eventLog is null ? null : _eventLog.Write };
         var services = new PlatformServices
         {
             Store = store,
@@ -38,6 +44,10 @@ public sealed class GameHost : IDisposable
             Audio = audio ?? new SilentAudio(),
             Device = Device,
             Vibrator = new CameraShakeVibrator(),
+            Ads = new DesktopAdKit(),
+            Analytics = analytics,
+            Attribution = attribution,
+            GameServices = new DesktopGameServicesKit(),
         };
         Engine = new Engine(services, clock);
         store.Attach(Engine);
@@ -79,6 +89,7 @@ public sealed class GameHost : IDisposable
         Engine.Dispose();
         (Engine.Services.Store as IDisposable)?.Dispose();
         Log.ErrorSink = line => Console.Error.WriteLine(line);
+        _eventLog?.Dispose();
         _log.Dispose();
     }
 }

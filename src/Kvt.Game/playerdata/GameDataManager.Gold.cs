@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kvt.Game.Server;
+using Kvt.Game.Services;
 
 namespace Kvt.Game.PlayerData;
 
@@ -36,7 +37,6 @@ public partial class GameDataManager
     /// </summary>
     public void Gold_Minus(int gold, string route, string memo)
     {
-        _ = route; // the spend report names the route; it goes out with the analytics events
         if (GetGold() < 0)
         {
             return;
@@ -53,6 +53,7 @@ public partial class GameDataManager
             Prefs.SetInt(PrefsKeys.key_gold_paid, 0);
             Prefs.SetInt(PrefsKeys.key_gold_free, Saturate((long)free + rest));
         }
+        AnalyticsGameData.Instance.GoldMinusEvent(gold, route);
         GoldServerSave(string.Format(CultureInfo.InvariantCulture, GoldSpendMemoFormat, memo));
     }
 

@@ -1,4 +1,5 @@
 using Kvt.Game.Core;
+using Kvt.Game.Platform;
 using Kvt.Game.Presentation;
 using Kvt.Game.Ui;
 
@@ -6,31 +7,46 @@ namespace Kvt.Game.Services;
 
 /// <summary>
 /// The game's front to rewarded ads. Until the ad service has been started (after the player's consent), every
-/// request shows the ad-failure message and never calls back.
+/// request shows the ad-failure message and never calls back. Once started, a request is stored with the listener
+/// and the ad package is asked to show an ad; the answer comes later through the callback.
 /// </summary>
 public sealed class MyApplovinManager : Singleton<MyApplovinManager>
 {
     public const string AdFailText = "Text_11";
 
     /// <summary>The receiver of the ad service's events; absent until the service has been started.</summary>
-    public object? mApplovinListener;
+    public ApplovinListener? mApplovinListener;
+
+    private ApplovinManager? _package;
+
+    /// <summary>The ad package, once started.</summary>
+    public ApplovinManager? Package => _package;
 
     /// <summary>
-    /// Starts the ad service once per process with the player's consent. The desktop has no ad network yet, so
-    /// the service stays unstarted and every request keeps showing the failure message.
+    /// Once per process, after the consent flow: creates the listener and starts the ad package with it and the
+    /// consent flag (<paramref name="IDFA"/>: the player allows personalised ads). Later calls do nothing.
     /// </summary>
-    public void Init(bool IDFA) => _ = IDFA;
+    public void Init(bool IDFA)
+    {
+        if (mApplovinListener is not null)
+        {
+            return;
+        }
+        mApplovinListener = new ApplovinListener();
+        _package = new ApplovinManager(Engine.Current.Services.Ads);
+        _package.Init(mApplovinListener, IDFA);
+    }
 
     /// <summary>Asks for one rewarded ad; the callback later gets true (reward earned) or false (the ad failed).</summary>
     public void ShowRewardAd(RewardAdType type, Action<bool> callback)
     {
-        if (mApplovinListener is null)
+        if (mApplovinListener is null || _package is null)
         {
             ShowRewardFail();
             return;
         }
-        _ = type;
-        _ = callback;
+        mApplovinListener.RewardCallbackEvent(type, callback);
+        _package.ShowRewardedAd();
     }
 
     /// <summary>The one-button ad-failure message.</summary>

@@ -40,18 +40,19 @@ public class StartUpTests
     }
 
     [Fact]
-    public void BeforeTheAdServiceStartsAnAdRequestShowsTheFailureMessageAndNeverAnswers()
+    public void AfterStartUpOnTheDesktopAnAdRequestFindsNoAdLoadedSoNothingShowsAndItNeverAnswers()
     {
         using var t = Start("en-US");
         t.Seconds(3f);
         var answered = false;
         MyApplovinManager.Instance.ShowRewardAd(RewardAdType.hiddenremove, _ => answered = true);
-        t.Step();
-        var box = t.Engine.FindPath("Canvas_Popup/Popup_Basic");
-        Assert.NotNull(box);
-        Assert.True(box!.ActiveSelf);
-        box.GetComponent<Kvt.Game.Ui.PopupBasic>()!.OnClick("btn_Yes");
         t.Seconds(1f);
+
+        // The consent outside the consent region started the ads; the desktop has no network, so no ad is ever ready.
+        var ads = (DesktopAdKit)t.Engine.Services.Ads;
+        Assert.True(ads.Started);
+        Assert.True(ads.HasUserConsent);
+        Assert.False(t.Engine.FindPath("Canvas_Popup/Popup_Basic")?.ActiveSelf ?? false);
         Assert.False(answered);
     }
 }

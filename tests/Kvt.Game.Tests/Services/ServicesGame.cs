@@ -1,0 +1,103 @@
+using Kvt.Game.Core;
+using Kvt.Game.Platform;
+using Kvt.Game.PlayerData;
+using Kvt.Game.Puzzle;
+using Kvt.Game.Services;
+using Kvt.Game.Tests.PlayerData;
+
+namespace Kvt.Game.Tests.Services;
+
+/// <summary>
+/// An engine for the outside services: the build's settings with the tests' preference secrets and an ad unit of
+/// the tests (or the settings a test changes; null removes one), the scripted ad network and game-services account,
+/// and the desktop analytics and attribution kits, which keep what they are sent. Use from the "Engine" collection.
+/// </summary>
+internal sealed class ServicesGame : IDisposable
+{
+    public const string SdkKey = "test-sdk-key";
+    public const string RewardedUnit = "test-rewarded-unit";
+
+    private readonly GameSettings _previous;
+
+    public ServicesGame(IReadOnlyDictionary<string, string?>? settings = null)
+    {
+        _previous = GameSettings.Current;
+        var values = new Dictionary<string, string>();
+        using (var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName))))
+        {
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                values[p.Name] = p.Value.ToString();
+            }
+        }
+        values[Prefs.PasswordASetting] = PrefsTestEngine.PasswordA;
+        values[Prefs.PasswordBSetting] = PrefsTestEngine.PasswordB;
+        values[Prefs.SaltSetting] = PrefsTestEngine.Salt;
+        values[ApplovinManager.SdkKeySetting] = SdkKey;
+        values[ApplovinManager.RewardedUnitSetting] = RewardedUnit;
+        foreach (var (name, value) in settings ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                values.Remove(name);
+            }
+            else
+            {
+                values[name] = value;
+            }
+        }
+        GameSettings.Current = new GameSettings(values, _ => null);
+        Prefs.ResetSecrets();
+        T = new TestEngine();
+        T.Engine.Services.Store = Store;
+        T.Engine.Services.Ads = Ads;
+        T.Engine.Services.GameServices = Account;
+    }
+
+    public TestEngine T { get; }
+
+    public MemoryStore Store { get; } = new();
+
+    public ScriptedAdKit Ads { get; } = new();
+
+    public ScriptedGameServicesKit Account { get; } = new();
+
+    public DesktopAnalyticsKit Analytics => (DesktopAnalyticsKit)T.Engine.Services.Analytics;
+
+    public DesktopAttributionKit Attribution => (DesktopAttributionKit)T.Engine.Services.Attribution;
+
+    /// <summary>The analytics events sent so far, by name.</summary>
+    public List<KitRecord> Events(string name) => Analytics.Records.Where(r => r.Kind == "event" && r.Name == name).ToList();
+
+    /// <summary>The attribution events sent so far, as their tokens.</summary>
+    public List<string> AttributionTokens => Attribution.Records.Where(r => r.Kind == "event").Select(r => r.Name).ToList();
+
+    /// <summary>The play screen of stage 1 of a one-stage table, with its popup layer.</summary>
+    public void OpenPlayScreen()
+    {
+        GameContent.Register(T.Engine);
+        var data = GameDataManager.Instance;
+        data.SetStageData(1, new StageData
+        {
+            stageNumber = 1,
+            hiddenLevel = 0,
+            emptyCylinder = 0,
+            floor = 4,
+            colorAlphabet = "aaaabbbb",
+            moveModeCount = 3,
+            TimeModeSec = 20,
+        });
+        data.GameSceneLoad(GamePlayManager.stageType.normal);
+        T.Step(5);
+    }
+
+    /// <summary>The message box, when it is shown.</summary>
+    public Node? ShownMessageBox => T.Engine.FindPath("Canvas_Popup/Popup_Basic") is { ActiveInHierarchy: true } box ? box : null;
+
+    public void Dispose()
+    {
+        T.Dispose();
+        GameSettings.Current = _previous;
+        Prefs.ResetSecrets();
+    }
+}
