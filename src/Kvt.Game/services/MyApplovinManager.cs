@@ -40,7 +40,10 @@ public sealed class MyApplovinManager : Singleton<MyApplovinManager>
     /// <summary>Asks for one rewarded ad; the callback later gets true (reward earned) or false (the ad failed).</summary>
     public void ShowRewardAd(RewardAdType type, Action<bool> callback)
     {
-        if (mApplovinListener is null || _package is null)
+        // Before the service starts, and where rewarded ads are switched off (no rewarded unit is set up, as on a
+        // desktop without an ad network), there will never be an ad: the player is told so instead of a tap
+        // that does nothing.
+        if (mApplovinListener is null || _package is null || !_package.RewardedOn)
         {
             ShowRewardFail();
             return;

@@ -40,7 +40,7 @@ public class StartUpTests
     }
 
     [Fact]
-    public void AfterStartUpOnTheDesktopAnAdRequestFindsNoAdLoadedSoNothingShowsAndItNeverAnswers()
+    public void AfterStartUpWithRewardedAdsSwitchedOffAnAdRequestShowsTheFailureMessageAndNeverAnswers()
     {
         using var t = Start("en-US");
         t.Seconds(3f);
@@ -48,11 +48,14 @@ public class StartUpTests
         MyApplovinManager.Instance.ShowRewardAd(RewardAdType.hiddenremove, _ => answered = true);
         t.Seconds(1f);
 
-        // The consent outside the consent region started the ads; the desktop has no network, so no ad is ever ready.
+        // The consent outside the consent region started the ads, but no rewarded unit is set up on the desktop.
         var ads = (DesktopAdKit)t.Engine.Services.Ads;
         Assert.True(ads.Started);
         Assert.True(ads.HasUserConsent);
-        Assert.False(t.Engine.FindPath("Canvas_Popup/Popup_Basic")?.ActiveSelf ?? false);
+        var box = t.Engine.FindPath("Canvas_Popup/Popup_Basic");
+        Assert.True(box?.ActiveSelf);
+        box!.GetComponent<Kvt.Game.Ui.PopupBasic>()!.OnClick("btn_Yes");
+        t.Seconds(1f);
         Assert.False(answered);
     }
 }
