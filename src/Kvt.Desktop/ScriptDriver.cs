@@ -253,6 +253,10 @@ public sealed class ScriptDriver
     private IEnumerator Solve()
     {
         var board = Autoplay.Current ?? throw new ScriptException("no board on screen to solve");
+        if (board.IsFinished)
+        {
+            throw new ScriptException("the board on screen is already over (wait for the next board first)");
+        }
         var moves = board.PlanMoves() ?? throw new ScriptException("the board on screen has no solution from here");
         foreach (var (from, to) in moves)
         {

@@ -6,7 +6,7 @@ namespace Kvt.Desktop.Tests;
 public class ScriptDriverTests
 {
     /// <summary>Runs a script in the headless host in this process; returns the driver's error (null when it passed).</summary>
-    internal static string? Run(string script, string? scene = null, string? dataDir = null)
+    internal static string? Run(string script, string? scene = null, string? dataDir = null, Action? after = null)
     {
         var dir = dataDir ?? Directory.CreateTempSubdirectory("kvt-script").FullName;
         using var host = new GameHost(new HostOptions { DataDir = dir, Headless = true, Scene = scene, Now = new DateTime(2026, 1, 1, 12, 0, 0), Seed = 1 });
@@ -16,6 +16,7 @@ public class ScriptDriverTests
             host.Step(GameHost.FrameSeconds);
         }
         Assert.True(driver.Finished || driver.Error is not null, "the script neither finished nor failed");
+        after?.Invoke();
         return driver.Error;
     }
 
@@ -34,6 +35,48 @@ public class ScriptDriverTests
     public void BadCommandsFailWithOneLineNamingTheScriptLine(string script, string expected)
     {
         Assert.Equal(expected, Run(script));
+    }
+
+    [Fact]
+    public void SolvePlaysTheTutorialAndRefusesABoardThatIsAlreadyOver()
+    {
+        Assert.Equal("script line 4 (solve): the board on screen is already over (wait for the next board first)",
+            Run("waitfor 1 5\nsolve\nwait 0.2\nsolve"));
+    }
+
+    /// <summary>The scripts shipped in docs/scripts, found from the test's folder up to the solution.</summary>
+    private static string DocScript(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var file = Path.Combine(dir.FullName, "docs", "scripts", name);
+            if (File.Exists(file))
+            {
+                return File.ReadAllText(file);
+            }
+        }
+        throw new FileNotFoundException(name);
+    }
+
+    [Fact]
+    public void ANewPlayerReachesStageSixWithTheFirstPlayGoldAndTheGauge()
+    {
+        int stage = 0, gold = 0;
+        float gauge = -1;
+        string progress = string.Empty;
+        var error = Run(DocScript("new_player_to_stage6.txt"), after: () =>
+        {
+            stage = Kvt.Game.PlayerData.Prefs.GetInt("key_stage_number", 0);
+            gold = Kvt.Game.PlayerData.Prefs.GetInt("key_gold_free", 0);
+            gauge = Kvt.Game.PlayerData.Prefs.GetFloat("key_stage_clear_gauge", -1);
+            progress = Kvt.Game.PlayerData.Prefs.GetString("key_stageuser_data", string.Empty);
+        });
+        Assert.Null(error);
+        Assert.Equal(6, stage);
+        // Five first clears fill 5 x 35 = 175 %: one payout of 30 to 299 gold beside the first-play 100, and 75 % left.
+        Assert.InRange(gold, 130, 399);
+        Assert.Equal(75f, gauge, 3);
+        Assert.Equal("{\"1\": \"T,3,3\",\"2\": \"T,3,3\",\"3\": \"T,3,3\",\"4\": \"T,3,3\",\"5\": \"T,3,3\"}", progress);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Kvt.Game.Platform;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Presentation;
 using Kvt.Game.Server;
+using Kvt.Game.Services;
 using Kvt.Game.Ui;
 
 namespace Kvt.Game.Puzzle;
@@ -118,6 +119,8 @@ public partial class GamePlayManager : IBoardAutoplay
             data.SlotItemReset();
         }
         mRankingRedot?.SetActive(Prefs.GetBool(PrefsKeys.key_week_rank_reward, false) || Prefs.GetBool(PrefsKeys.key_infinite_rank_reward, false));
+        var analytics = AnalyticsGameData.Instance;
+        analytics.StageEventReset();
         CostumeChange();
         FirstPlayItem();
         mNormalUI?.SetActive(true);
@@ -126,18 +129,21 @@ public partial class GamePlayManager : IBoardAutoplay
         switch (data.mStageType)
         {
             case stageType.quest:
+                analytics.QuestStageEnterEvent(data.mQuestType);
                 data.NoHidden = false;
                 mStageNumber = data.mQuestStageNumber;
                 mTextStage?.SetActive(false);
                 mTextQuest?.Node.SetActive(true);
                 break;
             case stageType.infinite:
+                analytics.InfiniteEnterEvent();
                 data.NoHidden = true;
                 mNormalUI?.SetActive(false);
                 mStageNumber = data.RetryStage ? data.InfiniteStageNumber : data.InfiniteStage();
                 data.InfiniteStageNumber = mStageNumber;
                 break;
             default:
+                analytics.StageEnterEvent();
                 data.mQuestType = QuestType.normal;
                 mTextStage?.SetActive(true);
                 mTextQuest?.Node.SetActive(false);
@@ -152,6 +158,10 @@ public partial class GamePlayManager : IBoardAutoplay
                 mText_Tutorial_1?.SetActive(mStageNumber == 1);
                 mImage_Tutorial?.SetActive(mStageNumber == 1);
                 mText_Tutorial_2?.SetActive(mStageNumber == 2);
+                if (mStageNumber == 1)
+                {
+                    analytics.FirstInGameEnter();
+                }
                 break;
         }
 
@@ -323,6 +333,7 @@ public partial class GamePlayManager : IBoardAutoplay
 
     public override void Update()
     {
+        AnalyticsGameData.Instance.PlayTime += Time.deltaTime;
         if (Input.BackKeyDown)
         {
             PopupManager.Instance.BackButtonPopupClose();
@@ -521,6 +532,9 @@ public partial class GamePlayManager : IBoardAutoplay
             }
             return;
         }
+        var analytics = AnalyticsGameData.Instance;
+        analytics.ItemUndoCount += 1;
+        analytics.ItemUseCountEvent();
         var pair = mUndoCylinder.Pop();
         var sender = mCylinderList[pair[0]];
         var target = mCylinderList[pair[1]];
@@ -568,6 +582,9 @@ public partial class GamePlayManager : IBoardAutoplay
         }
         else
         {
+            var analytics = AnalyticsGameData.Instance;
+            analytics.ItemSlotCount += 1;
+            analytics.ItemUseCountEvent();
             if (!data.SlotAdd)
             {
                 data.SlotAdd = true;
@@ -668,6 +685,7 @@ public partial class GamePlayManager : IBoardAutoplay
                 }
                 return;
             }
+            AnalyticsGameData.Instance.ItemUseEvent(data.mStageType == stageType.infinite ? QuestType.infinite : data.mQuestType);
             data.RetryStage = true;
             data.GameSceneLoad(data.mStageType);
         });

@@ -4,6 +4,7 @@ using Kvt.Game.Platform;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Presentation;
 using Kvt.Game.Server;
+using Kvt.Game.Services;
 using Kvt.Game.Ui;
 
 namespace Kvt.Game.Puzzle;
@@ -27,6 +28,7 @@ public partial class GamePlayManager
             return;
         }
         mSuccess = true;
+        AnalyticsGameData.Instance.ItemUseEvent(Data.mStageType == stageType.infinite ? QuestType.infinite : Data.mQuestType);
         switch (Data.mStageType)
         {
             case stageType.quest:
@@ -88,6 +90,7 @@ public partial class GamePlayManager
                 }
             });
         }
+        AchievementManager.Instance.StarAchievementCheck();
         server.StageAllDataSave(null, null);
 
         float p = 0, g = 0;
@@ -105,6 +108,7 @@ public partial class GamePlayManager
             }
             Prefs.SetFloat(PrefsKeys.key_stage_clear_gauge, d);
             server.ClientDataSave("key_stage_clear_gauge", d.ToString(CultureInfo.InvariantCulture), false, "StageClear Gauge", null);
+            AnalyticsGameData.Instance.StageEvent();
         }
         var next = false;
         if (data.GetStageCount() >= n + 1)
@@ -138,6 +142,7 @@ public partial class GamePlayManager
         var data = Data;
         data.DailyQuestClearSave(data.mQuestType);
         data.Gold_Save(int.Parse(Strings.DAILY_QUEST_GOLD, CultureInfo.InvariantCulture), GameDataManager.goldType.free, "일일퀘 보상");
+        AchievementManager.Instance.DailyQuestAchievementCheck();
         PopupManager.Instance.Popup_QuestStageClear();
     }
 

@@ -23,6 +23,7 @@ public sealed class LogoScript : Behaviour
 
     private IEnumerator Opening()
     {
+        AdjustManager.Instance.Initialize();
         LocalizationManager.Instance.Intit();
         mLogoAnimation?.Play(LogoAni);
         var data = GameDataManager.Instance;
@@ -30,6 +31,7 @@ public sealed class LogoScript : Behaviour
         {
             yield return FileManager.Instance.StageFileRead();
         }
+        AnalyticsGameData.Instance.LoadCI();
         var user = Prefs.GetString(PrefsKeys.key_userID, string.Empty);
         if (user == Strings.GUEST_LOGIN || data.LoginStatus)
         {
@@ -64,6 +66,7 @@ public sealed class LogoScript : Behaviour
         }
         GameServerManager.Instance.StageStarScoreSetting();
         data.mOpenStageCount = data.GetOpenStage();
+        AnalyticsGameData.Instance.FirstLoginEvent();
         AgreeContorolManager.Instance.OnShowAgree();
     }
 

@@ -26,6 +26,7 @@ public sealed class PopupInfiniteResult : Behaviour
             return;
         }
         _shown = true;
+        Services.AnalyticsGameData.Instance.InfiniteClearEvent();
         var data = GameDataManager.Instance;
         Set(Text_RoundScore, string.Format(CultureInfo.InvariantCulture, ScorePerFormat, Strings.INFINITE_ROUND_SCORE));
         Set(Text_ColorScore, string.Format(CultureInfo.InvariantCulture, ScorePerFormat, Strings.INFINITE_CUP_SCORE));

@@ -83,6 +83,7 @@ public sealed class PopupQuestClear : Behaviour
         }
         mClickBlock = true;
         var data = GameDataManager.Instance;
+        AnalyticsGameData.Instance.QuestStageClearEvent(data.mQuestType, EarnedGold);
         data.questPopup = true;
         data.GameSceneLoad(GamePlayManager.stageType.normal);
     }

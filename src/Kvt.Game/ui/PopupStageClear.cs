@@ -285,6 +285,12 @@ public sealed class PopupStageClear : Behaviour
             return;
         }
         mClickBlock = true;
+        var analytics = Services.AnalyticsGameData.Instance;
+        analytics.StageClearEvent(Data.mStageNumber - 1, mStarScore, EarnedGold);
+        if (EarnedGold > 0)
+        {
+            analytics.FreeGoldPlusEvent(EarnedGold, "stargift");
+        }
         Data.GameSceneLoad(GamePlayManager.stageType.normal);
     }
 }
