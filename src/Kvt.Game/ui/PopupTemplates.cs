@@ -47,11 +47,13 @@ public static class PopupTemplates
     private static Node BuildGameExit()
     {
         var (root, content) = Frame("Popup_GameExit", new Vector2(600, 380));
+        var exit = root.AddComponent<PopupGameExit>();
         UiBuilder.Localized(UiBuilder.Rect(content, "Text_Mes", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(520, 160)), TextKeys.GameExitMessage, 36, Color.FromHex("#2b3550"));
         var yes = UiBuilder.Button(content, "btn_Yes", new Vector2(0.5f, 0.18f), new Vector2(140, 0), new Vector2(250, 90), Resources.LoadSprite("Image/UI/btn_red"), TextKeys.Yes, 34).WithKey(TextKeys.Yes);
-        yes.OnClick.AddListener(() => Engine.Current.Services.Device.Quit());
-        var back = UiBuilder.Button(content, "btn_back", new Vector2(0.5f, 0.18f), new Vector2(-140, 0), new Vector2(250, 90), Resources.LoadSprite("Image/UI/btn_grey"), TextKeys.No, 34).WithKey(TextKeys.No);
-        _ = back;
+        yes.OnClick.AddListener(() => exit.OnClick("btn_Yes"));
+        var no = UiBuilder.Button(content, "btn_No", new Vector2(0.5f, 0.18f), new Vector2(-140, 0), new Vector2(250, 90), Resources.LoadSprite("Image/UI/btn_grey"), TextKeys.No, 34).WithKey(TextKeys.No);
+        no.OnClick.AddListener(() => exit.OnClick("btn_No"));
+        exit.mMoreGane = UiBuilder.Button(content, "btn_MoreGames", new Vector2(0.5f, 1f), new Vector2(0, 40), new Vector2(250, 70), Resources.LoadSprite("Image/UI/btn_purple"), string.Empty).Node;
         return root;
     }
 }
