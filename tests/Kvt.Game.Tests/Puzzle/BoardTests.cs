@@ -93,6 +93,10 @@ public class BoardTests
         Assert.Equal("aaaa", b.Colours(0));
         Assert.True(b.Play.mSuccess);
         Assert.Equal(status.Success, b.C(0).mStatus);
+        // After success the board takes no undo.
+        b.Play.OnClick_Undo();
+        Assert.Equal(0, b.Play.mUndoUseCount);
+        Assert.Equal("aaaa", b.Colours(0));
     }
 
     [Fact]

@@ -27,6 +27,11 @@ public class PopupManagerTests
             UiBuilder.Canvas(s, "Canvas_Popup", 10);
             s.CreateRoot("InGameCamera");
             UiBuilder.Canvas(s, "Canvas_UI");
+            UiBuilder.Canvas(s, "Canvas_Tutorial", 5);
+            var menu = new Node("Popup_Menu");
+            menu.AddComponent<RectTransform>().Stretch();
+            menu.SetActive(false);
+            menu.SetParent(s.FindDeep("Canvas_Popup"));
             s.CreateRoot("Popups").AddComponent<PopupManager>();
         });
         return (t, PopupManager.Instance, scene.FindDeep("Canvas_Popup")!);
@@ -89,6 +94,38 @@ public class PopupManagerTests
         Assert.False(a.ActiveSelf);
         Assert.Single(m.PopupQueue);
         Assert.Same(a, m.PopupQueue.Peek().popup);
+    }
+
+    [Fact]
+    public void TheMenuHidesThePlayViewAndTheBackKeyBringsItBack()
+    {
+        var (t, m, layer) = Setup();
+        using var _ = t;
+        var view = new[] { "InGameCamera", "Canvas_UI", "Canvas_Tutorial" }.Select(n => t.Engine.FindPath(n)!).ToArray();
+        m.Popup_Menu();
+        Assert.True(layer.Find("Popup_Menu")!.ActiveSelf);
+        Assert.All(view, n => Assert.False(n.ActiveSelf));
+        m.BackButtonPopupClose();
+        Assert.False(layer.Find("Popup_Menu")!.ActiveSelf);
+        Assert.All(view, n => Assert.True(n.ActiveSelf));
+    }
+
+    [Fact]
+    public void AStageClearHidesEveryPopupButLeavesTheirEntriesStale()
+    {
+        var (t, m, layer) = Setup();
+        using var _ = t;
+        ResultPopupTemplates.Register(t.Engine.Resources);
+        var a = Show(m, "Popup_A", register: true);
+        m.Popup_StageClear(new Kvt.Game.Puzzle.GamePlayManager.ClearResultData { starScore = 3 });
+        Assert.False(a.ActiveSelf);
+        Assert.True(layer.Find("Popup_StageClear_Nomal")!.ActiveSelf);
+        Assert.Single(m.PopupQueue);
+        // The stale entry is dropped by the next back press, which then finds a shown, unregistered popup: nothing more.
+        m.BackButtonPopupClose();
+        Assert.Empty(m.PopupQueue);
+        Assert.True(layer.Find("Popup_StageClear_Nomal")!.ActiveSelf);
+        Assert.Null(layer.Find("Popup_GameExit"));
     }
 
     [Fact]
