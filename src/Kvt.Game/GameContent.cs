@@ -18,6 +18,7 @@ public static class GameContent
         engine.Scenes.Register(GameDataManager.LogoSceneName, StartScreens.BuildLogo);
         engine.Scenes.Register(GameDataManager.MoreGameSceneName, StartScreens.BuildMoreGame);
         engine.Scenes.Register(GameDataManager.GameSceneName, GameScreen.Build);
+        AgreeScreen.Register(engine);
         BoardTemplates.Register(engine.Resources);
         PopupTemplates.Register(engine.Resources);
         ResultPopupTemplates.Register(engine.Resources);

@@ -10,14 +10,23 @@ namespace Kvt.Game.Services;
 public sealed class UmpManager : Singleton<UmpManager>
 {
     private bool _answered;
+    private bool _result;
     private Action<bool>? _callback;
 
     /// <summary>Consent rules apply to this player.</summary>
     public bool isEU { get; private set; }
 
-    /// <summary>Asks for the consent answer; the callback gets it once (later asks in the same run get nothing).</summary>
+    /// <summary>
+    /// Asks for the consent answer. The answer is decided once per run; a later ask in the same run (the game
+    /// restarting at its logo after a sign-out) gets that same answer at once, without asking again.
+    /// </summary>
     public void ShowPrivacyOptions(Action<bool> callback)
     {
+        if (_answered)
+        {
+            callback(_result);
+            return;
+        }
         _callback = callback;
         Answer(true, false);
     }
@@ -32,6 +41,7 @@ public sealed class UmpManager : Singleton<UmpManager>
             return;
         }
         _answered = true;
+        _result = result;
         isEU = eu;
         var cb = _callback;
         _callback = null;

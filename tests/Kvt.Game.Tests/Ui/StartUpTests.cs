@@ -58,4 +58,57 @@ public class StartUpTests
         t.Seconds(1f);
         Assert.False(answered);
     }
+
+    /// <summary>A press and release at the middle of a UI node, as a finger would.</summary>
+    private static void Tap(TestEngine t, string path)
+    {
+        var node = t.Engine.FindPath(path) ?? throw new InvalidOperationException(path);
+        var p = UiFrame.Of(node).ScreenRect.Center;
+        t.Engine.Input.Clear();
+        t.Engine.Input.Touches.Add(new Touch(0, p, TouchPhase.Began));
+        t.Engine.Step(TestEngine.Frame);
+        t.Engine.Input.Clear();
+        t.Engine.Input.Touches.Add(new Touch(0, p, TouchPhase.Ended));
+        t.Engine.Step(TestEngine.Frame);
+    }
+
+    [Fact]
+    public void AKoreanDeviceAgreesToBothTermsOnceAndLaterStartsSkipTheScreen()
+    {
+        using (var t = Start("ko-KR"))
+        {
+            t.Seconds(3f);
+            Assert.Equal(AgreeManager.AgreeScene, t.Active.Name);
+            Tap(t, "Canvas_UI/content/btn_agree");
+            Assert.Equal(AgreeManager.AgreeScene, t.Active.Name);
+            Tap(t, "Canvas_UI/content/Terms/btn_check");
+            Tap(t, "Canvas_UI/content/btn_agree");
+            Assert.Equal(AgreeManager.AgreeScene, t.Active.Name);
+            Tap(t, "Canvas_UI/content/Privacy/btn_check");
+            Tap(t, "Canvas_UI/content/btn_agree");
+            t.Seconds(1f);
+            Assert.Equal("GameScene", t.Active.Name);
+            Assert.True(Prefs.GetBool(PrefsKeys.key_Agree, false));
+            Assert.False(AgreeManager.Instance.IsAgreeSceneView());
+
+            // The next start of the game on this device goes straight on.
+            var seen = new List<string>();
+            t.Engine.Scenes.SceneLoaded += s => seen.Add(s.Name);
+            GameDataManager.Instance.LogoSceneLoad();
+            t.Seconds(3f);
+            Assert.DoesNotContain(AgreeManager.AgreeScene, seen);
+            Assert.Equal("GameScene", t.Active.Name);
+        }
+    }
+
+    [Fact]
+    public void DecliningTheTermsQuitsAndStoresNothing()
+    {
+        using var t = Start("ko-KR");
+        t.Seconds(3f);
+        Tap(t, "Canvas_UI/content/btn_decline");
+        Assert.True(t.Engine.QuitRequested);
+        Assert.False(Prefs.GetBool(PrefsKeys.key_Agree, false));
+        Assert.Null(t.Engine.Services.Store.Get(AgreeKeys.AgreeTime));
+    }
 }

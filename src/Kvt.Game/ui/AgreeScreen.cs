@@ -1,0 +1,70 @@
+using System.Numerics;
+using Kvt.Game.Core;
+using Kvt.Game.Platform;
+using Kvt.Game.Services;
+
+namespace Kvt.Game.Ui;
+
+/// <summary>
+/// The agreement scenes: the service terms and the privacy policy, each viewable and both required, and in the
+/// notification variant the two optional notification choices. "Accept" works once both required boxes are ticked.
+/// </summary>
+public static class AgreeScreen
+{
+    public static void Register(Engine engine)
+    {
+        engine.Scenes.Register(AgreeManager.AgreeScene, s => Build(s, notification: false));
+        engine.Scenes.Register(AgreeManager.AgreeNotificationScene, s => Build(s, notification: true));
+    }
+
+    private static void Build(Scene scene, bool notification)
+    {
+        var cam = scene.CreateRoot("Main Camera");
+        cam.LocalPosition = new Vector3(0, 0, -10);
+        cam.AddComponent(new Camera { Background = Color.FromHex("#6a4fc8"), IsMain = true });
+        var canvas = UiBuilder.Canvas(scene, "Canvas_UI");
+        var panel = UiBuilder.Rect(canvas, "content", new Vector2(0.5f), Vector2.Zero, new Vector2(660, notification ? 920 : 740));
+        UiBuilder.Image(panel, Resources.LoadSprite("Image/UI/popup_frame"), null, ImageType.Sliced);
+        var ink = Color.FromHex("#2b3550");
+        var top = notification ? 390f : 300f;
+        UiBuilder.Text(UiBuilder.Rect(panel, "Title", new Vector2(0.5f), new Vector2(0, top), new Vector2(560, 80)), AgreeManager.Instance.Title, 48, ink);
+        UiBuilder.Text(UiBuilder.Rect(panel, "Intro", new Vector2(0.5f), new Vector2(0, top - 90), new Vector2(560, 80)), AgreeTexts.Intro, 28, ink).BestFit = true;
+
+        var script = canvas.AddComponent<AgreeSceneScript>();
+        var y = top - 200;
+        script.Terms = Row(panel, "Terms", AgreeTexts.Terms, y, GameSettings.Current.Find("agreeTermsUrl"));
+        script.Privacy = Row(panel, "Privacy", AgreeTexts.Privacy, y -= 110, GameSettings.Current.Find("agreePrivacyUrl"));
+        if (notification)
+        {
+            script.Push = Row(panel, "Push", AgreeTexts.Push, y -= 110, null);
+            script.Night = Row(panel, "Night", AgreeTexts.Night, y -= 110, null);
+        }
+        var all = UiBuilder.Button(panel, "btn_all", new Vector2(0.5f), new Vector2(0, y -= 130), new Vector2(520, 90), Resources.LoadSprite("Image/UI/btn_blue"), AgreeTexts.All, 34);
+        all.OnClick.AddListener(script.TickAll);
+        var accept = UiBuilder.Button(panel, "btn_agree", new Vector2(0.5f), new Vector2(130, y -= 120), new Vector2(250, 90), Resources.LoadSprite("Image/UI/btn_green"), AgreeTexts.Accept, 30);
+        accept.OnClick.AddListener(script.Accept);
+        script.AcceptButton = accept;
+        var decline = UiBuilder.Button(panel, "btn_decline", new Vector2(0.5f), new Vector2(-130, y), new Vector2(250, 90), Resources.LoadSprite("Image/UI/btn_grey"), AgreeTexts.Decline, 30);
+        decline.OnClick.AddListener(AgreeManager.Instance.Decline);
+        script.Refresh();
+    }
+
+    /// <summary>A tick box with its label and, for a document, a button that opens it.</summary>
+    private static AgreeSceneScript.Tick Row(Node panel, string name, string label, float y, string? url)
+    {
+        var row = UiBuilder.Rect(panel, name, new Vector2(0.5f), new Vector2(0, y), new Vector2(580, 90));
+        var box = UiBuilder.Button(row, "btn_check", new Vector2(0f, 0.5f), new Vector2(45, 0), new Vector2(70, 70), Resources.LoadSprite("Image/UI/panel_inner"), string.Empty);
+        var mark = UiBuilder.Stretch(box.Node, "Check", 8, 8, 8, 8);
+        UiBuilder.Image(mark, Resources.LoadSprite("Image/UI/icon_check")).RaycastTarget = false;
+        mark.SetActive(false);
+        UiBuilder.Text(UiBuilder.Rect(row, "Label", new Vector2(0f, 0.5f), new Vector2(285, 0), new Vector2(380, 80)), label, 28, Color.FromHex("#2b3550"), TextAnchor.MiddleLeft).BestFit = true;
+        if (url is { Length: > 0 })
+        {
+            var view = UiBuilder.Button(row, "btn_view", new Vector2(1f, 0.5f), new Vector2(-50, 0), new Vector2(100, 64), Resources.LoadSprite("Image/UI/btn_grey"), AgreeTexts.View, 26);
+            view.OnClick.AddListener(() => Engine.Current.Services.Device.OpenUrl(url));
+        }
+        var tick = new AgreeSceneScript.Tick(mark);
+        box.OnClick.AddListener(tick.Toggle);
+        return tick;
+    }
+}
