@@ -53,6 +53,9 @@ public sealed class GameHost : IDisposable
         store.Attach(Engine);
         GameContent.Register(Engine);
         CheckScenes.Register(Engine);
+        // The store's keys are derived once per process; doing it here keeps it off the first frame (the window host
+        // builds the game on a worker while its window opens).
+        Kvt.Game.PlayerData.Prefs.Prepare();
         var first = options.Scene ?? GameContent.FirstScene;
         if (Engine.Scenes.LoadSceneAsync(first) is null)
         {

@@ -342,11 +342,11 @@ public sealed class RaylibRenderer : IDisposable
         var placed = _atlas.Add(sprite.File);
         if (placed is null)
         {
+            // Large pictures (backgrounds, the logo) are drawn near their own size: plain filtering, no mipmaps to build.
             var tex = Raylib.LoadTexture(sprite.File);
             if (tex.Id != 0)
             {
-                Raylib.GenTextureMipmaps(ref tex);
-                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+                Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
                 _ownTextures[sprite.File] = tex;
                 placed = new SpriteTexture(tex, Vector2.Zero);
             }

@@ -19,7 +19,14 @@ public static class WindowHost
         // The game and the text engine get ready on a worker while the window opens; the game runs on this thread.
         var fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "assets", "Fonts"));
         var warm = Task.Run(fonts.WarmUp);
-        var building = Task.Run(() => new GameHost(options));
+        var keys = Task.Run(Kvt.Game.PlayerData.Prefs.Prepare);
+        var building = Task.Run(() =>
+        {
+            // The first frame's update (the logo scene's set-up) runs here too; the window then only has to draw it.
+            var built = new GameHost(options);
+            built.Step(GameHost.FrameSeconds);
+            return built;
+        });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
@@ -53,6 +60,7 @@ public static class WindowHost
                 host.Engine.Services.Audio = audio;
             }
             warm.Wait();
+            keys.Wait();
             if (trace)
             {
                 Console.WriteLine($"trace: ready {clock.Elapsed.TotalMilliseconds:F1}");
@@ -73,8 +81,10 @@ public static class WindowHost
                     break;
                 }
                 var input = ReadInput(renderer.Box, ref pointerDown);
-                var dt = first ? GameHost.FrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0.001f, 0.1f);
-                host.Step(dt, input);
+                if (!first)
+                {
+                    host.Step(Math.Clamp(Raylib.GetFrameTime(), 0.001f, 0.1f), input);
+                }
                 if (first && trace)
                 {
                     Console.WriteLine($"trace: stepped {clock.Elapsed.TotalMilliseconds:F1}");

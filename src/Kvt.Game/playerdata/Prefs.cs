@@ -81,7 +81,23 @@ public static class Prefs
         }
     }
 
-    private static Secrets Derived => _secrets ??= new Secrets(GameSettings.Current);
+    private static readonly object DeriveGate = new();
+
+    /// <summary>The derived secrets; derived once, also when the host starts deriving them on a worker thread.</summary>
+    private static Secrets Derived
+    {
+        get
+        {
+            if (_secrets is { } ready)
+            {
+                return ready;
+            }
+            lock (DeriveGate)
+            {
+                return _secrets ??= new Secrets(GameSettings.Current);
+            }
+        }
+    }
 
     /// <summary>The text appended to every key name before it is hashed: Base64 of 16 derived bytes.</summary>
     private static string _saltForKey => Derived.SaltForKey;

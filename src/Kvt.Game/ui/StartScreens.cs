@@ -19,8 +19,6 @@ public static class StartScreens
         cam.LocalPosition = new Vector3(0, 0, -10);
         cam.AddComponent(new Camera { Background = Color.FromHex("#6a4fc8"), IsMain = true });
         var canvas = UiBuilder.Canvas(scene, "Canvas_UI");
-        var bg = UiBuilder.Stretch(canvas, "BG");
-        UiBuilder.Image(bg, Resources.LoadSprite("Image/BG/bg_0")).RaycastTarget = false;
         var logo = UiBuilder.Rect(canvas, "Logo", new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(640, 320));
         UiBuilder.Image(logo, Resources.LoadSprite("Image/UI/logo")).PreserveAspect = true;
         var animation = canvas.AddComponent<Animation>();
