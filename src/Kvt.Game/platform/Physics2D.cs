@@ -8,7 +8,7 @@ public static class Physics2D
     /// <summary>
     /// Casts a ray from a world point. With a zero distance (how the board is touched) it hits the collider that
     /// contains the point; when several overlap there, the one whose centre is nearest the point wins, and on a tie
-    /// the one latest in hierarchy order (drawn on top).
+    /// the one that became live last.
     /// </summary>
     public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = 0f)
     {
