@@ -64,4 +64,45 @@ public class WindowTests
             Assert.True(bright > total / 50, $"line {i + 1} ({CheckScenes.Lines[i]}) looks blank: {bright} of {total} pixels lit");
         }
     }
+
+    private static string RunTool(string file, params string[] args)
+    {
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10_000);
+        return output;
+    }
+
+    [Fact]
+    public void AMouseClickInTheRealWindowPressesTheButtonUnderIt()
+    {
+        var dir = Directory.CreateTempSubdirectory("kvt-click").FullName;
+        var dump = Path.Combine(dir, "after.json");
+        var script = Path.Combine(dir, "script.txt");
+        File.WriteAllLines(script, ["wait 3", $"dump {dump}", "quit"]);
+        var clicker = Task.Run(() =>
+        {
+            string window = string.Empty;
+            for (var i = 0; i < 100 && window.Length == 0; i++)
+            {
+                window = RunTool("xdotool", "search", "--name", WindowHost.Title).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? string.Empty;
+                Thread.Sleep(50);
+            }
+            Assert.False(window.Length == 0, "the game's window did not appear");
+            Thread.Sleep(500);
+            // The OK button sits at 12 % of the height, centred: (270, 845) in a 540 x 960 window.
+            RunTool("xdotool", "mousemove", "--window", window, "270", "845", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+        });
+
+        var (code, errors) = RunWindow(dir, script, "--scene", CheckScenes.TextCheck, "--window", "540x960");
+
+        clicker.Wait();
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        Assert.Contains("눌림!", File.ReadAllText(dump));
+    }
 }
