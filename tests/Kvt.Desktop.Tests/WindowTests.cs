@@ -79,7 +79,7 @@ public class WindowTests
     }
 
     [Fact]
-    public void AMouseClickInTheRealWindowPressesTheButtonUnderIt()
+    public async Task AMouseClickInTheRealWindowPressesTheButtonUnderIt()
     {
         var dir = Directory.CreateTempSubdirectory("kvt-click").FullName;
         var dump = Path.Combine(dir, "after.json");
@@ -101,7 +101,7 @@ public class WindowTests
 
         var (code, errors) = RunWindow(dir, script, "--scene", CheckScenes.TextCheck, "--window", "540x960");
 
-        clicker.Wait();
+        await clicker;
         Assert.True(code == 0, $"exit {code}: {errors}");
         Assert.Contains("눌림!", File.ReadAllText(dump));
     }
