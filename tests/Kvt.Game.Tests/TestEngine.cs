@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kvt.Game.Platform;
 
 namespace Kvt.Game.Tests;
@@ -41,6 +42,28 @@ public sealed class TestEngine : IDisposable
     }
 
     public void Seconds(float seconds) => Step((int)Math.Round(seconds / Frame));
+
+    /// <summary>A finger's tap at a reference-screen point: pressed on one frame, released on the next.</summary>
+    public void TapAt(Vector2 screen)
+    {
+        foreach (var phase in new[] { TouchPhase.Began, TouchPhase.Ended })
+        {
+            Engine.Input.Clear();
+            Engine.Input.Touches.Add(new Touch(0, screen, phase));
+            Engine.Step(Frame);
+        }
+    }
+
+    /// <summary>A tap at the middle of a UI node found by its scene path.</summary>
+    public void TapUi(string path)
+    {
+        var node = Engine.FindPath(path) ?? throw new InvalidOperationException(path);
+        TapAt(UiFrame.Of(node).ScreenRect.Center);
+    }
+
+    /// <summary>A tap on a board object's touch box, through the given camera.</summary>
+    public void TapCollider(Node node, Camera camera) =>
+        TapAt(camera.WorldToScreen(node.GetComponent<BoxCollider2D>()!.WorldBounds.Center));
 
     public void Dispose() => Engine.Dispose();
 }

@@ -6,15 +6,7 @@ namespace Kvt.Game.Tests.Platform;
 
 public class UiEventTests
 {
-    private static void Tap(TestEngine t, Vector2 p)
-    {
-        t.Engine.Input.Clear();
-        t.Engine.Input.Touches.Add(new Touch(0, p, TouchPhase.Began));
-        t.Engine.Step(TestEngine.Frame);
-        t.Engine.Input.Clear();
-        t.Engine.Input.Touches.Add(new Touch(0, p, TouchPhase.Ended));
-        t.Engine.Step(TestEngine.Frame);
-    }
+    private static void Tap(TestEngine t, Vector2 p) => t.TapAt(p);
 
     [Fact]
     public void AClickGoesToTheTopmostElementAndListenersCanBeRemoved()

@@ -55,20 +55,7 @@ public class BoardTests
         public string Colours(int i) => string.Concat(C(i).mColorStack.Reverse().Select(b => b.color));
 
         /// <summary>A touch on a cylinder: pressed on one frame, released on the next.</summary>
-        public void Tap(int i)
-        {
-            var box = C(i).Node.GetComponent<BoxCollider2D>()!.WorldBounds.Center;
-            var p = Play.mCamera!.WorldToScreen(box);
-            Touch(new Touch(0, p, TouchPhase.Began));
-            Touch(new Touch(0, p, TouchPhase.Ended));
-        }
-
-        private void Touch(Touch t)
-        {
-            T.Engine.Input.Clear();
-            T.Engine.Input.Touches.Add(t);
-            T.Engine.Step(TestEngine.Frame);
-        }
+        public void Tap(int i) => T.TapCollider(C(i).Node, Play.mCamera!);
 
         public void Settle(float seconds = 1.5f) => T.Seconds(seconds);
 

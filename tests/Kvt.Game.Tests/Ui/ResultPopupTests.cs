@@ -60,17 +60,7 @@ public class ResultPopupTests
             Open(GamePlayManager.stageType.normal);
         }
 
-        public void Tap(int i)
-        {
-            var c = Play.mCylinderList[i];
-            var p = Play.mCamera!.WorldToScreen(c.Node.GetComponent<BoxCollider2D>()!.WorldBounds.Center);
-            foreach (var phase in new[] { TouchPhase.Began, TouchPhase.Ended })
-            {
-                T.Engine.Input.Clear();
-                T.Engine.Input.Touches.Add(new Touch(0, p, phase));
-                T.Engine.Step(TestEngine.Frame);
-            }
-        }
+        public void Tap(int i) => T.TapCollider(Play.mCylinderList[i].Node, Play.mCamera!);
 
         public void Move(int from, int to)
         {

@@ -60,17 +60,7 @@ public class StartUpTests
     }
 
     /// <summary>A press and release at the middle of a UI node, as a finger would.</summary>
-    private static void Tap(TestEngine t, string path)
-    {
-        var node = t.Engine.FindPath(path) ?? throw new InvalidOperationException(path);
-        var p = UiFrame.Of(node).ScreenRect.Center;
-        t.Engine.Input.Clear();
-        t.Engine.Input.Touches.Add(new Touch(0, p, TouchPhase.Began));
-        t.Engine.Step(TestEngine.Frame);
-        t.Engine.Input.Clear();
-        t.Engine.Input.Touches.Add(new Touch(0, p, TouchPhase.Ended));
-        t.Engine.Step(TestEngine.Frame);
-    }
+    private static void Tap(TestEngine t, string path) => t.TapUi(path);
 
     [Fact]
     public void AKoreanDeviceAgreesToBothTermsOnceAndLaterStartsSkipTheScreen()
