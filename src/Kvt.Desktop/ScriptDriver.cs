@@ -252,7 +252,19 @@ public sealed class ScriptDriver
 
     private IEnumerator Solve()
     {
-        var board = Autoplay.Current ?? throw new ScriptException("no board on screen to solve");
+        // A board that is still being dealt (the play screen opens over a few frames) is waited for.
+        var until = Now + SolveStepTimeout;
+        while (Autoplay.Current is not { IsDealt: true })
+        {
+            if (Now >= until)
+            {
+                throw new ScriptException(Autoplay.Current is null
+                    ? "no board on screen to solve"
+                    : $"the board on screen was not dealt within {SolveStepTimeout:0} s");
+            }
+            yield return null;
+        }
+        var board = Autoplay.Current;
         if (board.IsFinished)
         {
             throw new ScriptException("the board on screen is already over (wait for the next board first)");
@@ -269,7 +281,7 @@ public sealed class ScriptDriver
                 yield return step;
             }
         }
-        var until = Now + SolveStepTimeout;
+        until = Now + SolveStepTimeout;
         while (!board.IsFinished)
         {
             if (Now >= until)

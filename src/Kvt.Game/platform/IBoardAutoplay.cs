@@ -6,6 +6,9 @@ namespace Kvt.Game.Platform;
 /// </summary>
 public interface IBoardAutoplay
 {
+    /// <summary>The board has been dealt and its cylinders are on screen.</summary>
+    bool IsDealt { get; }
+
     /// <summary>No ball in flight and taps are taken.</summary>
     bool IsReady { get; }
 

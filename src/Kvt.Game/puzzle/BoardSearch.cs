@@ -135,11 +135,7 @@ internal sealed class BoardSearch
                     continue;
                 }
                 var colour = state[si + 1 + hi];
-                var run = 1;
-                while (run < hi && state[si + 1 + hi - run] == colour)
-                {
-                    run++;
-                }
+                var run = MoveRule.TopRun<byte>(state.AsSpan(si + 2, hi));
                 var uniform = run == hi;
                 for (var j = 0; j < n; j++)
                 {
@@ -150,23 +146,16 @@ internal sealed class BoardSearch
                     var sj = j * w;
                     int cap = state[sj];
                     int hj = state[sj + 1];
-                    if (hj >= cap)
+                    var amount = MoveRule.Amount(run, hj, cap, hj > 0 && state[sj + 1 + hj] == colour);
+                    if (amount == 0)
                     {
                         continue;
                     }
-                    if (hj == 0)
-                    {
-                        // A one-colour cylinder poured whole into an empty one of its size gives the same position.
-                        if (uniform && cap == state[si] && cap >= hi)
-                        {
-                            continue;
-                        }
-                    }
-                    else if (state[sj + 1 + hj] != colour)
+                    // A one-colour cylinder poured whole into an empty one of its size gives the same position.
+                    if (hj == 0 && uniform && cap == state[si] && cap >= hi)
                     {
                         continue;
                     }
-                    var amount = Math.Min(run, cap - hj);
                     var next = (byte[])state.Clone();
                     next[si + 1] = (byte)(hi - amount);
                     for (var k = 0; k < amount; k++)
@@ -273,17 +262,7 @@ internal sealed class BoardSearch
         for (var i = 0; i < _board.Count; i++)
         {
             var s = i * w;
-            if (state[s + 1] != _board.Floor)
-            {
-                continue;
-            }
-            var colour = state[s + 2];
-            var same = true;
-            for (var k = 1; k < _board.Floor && same; k++)
-            {
-                same = state[s + 2 + k] == colour;
-            }
-            if (same)
+            if (MoveRule.IsComplete<byte>(state.AsSpan(s + 2, state[s + 1]), _board.Floor))
             {
                 complete++;
             }

@@ -47,32 +47,38 @@ public static class BoardSolver
     }
 
     /// <summary>
+    /// Solves a board as it stands (the play screen's, or a stage's deal), capacities and floor included; colours
+    /// are told apart by their letters.
+    /// </summary>
+    public static SolveResult Solve(BoardModel board, SolveOptions? options = null)
+    {
+        var codes = new Dictionary<string, int>(StringComparer.Ordinal);
+        var cylinders = board.ColourNumbers(c => codes.TryGetValue(c, out var n) ? n : codes[c] = codes.Count + 1);
+        return Solve(cylinders, board.Capacities, board.Floor, options);
+    }
+
+    /// <summary>
     /// Applies one move to a board under the move rule; returns the balls moved, 0 when the rule refuses it.
     /// </summary>
     public static int Apply(List<List<int>> cylinders, IReadOnlyList<int> capacities, int from, int to)
     {
-        if (from == to || cylinders[from].Count == 0)
+        if (from == to)
         {
             return 0;
         }
         var sender = cylinders[from];
         var receiver = cylinders[to];
-        var colour = sender[^1];
-        if (receiver.Count >= capacities[to] || (receiver.Count > 0 && receiver[^1] != colour))
+        var run = MoveRule.TopRun<int>(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(sender));
+        var moved = MoveRule.Amount(run, receiver.Count, capacities[to], receiver.Count > 0 && sender.Count > 0 && receiver[^1] == sender[^1]);
+        for (var k = 0; k < moved; k++)
         {
-            return 0;
-        }
-        var moved = 0;
-        while (sender.Count > 0 && sender[^1] == colour && receiver.Count < capacities[to])
-        {
+            receiver.Add(sender[^1]);
             sender.RemoveAt(sender.Count - 1);
-            receiver.Add(colour);
-            moved++;
         }
         return moved;
     }
 
     /// <summary>True when at least <paramref name="required"/> cylinders hold <paramref name="floor"/> balls of one colour.</summary>
     public static bool IsSolved(IReadOnlyList<IReadOnlyList<int>> cylinders, int floor, int required) =>
-        cylinders.Count(c => c.Count == floor && c.All(b => b == c[0])) >= required;
+        cylinders.Count(c => MoveRule.IsComplete<int>(c.ToArray(), floor)) >= required;
 }

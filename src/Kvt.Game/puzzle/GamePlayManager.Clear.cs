@@ -231,7 +231,8 @@ public partial class GamePlayManager
             yield return Wait.Seconds(0.1f);
         }
         while (animating);
-        if (mSuccess)
+        // A last move that solves the board is a clear, whichever of the two checks runs first.
+        if (mSuccess || (mBoard?.IsSolved(mSuccessColorCount) ?? false))
         {
             yield break;
         }

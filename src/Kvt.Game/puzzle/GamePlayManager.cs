@@ -1,10 +1,95 @@
+using System.Numerics;
 using Kvt.Game.Platform;
+using Kvt.Game.PlayerData;
 
 namespace Kvt.Game.Puzzle;
 
-/// <summary>The controller of the play screen: builds the board, turns taps into moves, runs the items.</summary>
+/// <summary>
+/// The controller of the play screen: deals the board (<see cref="BoardModel"/>), turns taps into moves on it and
+/// shows them through the cylinders, runs the items and answers the screen's buttons. Its parts: opening, building,
+/// touch, items, buttons, clearing, and what the script driver's "solve" needs.
+/// </summary>
 public partial class GamePlayManager : Behaviour
 {
+    /// <summary>The scene object that carries the controller; other screens find it by this name.</summary>
+    public const string NodeName = "ScriptMnager";
+
+    public const int MAX_CYLINDER = 15;
+    public const float FieldSizeUp = 1.07f;
+    public const int FreeUndoPerBoard = 7;
+    public const int FreeSlotMaxOpenStage = 30;
+
+    // ---- state ----
+    public StageData? mStageData;
+    public int mStageNumber;
+    public int mCylinderCount;
+    public int mMaxFloor;
+    public int mSelectCylinder = -1;
+    public int mUndoUseCount;
+    public int mSuccessColorCount;
+    public int mMoveCount;
+    public int mInfiniteSuccessScore;
+    public float mTimer;
+    public bool mSlotMax;
+    public bool mSuccess;
+    public bool mTutorial;
+    public bool mTimeModeStart;
+    public bool mHidden;
+    public bool mLackOfTimeColor;
+    public bool mClickPrevent;
+    public bool mFieldSizeUp = true;
+    public Dictionary<int, CylinderScript> mCylinderList = [];
+    public Stack<int[]> mUndoCylinder = new();
+    public Vector3 mVecMouseDownPos;
+
+    /// <summary>The board as data: where every ball belongs, decided when a tap is taken. Null until dealt.</summary>
+    public BoardModel? mBoard;
+
+    /// <summary>The ball objects by number (their names), for setting the screen straight from the model.</summary>
+    private readonly Dictionary<int, Node> _ballObjects = [];
+
+    /// <summary>Cylinders the stage dealt, before any extra slot.</summary>
+    private int _dealtCylinders;
+
+    // ---- screen objects, set by the screen's builder ----
+    public Camera? mCamera;
+    public Node? mInGameField;
+    public Node? mCylinderField;
+    public Node? mBallField;
+    public UiImage? mBg;
+    public Node? mGameUI;
+    public Node? mUndoCountNotice;
+    public Node? mSlotCountNotice;
+    public Node? mBtnUndoBuy;
+    public Node? mBtnSlotBuy;
+    public Node? mSlotFreeIcon;
+    public Node? mQuestRedot;
+    public Node? mTimeGoldRedot;
+    public Node? mRankingRedot;
+    public Node? mBtnDaliyQuest;
+    public Node? mBtnMenu;
+    public Node? mBtnQuestGiveup;
+    public Node? mTutorialObj;
+    public Node? mText_Tutorial_1;
+    public Node? mText_Tutorial_2;
+    public Node? mImage_Tutorial;
+    public Node? mTextStage;
+    public UiText? mTextStageNum;
+    public UiText? mTextQuest;
+    public Node? mTimerObj;
+    public UiText? mText_Timer;
+    public Node? mNormalUI;
+    public Node? mInfiniteUI;
+    public UiText? mInfiniteScoreText;
+    public UiText? mInfiniteBestText;
+    public UiText? mInfiniteTimerText;
+    public Node? mClickBlock;
+    public Node? mBtnQA;
+
+    private Vector3 _fieldBaseScale = Vector3.One;
+
+    private static GameDataManager Data => GameDataManager.Instance;
+
     /// <summary>What a cylinder is set up with: its index, its capacity, its starting balls (bottom first) and the stage's capacity.</summary>
     public struct CylinderData
     {

@@ -43,22 +43,8 @@ public sealed class StageData
     /// The board as the file describes it: the filled cylinders, then the empty ones; each cylinder's balls bottom
     /// to top as fixed-map colour numbers.
     /// </summary>
-    public List<IReadOnlyList<int>> ToBoard()
-    {
-        var board = new List<IReadOnlyList<int>>();
-        for (var k = 0; k < FilledCount; k++)
-        {
-            var balls = new int[floor];
-            for (var i = 1; i <= floor; i++)
-            {
-                balls[i - 1] = GameDataManager.GetColorPattern(BallLetter(k, i).ToString());
-            }
-            board.Add(balls);
-        }
-        for (var k = 0; k < Math.Max(emptyCylinder, 0); k++)
-        {
-            board.Add(Array.Empty<int>());
-        }
-        return board;
-    }
+    public List<IReadOnlyList<int>> ToBoard() =>
+        floor < 1
+            ? [.. Enumerable.Repeat<IReadOnlyList<int>>([], Math.Max(emptyCylinder, 0))]
+            : BoardDeal.Deal(this, tutorial: false, hidden: false).ColourNumbers(GameDataManager.GetColorPattern);
 }

@@ -89,12 +89,14 @@ public class BoardTests
     [Fact]
     public void OnlyTheRunThatFitsMovesAndTheRestStaysOnTop()
     {
-        // Cylinder 0 (bottom to top): b b a a; cylinder 1: b a a a with room for one more.
-        using var b = new Board(2, Tutorial, "2,0,0,4,aabbaaabbbbbaaaa,9,30");
+        // Cylinder 0 (bottom to top): b b a a; cylinder 1: b a a c, whose c goes to the empty tube first, leaving
+        // room for one more a.
+        using var b = new Board(2, Tutorial, "2,0,1,4,aabbcaabcccb,9,30");
         // Lines are top first: cylinder 0 "aabb" holds b, b, a, a from the bottom.
         Assert.Equal("bbaa", b.Colours(0));
-        b.C(1).mColorStack.Pop().ball.SetActive(false);
-        b.C(1).SetBallPosition();
+        b.Tap(1);
+        b.Tap(3);
+        b.Settle();
         Assert.Equal("baa", b.Colours(1));
         b.Tap(0);
         b.Tap(1);

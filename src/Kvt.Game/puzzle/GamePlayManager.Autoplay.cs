@@ -1,0 +1,38 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Kvt.Game.Platform;
+using Kvt.Game.PlayerData;
+using Kvt.Game.Presentation;
+using Kvt.Game.Server;
+using Kvt.Game.Services;
+using Kvt.Game.Ui;
+
+namespace Kvt.Game.Puzzle;
+
+/// <summary>What the script driver's "solve" needs of the board on screen.</summary>
+public partial class GamePlayManager : IBoardAutoplay
+{
+    bool IBoardAutoplay.IsDealt => mBoard is not null && mCylinderList.Count == mBoard.Count;
+
+    bool IBoardAutoplay.IsReady => !mClickPrevent && !GetAnimationPlay() && !mSuccess && !PopupManager.Instance.PopupActiveSelf();
+
+    bool IBoardAutoplay.IsFinished => mSuccess || mClickPrevent;
+
+    IReadOnlyList<Node> IBoardAutoplay.Cylinders => Enumerable.Range(0, mCylinderCount).Select(i => mCylinderList[i].Node).ToList();
+
+    IReadOnlyList<(int From, int To)>? IBoardAutoplay.PlanMoves()
+    {
+        if (mBoard is null)
+        {
+            return null;
+        }
+        if (mTutorial)
+        {
+            // The tutorial takes only one move: the right-hand tube onto the left-hand one.
+            return [(1, 0)];
+        }
+        var result = BoardSolver.Solve(mBoard);
+        return result.Status == SolveStatus.Solved ? result.Moves.Select(m => (m.From, m.To)).ToList() : null;
+    }
+}
