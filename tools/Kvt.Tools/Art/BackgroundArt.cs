@@ -129,16 +129,18 @@ internal static class BackgroundArt
         SKColor[] hills = [Paint.Hex(0xC65C9A), Paint.Hex(0x9A4A9A), Paint.Hex(0x6C3A8E), Paint.Hex(0x46286E)];
         for (var i = 0; i < hills.Length; i++)
         {
-            using var path = new SKPath();
             var baseY = 1060 + i * 200;
-            path.MoveTo(0, baseY);
-            for (var x = 0; x <= Width; x += 270)
+            using var path = Paint.BuildPath(path =>
             {
-                path.QuadTo(x + 135, baseY - 120 + (i % 2) * 60, x + 270, baseY + ((x / 270 + i) % 2 == 0 ? 30 : -30));
-            }
-            path.LineTo(Width, Height);
-            path.LineTo(0, Height);
-            path.Close();
+                path.MoveTo(0, baseY);
+                for (var x = 0; x <= Width; x += 270)
+                {
+                    path.QuadTo(x + 135, baseY - 120 + (i % 2) * 60, x + 270, baseY + ((x / 270 + i) % 2 == 0 ? 30 : -30));
+                }
+                path.LineTo(Width, Height);
+                path.LineTo(0, Height);
+                path.Close();
+            });
             using var paint = Paint.Linear(new SKPoint(0, baseY - 120), new SKPoint(0, Height), [hills[i], Paint.Darken(hills[i], 0.3f)]);
             canvas.DrawPath(path, paint);
         }
@@ -148,16 +150,18 @@ internal static class BackgroundArt
     {
         for (var i = 0; i < 5; i++)
         {
-            using var path = new SKPath();
             var baseY = 1150 + i * 150;
-            path.MoveTo(0, baseY);
-            for (var x = 0; x <= Width; x += 180)
+            using var path = Paint.BuildPath(path =>
             {
-                path.CubicTo(x + 60, baseY - 50, x + 120, baseY + 50, x + 180, baseY);
-            }
-            path.LineTo(Width, Height);
-            path.LineTo(0, Height);
-            path.Close();
+                path.MoveTo(0, baseY);
+                for (var x = 0; x <= Width; x += 180)
+                {
+                    path.CubicTo(x + 60, baseY - 50, x + 120, baseY + 50, x + 180, baseY);
+                }
+                path.LineTo(Width, Height);
+                path.LineTo(0, Height);
+                path.Close();
+            });
             using var paint = Paint.Fill(Paint.Alpha(Paint.Mix(Paint.Hex(0x7FE0FF), Paint.Hex(0x123D8C), i / 4f), 0.55f));
             canvas.DrawPath(path, paint);
         }
@@ -174,12 +178,14 @@ internal static class BackgroundArt
         using var rays = Paint.Soft(Paint.Alpha(SKColors.White, 0.1f), 30);
         for (var i = 0; i < 4; i++)
         {
-            using var ray = new SKPath();
-            ray.MoveTo(200 + i * 220, -50);
-            ray.LineTo(320 + i * 220, -50);
-            ray.LineTo(120 + i * 260, 1300);
-            ray.LineTo(20 + i * 260, 1300);
-            ray.Close();
+            using var ray = Paint.BuildPath(ray =>
+            {
+                ray.MoveTo(200 + i * 220, -50);
+                ray.LineTo(320 + i * 220, -50);
+                ray.LineTo(120 + i * 260, 1300);
+                ray.LineTo(20 + i * 260, 1300);
+                ray.Close();
+            });
             canvas.DrawPath(ray, rays);
         }
     }
@@ -194,11 +200,13 @@ internal static class BackgroundArt
             canvas.Save();
             canvas.Translate(x, y);
             canvas.RotateDegrees(random.Next(0, 360));
-            using var leaf = new SKPath();
-            leaf.MoveTo(0, -size / 2f);
-            leaf.QuadTo(size * 0.45f, 0, 0, size / 2f);
-            leaf.QuadTo(-size * 0.45f, 0, 0, -size / 2f);
-            leaf.Close();
+            using var leaf = Paint.BuildPath(leaf =>
+            {
+                leaf.MoveTo(0, -size / 2f);
+                leaf.QuadTo(size * 0.45f, 0, 0, size / 2f);
+                leaf.QuadTo(-size * 0.45f, 0, 0, -size / 2f);
+                leaf.Close();
+            });
             using var paint = Paint.Soft(Paint.Alpha(i % 3 == 0 ? Paint.Hex(0xFFFFFF) : Paint.Hex(0x1F7A56), 0.16f), 2 + (i % 4) * 3);
             canvas.DrawPath(leaf, paint);
             using var vein = Paint.Stroke(Paint.Alpha(SKColors.White, 0.12f), 3);
@@ -212,12 +220,14 @@ internal static class BackgroundArt
     {
         using (var aurora = Paint.Soft(Paint.Alpha(Paint.Hex(0x5CF2C8), 0.18f), 60))
         {
-            using var band = new SKPath();
-            band.MoveTo(-100, 500);
-            band.CubicTo(300, 300, 700, 700, 1200, 380);
-            band.LineTo(1200, 560);
-            band.CubicTo(700, 860, 300, 480, -100, 700);
-            band.Close();
+            using var band = Paint.BuildPath(band =>
+            {
+                band.MoveTo(-100, 500);
+                band.CubicTo(300, 300, 700, 700, 1200, 380);
+                band.LineTo(1200, 560);
+                band.CubicTo(700, 860, 300, 480, -100, 700);
+                band.Close();
+            });
             canvas.DrawPath(band, aurora);
         }
         for (var i = 0; i < 160; i++)
@@ -313,23 +323,26 @@ internal static class BackgroundArt
                 {
                     for (var row = 0; row < 2; row++)
                     {
-                        using var path = new SKPath();
                         var y = h / 2 + row * h;
-                        path.MoveTo(-20, y);
-                        for (var x = -20f; x < Tile + 20; x += Tile / 4f)
+                        using var path = Paint.BuildPath(path =>
                         {
-                            path.QuadTo(x + Tile / 8f, y + (row == 0 ? -22 : 22), x + Tile / 4f, y);
-                        }
+                            path.MoveTo(-20, y);
+                            for (var x = -20f; x < Tile + 20; x += Tile / 4f)
+                            {
+                                path.QuadTo(x + Tile / 8f, y + (row == 0 ? -22 : 22), x + Tile / 4f, y);
+                            }
+                        });
                         canvas.DrawPath(path, wave);
                     }
                 }
                 break;
             default:
-                using (var plus = new SKPath())
+                using (var plus = Paint.BuildPath(plus =>
                 {
                     plus.AddRoundRect(new SKRect(h / 2 - 8, h / 2 - 28, h / 2 + 8, h / 2 + 28), 6, 6);
                     plus.AddRoundRect(new SKRect(h / 2 - 28, h / 2 - 8, h / 2 + 28, h / 2 + 8), 6, 6);
-                    plus.FillType = SKPathFillType.Winding;
+                }, SKPathFillType.Winding))
+                {
                     canvas.DrawPath(plus, paint);
                     canvas.Save();
                     canvas.Translate(h, h);

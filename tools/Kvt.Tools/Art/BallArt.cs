@@ -126,8 +126,7 @@ internal static class BallArt
         canvas.ClipPath(shape, antialias: true);
         using (var shade = Paint.Soft(Paint.Alpha(Paint.Darken(c, 0.35f), 0.7f), 10))
         {
-            using var crescent = new SKPath();
-            crescent.AddCircle(C, C, R + 14);
+            using var crescent = Paint.Circle(C, C, R + 14);
             using var hole = Paint.Circle(C - 12, C - 14, R + 2);
             using var ring = crescent.Op(hole, SKPathOp.Difference);
             canvas.DrawPath(ring, shade);
@@ -190,20 +189,21 @@ internal static class BallArt
             var len = MathF.Sqrt(mid.X * mid.X + mid.Y * mid.Y);
             var dot = (mid.X * light.X + mid.Y * light.Y) / len;
             var tone = dot > 0 ? Paint.Lighten(c, 0.45f * dot) : Paint.Darken(c, -0.4f * dot);
-            using var facet = new SKPath();
-            facet.MoveTo(outer[i]);
-            facet.LineTo(outer[j]);
-            facet.LineTo(inner[j]);
-            facet.LineTo(inner[i]);
-            facet.Close();
+            using var facet = Paint.BuildPath(facet =>
+            {
+                facet.MoveTo(outer[i]);
+                facet.LineTo(outer[j]);
+                facet.LineTo(inner[j]);
+                facet.LineTo(inner[i]);
+                facet.Close();
+            });
             using var paint = Paint.Fill(tone);
             canvas.DrawPath(facet, paint);
             using var edge = Paint.Stroke(Paint.Alpha(Paint.Lighten(c, 0.6f), 0.5f), 1.5f);
             canvas.DrawPath(facet, edge);
         }
-        using (var table = new SKPath())
+        using (var table = Paint.BuildPath(table => table.AddPoly(inner, close: true)))
         {
-            table.AddPoly(inner, close: true);
             using var paint = Paint.Linear(inner[7], inner[3], [Paint.Lighten(c, 0.35f), Paint.Lighten(c, 0.05f)]);
             canvas.DrawPath(table, paint);
         }
@@ -245,15 +245,17 @@ internal static class BallArt
         for (var i = 0; i < 5; i++)
         {
             var y = C - PlanetRadius + 10 + i * 18 + random.Next(-3, 4);
-            using var band = new SKPath();
-            band.MoveTo(0, y);
-            for (var x = 0; x <= Size; x += 16)
+            using var band = Paint.BuildPath(band =>
             {
-                band.QuadTo(x + 8, y + (i % 2 == 0 ? 4 : -4), x + 16, y);
-            }
-            band.LineTo(Size, y + 7 + random.Next(0, 5));
-            band.LineTo(0, y + 7);
-            band.Close();
+                band.MoveTo(0, y);
+                for (var x = 0; x <= Size; x += 16)
+                {
+                    band.QuadTo(x + 8, y + (i % 2 == 0 ? 4 : -4), x + 16, y);
+                }
+                band.LineTo(Size, y + 7 + random.Next(0, 5));
+                band.LineTo(0, y + 7);
+                band.Close();
+            });
             using var paint = Paint.Fill(Paint.Alpha(i % 2 == 0 ? Paint.Darken(c, 0.22f) : Paint.Lighten(c, 0.25f), 0.7f));
             canvas.DrawPath(band, paint);
         }
@@ -281,20 +283,22 @@ internal static class BallArt
         {
             for (var arm = 0; arm < 6; arm++)
             {
-                using var path = new SKPath();
                 var a0 = arm * MathF.PI / 3f;
-                path.MoveTo(C, C);
-                for (var t = 0f; t <= 1.001f; t += 0.05f)
+                using var path = Paint.BuildPath(path =>
                 {
-                    var a = a0 + t * 2.2f;
-                    path.LineTo(C + MathF.Cos(a) * t * (R + 10), C + MathF.Sin(a) * t * (R + 10));
-                }
-                for (var t = 1f; t >= 0f; t -= 0.05f)
-                {
-                    var a = a0 + 0.42f + t * 2.2f;
-                    path.LineTo(C + MathF.Cos(a) * t * (R + 10), C + MathF.Sin(a) * t * (R + 10));
-                }
-                path.Close();
+                    path.MoveTo(C, C);
+                    for (var t = 0f; t <= 1.001f; t += 0.05f)
+                    {
+                        var a = a0 + t * 2.2f;
+                        path.LineTo(C + MathF.Cos(a) * t * (R + 10), C + MathF.Sin(a) * t * (R + 10));
+                    }
+                    for (var t = 1f; t >= 0f; t -= 0.05f)
+                    {
+                        var a = a0 + 0.42f + t * 2.2f;
+                        path.LineTo(C + MathF.Cos(a) * t * (R + 10), C + MathF.Sin(a) * t * (R + 10));
+                    }
+                    path.Close();
+                });
                 canvas.DrawPath(path, stripe);
             }
         }
@@ -449,10 +453,12 @@ internal static class BallArt
         var random = new Random(seed);
         for (var i = 0; i < 6; i++)
         {
-            using var vein = new SKPath();
             var y = C - R + 12 + i * 19 + random.Next(-6, 7);
-            vein.MoveTo(C - R - 4, y);
-            vein.CubicTo(C - 20, y - 30 + random.Next(0, 60), C + 20, y - 30 + random.Next(0, 60), C + R + 4, y + random.Next(-20, 21));
+            using var vein = Paint.BuildPath(vein =>
+            {
+                vein.MoveTo(C - R - 4, y);
+                vein.CubicTo(C - 20, y - 30 + random.Next(0, 60), C + 20, y - 30 + random.Next(0, 60), C + R + 4, y + random.Next(-20, 21));
+            });
             var light = i % 2 == 0;
             using var paint = Paint.Stroke(Paint.Alpha(light ? Paint.Lighten(c, 0.8f) : Paint.Darken(c, 0.45f), light ? 0.55f : 0.35f),
                 light ? 2.5f + random.Next(0, 3) : 1.5f + random.Next(0, 2));

@@ -34,12 +34,12 @@ internal static class CylinderArt
         const float right = w - left;
         const float rimH = CylinderGeometry.TubeRimHeight;
 
-        using var body = new SKPath();
-        using (var shape = new SKRoundRect())
+        using var body = Paint.BuildPath(body =>
         {
+            using var shape = new SKRoundRect();
             shape.SetRectRadii(new SKRect(left, top + rimH / 2f, right, bottom), [new(0, 0), new(0, 0), new(44, 44), new(44, 44)]);
             body.AddRoundRect(shape);
-        }
+        });
 
         using (var contrast = Paint.Stroke(Paint.Alpha(Paint.Hex(0x1A2038), 0.28f), 8))
         {

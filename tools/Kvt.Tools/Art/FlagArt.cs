@@ -122,18 +122,22 @@ internal static class FlagArt
         {
             case "KR":
                 Rect(c, White, 0, 0, W, H);
-                using (var top = new SKPath())
+                using (var top = Paint.BuildPath(top =>
                 {
                     top.AddArc(new SKRect(W / 2 - 16, H / 2 - 16, W / 2 + 16, H / 2 + 16), 180, 180);
                     top.Close();
+                }))
+                {
                     using var red = Paint.Fill(Paint.Hex(0xCD2E3A));
                     c.DrawCircle(W / 2, H / 2, 16, red);
                     c.Save();
                     c.RotateDegrees(30, W / 2, H / 2);
                     using var blue = Paint.Fill(Paint.Hex(0x0047A0));
-                    using var lower = new SKPath();
-                    lower.AddArc(new SKRect(W / 2 - 16, H / 2 - 16, W / 2 + 16, H / 2 + 16), 0, 180);
-                    lower.Close();
+                    using var lower = Paint.BuildPath(lower =>
+                    {
+                        lower.AddArc(new SKRect(W / 2 - 16, H / 2 - 16, W / 2 + 16, H / 2 + 16), 0, 180);
+                        lower.Close();
+                    });
                     c.DrawPath(lower, blue);
                     c.DrawCircle(W / 2 - 8, H / 2, 8, blue);
                     c.DrawCircle(W / 2 + 8, H / 2, 8, red);
@@ -196,10 +200,12 @@ internal static class FlagArt
                 {
                     c.Save();
                     c.RotateDegrees(i * 72, W / 2, H / 2);
-                    using var petal = new SKPath();
-                    petal.MoveTo(W / 2, H / 2);
-                    petal.CubicTo(W / 2 - 12, H / 2 - 8, W / 2 - 8, H / 2 - 22, W / 2 + 2, H / 2 - 20);
-                    petal.CubicTo(W / 2 + 2, H / 2 - 12, W / 2 + 6, H / 2 - 6, W / 2, H / 2);
+                    using var petal = Paint.BuildPath(petal =>
+                    {
+                        petal.MoveTo(W / 2, H / 2);
+                        petal.CubicTo(W / 2 - 12, H / 2 - 8, W / 2 - 8, H / 2 - 22, W / 2 + 2, H / 2 - 20);
+                        petal.CubicTo(W / 2 + 2, H / 2 - 12, W / 2 + 6, H / 2 - 6, W / 2, H / 2);
+                    });
                     using var p = Paint.Fill(White);
                     c.DrawPath(petal, p);
                     c.Restore();
@@ -228,9 +234,9 @@ internal static class FlagArt
                 break;
             case "BR":
                 Rect(c, Paint.Hex(0x009C3B), 0, 0, W, H);
-                using (var diamond = new SKPath())
+                using (var diamond = Paint.BuildPath(diamond =>
+                    diamond.AddPoly([new SKPoint(W / 2, 6), new SKPoint(W - 8, H / 2), new SKPoint(W / 2, H - 6), new SKPoint(8, H / 2)], close: true)))
                 {
-                    diamond.AddPoly([new SKPoint(W / 2, 6), new SKPoint(W - 8, H / 2), new SKPoint(W / 2, H - 6), new SKPoint(8, H / 2)], close: true);
                     using var p = Paint.Fill(Paint.Hex(0xFFDF00));
                     c.DrawPath(diamond, p);
                 }
@@ -314,9 +320,8 @@ internal static class FlagArt
             case "PH":
                 Rect(c, Paint.Hex(0x0038A8), 0, 0, W, H / 2);
                 Rect(c, Paint.Hex(0xCE1126), 0, H / 2, W, H / 2);
-                using (var tri = new SKPath())
+                using (var tri = Paint.BuildPath(tri => tri.AddPoly([new SKPoint(0, 0), new SKPoint(W * 0.45f, H / 2), new SKPoint(0, H)], close: true)))
                 {
-                    tri.AddPoly([new SKPoint(0, 0), new SKPoint(W * 0.45f, H / 2), new SKPoint(0, H)], close: true);
                     using var p = Paint.Fill(White);
                     c.DrawPath(tri, p);
                 }
@@ -355,12 +360,14 @@ internal static class FlagArt
                 Rect(c, Paint.Hex(0x006C35), 0, 0, W, H);
                 using (var script = Paint.Stroke(White, 3))
                 {
-                    using var path = new SKPath();
-                    path.MoveTo(24, 26);
-                    for (var x = 24f; x < 72; x += 8)
+                    using var path = Paint.BuildPath(path =>
                     {
-                        path.QuadTo(x + 4, 18, x + 8, 26);
-                    }
+                        path.MoveTo(24, 26);
+                        for (var x = 24f; x < 72; x += 8)
+                        {
+                            path.QuadTo(x + 4, 18, x + 8, 26);
+                        }
+                    });
                     c.DrawPath(path, script);
                 }
                 Rect(c, White, 26, 40, 44, 3);

@@ -9,11 +9,12 @@ internal static class HandArt
     {
         using var finger = Paint.RoundRect(58, 6, 30, 92, 15);
         using var palm = Paint.RoundRect(46, 66, 82, 80, 30);
-        using var knuckles = new SKPath();
-        knuckles.AddRoundRect(new SKRect(84, 62, 112, 96), 14, 14);
-        knuckles.AddRoundRect(new SKRect(100, 70, 128, 104), 14, 14);
-        using var thumb = new SKPath();
-        thumb.AddOval(new SKRect(26, 78, 70, 104));
+        using var knuckles = Paint.BuildPath(knuckles =>
+        {
+            knuckles.AddRoundRect(new SKRect(84, 62, 112, 96), 14, 14);
+            knuckles.AddRoundRect(new SKRect(100, 70, 128, 104), 14, 14);
+        });
+        using var thumb = Paint.BuildPath(thumb => thumb.AddOval(new SKRect(26, 78, 70, 104)));
         thumb.Transform(SKMatrix.CreateRotationDegrees(-35, 48, 91));
         using var a = finger.Op(palm, SKPathOp.Union);
         using var b = a.Op(knuckles, SKPathOp.Union);

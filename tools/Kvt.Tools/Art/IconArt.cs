@@ -112,8 +112,7 @@ internal static class IconArt
 
     private static void Line(SKCanvas canvas, SKColor c, float width, params SKPoint[] points)
     {
-        using var path = new SKPath();
-        path.AddPoly(points, close: false);
+        using var path = Paint.BuildPath(path => path.AddPoly(points, close: false));
         using var outline = Paint.Stroke(UiArt.Ink, width + 10);
         canvas.DrawPath(path, outline);
         using var fill = Paint.Stroke(c, width);
@@ -152,16 +151,17 @@ internal static class IconArt
         {
             canvas.Scale(-1, 1, C, C);
         }
-        using var ring = new SKPath();
-        ring.AddArc(new SKRect(26, 26, 102, 102), -50, 280);
+        using var ring = Paint.BuildPath(ring => ring.AddArc(new SKRect(26, 26, 102, 102), -50, 280));
         using var stroke = Paint.Stroke(SKColors.Black, 20);
         stroke.StrokeCap = SKStrokeCap.Butt;
         using var band = stroke.GetFillPath(ring);
-        using var head = new SKPath();
-        head.MoveTo(30, 12);
-        head.LineTo(30, 58);
-        head.LineTo(72, 40);
-        head.Close();
+        using var head = Paint.BuildPath(head =>
+        {
+            head.MoveTo(30, 12);
+            head.LineTo(30, 58);
+            head.LineTo(72, 40);
+            head.Close();
+        });
         head.Transform(SKMatrix.CreateRotationDegrees(-25, 30, 40));
         using var arrow = band.Op(head, SKPathOp.Union);
         Sticker(canvas, arrow, c);
@@ -171,28 +171,29 @@ internal static class IconArt
     /// <summary>A hooked arrow turning back to the left: one step back.</summary>
     private static void Undo(SKCanvas canvas)
     {
-        using var hook = new SKPath();
-        hook.MoveTo(36, 104);
-        hook.LineTo(72, 104);
-        hook.ArcTo(new SKRect(40, 40, 104, 104), 90, -180, false);
-        hook.LineTo(44, 40);
+        using var hook = Paint.BuildPath(hook =>
+        {
+            hook.MoveTo(36, 104);
+            hook.LineTo(72, 104);
+            hook.ArcTo(new SKRect(40, 40, 104, 104), 90, -180, false);
+            hook.LineTo(44, 40);
+        });
         using var stroke = Paint.Stroke(SKColors.Black, 20);
         stroke.StrokeCap = SKStrokeCap.Butt;
         using var band = stroke.GetFillPath(hook);
-        using var head = new SKPath();
-        head.AddPoly([new SKPoint(12, 40), new SKPoint(48, 12), new SKPoint(48, 68)], close: true);
+        using var head = Paint.BuildPath(head => head.AddPoly([new SKPoint(12, 40), new SKPoint(48, 12), new SKPoint(48, 68)], close: true));
         using var arrow = band.Op(head, SKPathOp.Union);
         Sticker(canvas, arrow, Orange);
     }
 
     private static void ExtraCylinder(SKCanvas canvas)
     {
-        using var tube = new SKPath();
-        using (var rr = new SKRoundRect())
+        using var tube = Paint.BuildPath(tube =>
         {
+            using var rr = new SKRoundRect();
             rr.SetRectRadii(new SKRect(34, 16, 78, 112), [new(4, 4), new(4, 4), new(22, 22), new(22, 22)]);
             tube.AddRoundRect(rr);
-        }
+        });
         Sticker(canvas, tube, Paint.Hex(0xD8ECFA));
         using var ball = Paint.Circle(56, 88, 15);
         Sticker(canvas, ball, Palette.Balls[0], 4);
@@ -271,10 +272,8 @@ internal static class IconArt
         Sticker(canvas, lid, Paint.Lighten(Red, 0.1f), 6, false);
         canvas.DrawRect(56, 40, 16, 22, ribbon);
         canvas.DrawRect(56, 40, 16, 22, edge);
-        using var bowLeft = new SKPath();
-        bowLeft.AddOval(new SKRect(34, 20, 64, 42));
-        using var bowRight = new SKPath();
-        bowRight.AddOval(new SKRect(64, 20, 94, 42));
+        using var bowLeft = Paint.BuildPath(bow => bow.AddOval(new SKRect(34, 20, 64, 42)));
+        using var bowRight = Paint.BuildPath(bow => bow.AddOval(new SKRect(64, 20, 94, 42)));
         using var bow = bowLeft.Op(bowRight, SKPathOp.Union);
         Sticker(canvas, bow, Gold, 5, false);
         canvas.Restore();
@@ -294,10 +293,10 @@ internal static class IconArt
 
     private static void Medal(SKCanvas canvas, SKColor c, string number)
     {
-        using var ribbonLeft = new SKPath();
-        ribbonLeft.AddPoly([new SKPoint(30, 6), new SKPoint(56, 6), new SKPoint(74, 56), new SKPoint(50, 60)], close: true);
-        using var ribbonRight = new SKPath();
-        ribbonRight.AddPoly([new SKPoint(98, 6), new SKPoint(72, 6), new SKPoint(54, 56), new SKPoint(78, 60)], close: true);
+        using var ribbonLeft = Paint.BuildPath(ribbon =>
+            ribbon.AddPoly([new SKPoint(30, 6), new SKPoint(56, 6), new SKPoint(74, 56), new SKPoint(50, 60)], close: true));
+        using var ribbonRight = Paint.BuildPath(ribbon =>
+            ribbon.AddPoly([new SKPoint(98, 6), new SKPoint(72, 6), new SKPoint(54, 56), new SKPoint(78, 60)], close: true));
         Sticker(canvas, ribbonLeft, Blue, 5, false);
         Sticker(canvas, ribbonRight, Red, 5, false);
         using var disc = Paint.Circle(C, 80, 38);
@@ -313,14 +312,15 @@ internal static class IconArt
 
     private static void Lock(SKCanvas canvas)
     {
-        using var shackle = new SKPath();
-        shackle.AddArc(new SKRect(38, 14, 90, 70), 180, 180);
+        using var shackle = Paint.BuildPath(shackle => shackle.AddArc(new SKRect(38, 14, 90, 70), 180, 180));
         using var stroke = Paint.Stroke(SKColors.Black, 14);
         stroke.StrokeCap = SKStrokeCap.Butt;
         using var shackleShape = stroke.GetFillPath(shackle);
-        using var legs = new SKPath();
-        legs.AddRect(new SKRect(31, 42, 45, 64));
-        legs.AddRect(new SKRect(83, 42, 97, 64));
+        using var legs = Paint.BuildPath(legs =>
+        {
+            legs.AddRect(new SKRect(31, 42, 45, 64));
+            legs.AddRect(new SKRect(83, 42, 97, 64));
+        });
         using var arch = shackleShape.Op(legs, SKPathOp.Union);
         Sticker(canvas, arch, Grey, 5, false);
         using var body = Paint.RoundRect(22, 56, 84, 62, 12);
@@ -332,15 +332,13 @@ internal static class IconArt
 
     private static void Speaker(SKCanvas canvas, bool on)
     {
-        using var speaker = new SKPath();
-        speaker.AddPoly([new SKPoint(16, 48), new SKPoint(38, 48), new SKPoint(66, 22), new SKPoint(66, 106), new SKPoint(38, 80), new SKPoint(16, 80)], close: true);
+        using var speaker = Paint.BuildPath(speaker => speaker.AddPoly(
+            [new SKPoint(16, 48), new SKPoint(38, 48), new SKPoint(66, 22), new SKPoint(66, 106), new SKPoint(38, 80), new SKPoint(16, 80)], close: true));
         Sticker(canvas, speaker, White);
         if (on)
         {
-            using var wave = new SKPath();
-            wave.AddArc(new SKRect(56, 40, 96, 88), -50, 100);
-            using var wave2 = new SKPath();
-            wave2.AddArc(new SKRect(56, 22, 120, 106), -50, 100);
+            using var wave = Paint.BuildPath(wave => wave.AddArc(new SKRect(56, 40, 96, 88), -50, 100));
+            using var wave2 = Paint.BuildPath(wave => wave.AddArc(new SKRect(56, 22, 120, 106), -50, 100));
             foreach (var w in new[] { wave, wave2 })
             {
                 using var outline = Paint.Stroke(UiArt.Ink, 18);
@@ -380,8 +378,7 @@ internal static class IconArt
 
     private static void Patterns(SKCanvas canvas, bool on)
     {
-        using var palette = new SKPath();
-        palette.AddOval(new SKRect(12, 18, 116, 110));
+        using var palette = Paint.BuildPath(palette => palette.AddOval(new SKRect(12, 18, 116, 110)));
         using var thumb = Paint.Circle(80, 86, 11);
         using var shape = palette.Op(thumb, SKPathOp.Difference);
         Sticker(canvas, shape, Paint.Hex(0xF3E2C0));
@@ -408,14 +405,12 @@ internal static class IconArt
 
     private static void Bag(SKCanvas canvas)
     {
-        using var handle = new SKPath();
-        handle.AddArc(new SKRect(42, 14, 86, 62), 180, 180);
+        using var handle = Paint.BuildPath(handle => handle.AddArc(new SKRect(42, 14, 86, 62), 180, 180));
         using var h = Paint.Stroke(UiArt.Ink, 14);
         canvas.DrawPath(handle, h);
         using var hf = Paint.Stroke(Paint.Hex(0xB07A3A), 6);
         canvas.DrawPath(handle, hf);
-        using var bag = new SKPath();
-        bag.AddPoly([new SKPoint(26, 40), new SKPoint(102, 40), new SKPoint(112, 114), new SKPoint(16, 114)], close: true);
+        using var bag = Paint.BuildPath(bag => bag.AddPoly([new SKPoint(26, 40), new SKPoint(102, 40), new SKPoint(112, 114), new SKPoint(16, 114)], close: true));
         Sticker(canvas, bag, Orange);
         using var star = Paint.Star(C, 78, 5, 20, 9);
         Sticker(canvas, star, Gold, 4, false);
@@ -436,9 +431,11 @@ internal static class IconArt
     private static void Person(SKCanvas canvas, float x, float y, float s, SKColor c)
     {
         using var head = Paint.Circle(x, y - 24 * s, 20 * s);
-        using var body = new SKPath();
-        body.AddArc(new SKRect(x - 40 * s, y + 2 * s, x + 40 * s, y + 90 * s), 180, 180);
-        body.Close();
+        using var body = Paint.BuildPath(body =>
+        {
+            body.AddArc(new SKRect(x - 40 * s, y + 2 * s, x + 40 * s, y + 90 * s), 180, 180);
+            body.Close();
+        });
         Sticker(canvas, body, c, 6 * s);
         Sticker(canvas, head, Paint.Hex(0xFFD9B8), 6 * s);
     }
@@ -451,12 +448,14 @@ internal static class IconArt
         using var handleFill = Paint.Stroke(Gold, 7);
         canvas.DrawCircle(34, 42, 16, handleFill);
         canvas.DrawCircle(94, 42, 16, handleFill);
-        using var cup = new SKPath();
-        cup.MoveTo(32, 18);
-        cup.LineTo(96, 18);
-        cup.CubicTo(96, 66, 80, 78, 64, 78);
-        cup.CubicTo(48, 78, 32, 66, 32, 18);
-        cup.Close();
+        using var cup = Paint.BuildPath(cup =>
+        {
+            cup.MoveTo(32, 18);
+            cup.LineTo(96, 18);
+            cup.CubicTo(96, 66, 80, 78, 64, 78);
+            cup.CubicTo(48, 78, 32, 66, 32, 18);
+            cup.Close();
+        });
         using var stem = Paint.RoundRect(56, 72, 16, 22, 3);
         using var baseShape = Paint.RoundRect(36, 92, 56, 20, 6);
         using var a = cup.Op(stem, SKPathOp.Union);
@@ -479,13 +478,10 @@ internal static class IconArt
 
     private static SKPath Bubble(float l, float t, float r, float b)
     {
-        var path = new SKPath();
-        path.AddRoundRect(new SKRect(l, t, r, b), 22, 22);
-        using var tail = new SKPath();
-        tail.AddPoly([new SKPoint(l + 20, b - 10), new SKPoint(l + 14, b + 20), new SKPoint(l + 44, b - 6)], close: true);
-        var bubble = path.Op(tail, SKPathOp.Union);
-        path.Dispose();
-        return bubble;
+        using var body = Paint.BuildPath(body => body.AddRoundRect(new SKRect(l, t, r, b), 22, 22));
+        using var tail = Paint.BuildPath(tail =>
+            tail.AddPoly([new SKPoint(l + 20, b - 10), new SKPoint(l + 14, b + 20), new SKPoint(l + 44, b - 6)], close: true));
+        return body.Op(tail, SKPathOp.Union);
     }
 
     private static void Review(SKCanvas canvas)
@@ -526,16 +522,14 @@ internal static class IconArt
 
     private static void Back(SKCanvas canvas)
     {
-        using var arrow = new SKPath();
-        arrow.AddPoly([new SKPoint(16, 64), new SKPoint(62, 22), new SKPoint(62, 46), new SKPoint(110, 46),
-            new SKPoint(110, 82), new SKPoint(62, 82), new SKPoint(62, 106)], close: true);
+        using var arrow = Paint.BuildPath(arrow => arrow.AddPoly([new SKPoint(16, 64), new SKPoint(62, 22), new SKPoint(62, 46), new SKPoint(110, 46),
+            new SKPoint(110, 82), new SKPoint(62, 82), new SKPoint(62, 106)], close: true));
         Sticker(canvas, arrow, White);
     }
 
     private static void Home(SKCanvas canvas)
     {
-        using var roof = new SKPath();
-        roof.AddPoly([new SKPoint(C, 14), new SKPoint(116, 62), new SKPoint(12, 62)], close: true);
+        using var roof = Paint.BuildPath(roof => roof.AddPoly([new SKPoint(C, 14), new SKPoint(116, 62), new SKPoint(12, 62)], close: true));
         using var walls = Paint.RoundRect(28, 56, 72, 56, 6);
         using var house = roof.Op(walls, SKPathOp.Union);
         Sticker(canvas, house, Orange);
@@ -593,8 +587,7 @@ internal static class IconArt
     private static void Video(SKCanvas canvas)
     {
         using var body = Paint.RoundRect(10, 32, 82, 64, 14);
-        using var lens = new SKPath();
-        lens.AddPoly([new SKPoint(86, 58), new SKPoint(118, 40), new SKPoint(118, 88), new SKPoint(86, 70)], close: true);
+        using var lens = Paint.BuildPath(lens => lens.AddPoly([new SKPoint(86, 58), new SKPoint(118, 40), new SKPoint(118, 88), new SKPoint(86, 70)], close: true));
         using var camera = body.Op(lens, SKPathOp.Union);
         Sticker(canvas, camera, Purple);
         using var tri = Paint.Polygon(54, 64, 3, 18, 0);
@@ -607,12 +600,14 @@ internal static class IconArt
 
     private static void Infinite(SKCanvas canvas)
     {
-        using var path = new SKPath();
-        path.MoveTo(C, C);
-        path.CubicTo(C + 20, C - 36, C + 58, C - 36, C + 58, C);
-        path.CubicTo(C + 58, C + 36, C + 20, C + 36, C, C);
-        path.CubicTo(C - 20, C - 36, C - 58, C - 36, C - 58, C);
-        path.CubicTo(C - 58, C + 36, C - 20, C + 36, C, C);
+        using var path = Paint.BuildPath(path =>
+        {
+            path.MoveTo(C, C);
+            path.CubicTo(C + 20, C - 36, C + 58, C - 36, C + 58, C);
+            path.CubicTo(C + 58, C + 36, C + 20, C + 36, C, C);
+            path.CubicTo(C - 20, C - 36, C - 58, C - 36, C - 58, C);
+            path.CubicTo(C - 58, C + 36, C - 20, C + 36, C, C);
+        });
         using var outline = Paint.Stroke(UiArt.Ink, 26);
         canvas.DrawPath(path, outline);
         using var fill = Paint.Stroke(Purple, 14);
@@ -623,11 +618,13 @@ internal static class IconArt
 
     private static void Eye(SKCanvas canvas)
     {
-        using var eye = new SKPath();
-        eye.MoveTo(10, C);
-        eye.QuadTo(C, 6, 118, C);
-        eye.QuadTo(C, 122, 10, C);
-        eye.Close();
+        using var eye = Paint.BuildPath(eye =>
+        {
+            eye.MoveTo(10, C);
+            eye.QuadTo(C, 6, 118, C);
+            eye.QuadTo(C, 122, 10, C);
+            eye.Close();
+        });
         Sticker(canvas, eye, White);
         using var iris = Paint.Circle(C, C, 24);
         Sticker(canvas, iris, Purple, 4, false);
@@ -638,9 +635,8 @@ internal static class IconArt
 
     private static void Move(SKCanvas canvas)
     {
-        using var arrow = new SKPath();
-        arrow.AddPoly([new SKPoint(10, 64), new SKPoint(40, 34), new SKPoint(40, 52), new SKPoint(88, 52),
-            new SKPoint(88, 34), new SKPoint(118, 64), new SKPoint(88, 94), new SKPoint(88, 76), new SKPoint(40, 76), new SKPoint(40, 94)], close: true);
+        using var arrow = Paint.BuildPath(arrow => arrow.AddPoly([new SKPoint(10, 64), new SKPoint(40, 34), new SKPoint(40, 52), new SKPoint(88, 52),
+            new SKPoint(88, 34), new SKPoint(118, 64), new SKPoint(88, 94), new SKPoint(88, 76), new SKPoint(40, 76), new SKPoint(40, 94)], close: true));
         Sticker(canvas, arrow, Blue);
     }
 

@@ -51,10 +51,20 @@ internal static class Paint
         MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, sigma),
     };
 
-    /// <summary>A regular polygon or star path.</summary>
-    public static SKPath Star(float cx, float cy, int points, float outer, float inner, float rotationDegrees = -90f)
+    /// <summary>
+    /// A finished path: <paramref name="draw"/> lays its contours into a builder, and the builder hands over
+    /// the path it made.
+    /// </summary>
+    public static SKPath BuildPath(Action<SKPathBuilder> draw, SKPathFillType fill = SKPathFillType.Winding)
     {
-        var path = new SKPath();
+        using var builder = new SKPathBuilder { FillType = fill };
+        draw(builder);
+        return builder.Detach();
+    }
+
+    /// <summary>A regular polygon or star path.</summary>
+    public static SKPath Star(float cx, float cy, int points, float outer, float inner, float rotationDegrees = -90f) => BuildPath(path =>
+    {
         var n = inner > 0 ? points * 2 : points;
         for (var i = 0; i < n; i++)
         {
@@ -71,8 +81,7 @@ internal static class Paint
             }
         }
         path.Close();
-        return path;
-    }
+    });
 
     public static SKPath Polygon(float cx, float cy, int sides, float radius, float rotationDegrees = -90f) =>
         Star(cx, cy, sides, radius, 0, rotationDegrees);
@@ -80,25 +89,17 @@ internal static class Paint
     public static SKPath Heart(float cx, float cy, float size)
     {
         var s = size / 2f;
-        var path = new SKPath();
-        path.MoveTo(cx, cy + s * 0.95f);
-        path.CubicTo(cx - s * 1.35f, cy + s * 0.05f, cx - s * 0.95f, cy - s * 1.05f, cx, cy - s * 0.45f);
-        path.CubicTo(cx + s * 0.95f, cy - s * 1.05f, cx + s * 1.35f, cy + s * 0.05f, cx, cy + s * 0.95f);
-        path.Close();
-        return path;
+        return BuildPath(path =>
+        {
+            path.MoveTo(cx, cy + s * 0.95f);
+            path.CubicTo(cx - s * 1.35f, cy + s * 0.05f, cx - s * 0.95f, cy - s * 1.05f, cx, cy - s * 0.45f);
+            path.CubicTo(cx + s * 0.95f, cy - s * 1.05f, cx + s * 1.35f, cy + s * 0.05f, cx, cy + s * 0.95f);
+            path.Close();
+        });
     }
 
-    public static SKPath RoundRect(float x, float y, float w, float h, float r)
-    {
-        var path = new SKPath();
-        path.AddRoundRect(new SKRect(x, y, x + w, y + h), r, r);
-        return path;
-    }
+    public static SKPath RoundRect(float x, float y, float w, float h, float r) =>
+        BuildPath(path => path.AddRoundRect(new SKRect(x, y, x + w, y + h), r, r));
 
-    public static SKPath Circle(float cx, float cy, float r)
-    {
-        var path = new SKPath();
-        path.AddCircle(cx, cy, r);
-        return path;
-    }
+    public static SKPath Circle(float cx, float cy, float r) => BuildPath(path => path.AddCircle(cx, cy, r));
 }

@@ -52,31 +52,32 @@ internal static class ParticleArt
         canvas.DrawPath(path, fill);
     }
 
-    private static SKPath Leaf()
+    private static SKPath Leaf() => Paint.BuildPath(path =>
     {
-        var path = new SKPath();
         path.MoveTo(C, C - 26);
         path.QuadTo(C + 24, C, C, C + 26);
         path.QuadTo(C - 24, C, C, C - 26);
         path.Close();
-        return path;
-    }
+    });
 
     private static SKPath Flake()
     {
-        var path = new SKPath();
+        using var path = new SKPathBuilder();
         using var stroke = Paint.Stroke(SKColors.White, 6);
         for (var i = 0; i < 3; i++)
         {
             var a = i * MathF.PI / 3f;
-            using var arm = new SKPath();
-            arm.MoveTo(C - 26 * MathF.Cos(a), C - 26 * MathF.Sin(a));
-            arm.LineTo(C + 26 * MathF.Cos(a), C + 26 * MathF.Sin(a));
+            using var arm = Paint.BuildPath(arm =>
+            {
+                arm.MoveTo(C - 26 * MathF.Cos(a), C - 26 * MathF.Sin(a));
+                arm.LineTo(C + 26 * MathF.Cos(a), C + 26 * MathF.Sin(a));
+            });
             using var outline = stroke.GetFillPath(arm);
-            using var merged = path.Op(outline, SKPathOp.Union);
+            using var flake = path.Snapshot();
+            using var merged = flake.Op(outline, SKPathOp.Union);
             path.Reset();
             path.AddPath(merged);
         }
-        return path;
+        return path.Detach();
     }
 }

@@ -60,13 +60,9 @@ internal static class PatternArt
 
     private static SKPath Plus()
     {
-        var path = new SKPath();
-        path.AddRect(new SKRect(C - 7, C - 21, C + 7, C + 21));
-        using var bar = new SKPath();
-        bar.AddRect(new SKRect(C - 21, C - 7, C + 21, C + 7));
-        var union = path.Op(bar, SKPathOp.Union);
-        path.Dispose();
-        return union;
+        using var post = Paint.BuildPath(post => post.AddRect(new SKRect(C - 7, C - 21, C + 7, C + 21)));
+        using var bar = Paint.BuildPath(bar => bar.AddRect(new SKRect(C - 21, C - 7, C + 21, C + 7)));
+        return post.Op(bar, SKPathOp.Union);
     }
 
     private static SKPath Cross()
@@ -84,17 +80,14 @@ internal static class PatternArt
         return moon.Op(bite, SKPathOp.Difference);
     }
 
-    private static SKPath Ring()
+    private static SKPath Ring() => Paint.BuildPath(path =>
     {
-        var path = new SKPath { FillType = SKPathFillType.EvenOdd };
         path.AddCircle(C, C, 20);
         path.AddCircle(C, C, 9);
-        return path;
-    }
+    }, SKPathFillType.EvenOdd);
 
-    private static SKPath Bolt()
+    private static SKPath Bolt() => Paint.BuildPath(path =>
     {
-        var path = new SKPath();
         path.MoveTo(C + 4, C - 24);
         path.LineTo(C - 14, C + 3);
         path.LineTo(C - 1, C + 3);
@@ -102,6 +95,5 @@ internal static class PatternArt
         path.LineTo(C + 15, C - 5);
         path.LineTo(C + 2, C - 5);
         path.Close();
-        return path;
-    }
+    });
 }

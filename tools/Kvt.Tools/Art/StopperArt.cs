@@ -163,9 +163,11 @@ internal static class StopperArt
     private static void Dome(SKCanvas canvas, SKColor c, float height, float inset, bool swirl = false, bool stem = false)
     {
         var rect = new SKRect(Cx - CollarHalf + inset, CollarTop - height, Cx + CollarHalf - inset, CollarTop + height);
-        using var dome = new SKPath();
-        dome.AddArc(rect, 180, 180);
-        dome.Close();
+        using var dome = Paint.BuildPath(dome =>
+        {
+            dome.AddArc(rect, 180, 180);
+            dome.Close();
+        });
         if (stem)
         {
             using var stalk = Paint.Stroke(Paint.Hex(0x5A3A1A), 8);
@@ -197,14 +199,15 @@ internal static class StopperArt
 
     private static void Cork(SKCanvas canvas, SKColor c)
     {
-        using var cork = new SKPath();
-        cork.MoveTo(Cx - 66, 22);
-        cork.LineTo(Cx + 66, 22);
-        cork.LineTo(Cx + 58, CollarBottom);
-        cork.LineTo(Cx - 58, CollarBottom);
-        cork.Close();
-        using var rounded = new SKPath();
-        rounded.AddRoundRect(new SKRect(Cx - 68, 14, Cx + 68, 34), 10, 10);
+        using var cork = Paint.BuildPath(cork =>
+        {
+            cork.MoveTo(Cx - 66, 22);
+            cork.LineTo(Cx + 66, 22);
+            cork.LineTo(Cx + 58, CollarBottom);
+            cork.LineTo(Cx - 58, CollarBottom);
+            cork.Close();
+        });
+        using var rounded = Paint.BuildPath(rounded => rounded.AddRoundRect(new SKRect(Cx - 68, 14, Cx + 68, 34), 10, 10));
         using var top = cork.Op(rounded, SKPathOp.Union);
         using (var fill = Paint.Linear(new SKPoint(Cx - 66, 0), new SKPoint(Cx + 66, 0),
                    [Paint.Darken(c, 0.15f), Paint.Lighten(c, 0.3f), c, Paint.Darken(c, 0.25f)], [0f, 0.3f, 0.7f, 1f]))
@@ -230,22 +233,24 @@ internal static class StopperArt
 
     private static void CrownCap(SKCanvas canvas, SKColor c)
     {
-        using var path = new SKPath();
         const int teeth = 15;
         var left = Cx - CollarHalf;
         var step = 2 * CollarHalf / teeth;
-        path.MoveTo(left, 50);
-        path.LineTo(Cx + CollarHalf, 50);
-        for (var i = teeth; i >= 0; i--)
+        using var path = Paint.BuildPath(path =>
         {
-            var x = left + i * step;
-            path.LineTo(x, CollarBottom);
-            if (i > 0)
+            path.MoveTo(left, 50);
+            path.LineTo(Cx + CollarHalf, 50);
+            for (var i = teeth; i >= 0; i--)
             {
-                path.LineTo(x - step / 2, CollarBottom - 8);
+                var x = left + i * step;
+                path.LineTo(x, CollarBottom);
+                if (i > 0)
+                {
+                    path.LineTo(x - step / 2, CollarBottom - 8);
+                }
             }
-        }
-        path.Close();
+            path.Close();
+        });
         using (var fill = Paint.Linear(new SKPoint(left, 0), new SKPoint(Cx + CollarHalf, 0),
                    [Paint.Darken(c, 0.25f), Paint.Lighten(c, 0.7f), c, Paint.Darken(c, 0.35f)], [0f, 0.3f, 0.6f, 1f]))
         {
@@ -280,9 +285,11 @@ internal static class StopperArt
     {
         Collar(canvas, Paint.Hex(0xF3E6CF), ridges: 0, height: 30);
         var rect = new SKRect(Cx - 92, 8, Cx + 92, 120);
-        using var cap = new SKPath();
-        cap.AddArc(rect, 180, 180);
-        cap.Close();
+        using var cap = Paint.BuildPath(cap =>
+        {
+            cap.AddArc(rect, 180, 180);
+            cap.Close();
+        });
         using (var fill = Paint.Radial(new SKPoint(Cx - 30, 20), 130, [Paint.Lighten(c, 0.35f), c, Paint.Darken(c, 0.3f)], [0f, 0.5f, 1f]))
         {
             canvas.DrawPath(cap, fill);
@@ -300,19 +307,21 @@ internal static class StopperArt
 
     private static void Ice(SKCanvas canvas, SKColor c)
     {
-        using var path = new SKPath();
-        path.MoveTo(Cx - CollarHalf, 44);
-        path.QuadTo(Cx, 14, Cx + CollarHalf, 44);
-        path.LineTo(Cx + CollarHalf, 86);
         var xs = new[] { 76f, 54, 30, 8, -14, -36, -58, -80 };
         var drops = new[] { 108f, 96, 110, 98, 110, 96, 108, 94 };
-        for (var i = 0; i < xs.Length; i++)
+        using var path = Paint.BuildPath(path =>
         {
-            path.LineTo(Cx + xs[i] + 4, drops[i]);
-            path.LineTo(Cx + xs[i] - 6, 88);
-        }
-        path.LineTo(Cx - CollarHalf, 86);
-        path.Close();
+            path.MoveTo(Cx - CollarHalf, 44);
+            path.QuadTo(Cx, 14, Cx + CollarHalf, 44);
+            path.LineTo(Cx + CollarHalf, 86);
+            for (var i = 0; i < xs.Length; i++)
+            {
+                path.LineTo(Cx + xs[i] + 4, drops[i]);
+                path.LineTo(Cx + xs[i] - 6, 88);
+            }
+            path.LineTo(Cx - CollarHalf, 86);
+            path.Close();
+        });
         using (var fill = Paint.Linear(new SKPoint(0, 14), new SKPoint(0, 110),
                    [SKColors.White, Paint.Lighten(c, 0.3f), Paint.Alpha(c, 0.85f)], [0f, 0.45f, 1f]))
         {
@@ -333,15 +342,17 @@ internal static class StopperArt
     private static void Crown(SKCanvas canvas, SKColor c)
     {
         Collar(canvas, Paint.Hex(0xB02A3A), ridges: 0, height: 30);
-        using var crown = new SKPath();
-        crown.MoveTo(Cx - 78, 86);
-        crown.LineTo(Cx - 84, 26);
-        crown.LineTo(Cx - 44, 56);
-        crown.LineTo(Cx, 8);
-        crown.LineTo(Cx + 44, 56);
-        crown.LineTo(Cx + 84, 26);
-        crown.LineTo(Cx + 78, 86);
-        crown.Close();
+        using var crown = Paint.BuildPath(crown =>
+        {
+            crown.MoveTo(Cx - 78, 86);
+            crown.LineTo(Cx - 84, 26);
+            crown.LineTo(Cx - 44, 56);
+            crown.LineTo(Cx, 8);
+            crown.LineTo(Cx + 44, 56);
+            crown.LineTo(Cx + 84, 26);
+            crown.LineTo(Cx + 78, 86);
+            crown.Close();
+        });
         Shaded(canvas, crown, c);
         using var band = Paint.RoundRect(Cx - 80, 74, 160, 16, 6);
         Shaded(canvas, band, Paint.Darken(c, 0.1f));

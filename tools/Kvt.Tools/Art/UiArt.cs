@@ -161,12 +161,12 @@ internal static class UiArt
 
     private static void TabShape(SKCanvas canvas, float w, float h, SKColor c, bool on)
     {
-        using var path = new SKPath();
-        using (var shape = new SKRoundRect())
+        using var path = Paint.BuildPath(path =>
         {
+            using var shape = new SKRoundRect();
             shape.SetRectRadii(new SKRect(3, on ? 3 : 10, w - 3, h), [new(30, 30), new(30, 30), new(0, 0), new(0, 0)]);
             path.AddRoundRect(shape);
-        }
+        });
         using (var fill = Paint.Linear(new SKPoint(0, 0), new SKPoint(0, h), [Paint.Lighten(c, on ? 0.1f : 0.15f), c]))
         {
             canvas.DrawPath(path, fill);
