@@ -30,11 +30,18 @@ public class ScriptDriverTests
     [InlineData("waitfor Never 0.5", "script line 1 (waitfor Never 0.5): no active node named Never after 0.5 s")]
     [InlineData("tapat 800 10", "script line 1 (tapat 800 10): tapat is outside the 720 x 1280 screen")]
     [InlineData("screenshot a.png", "script line 1 (screenshot a.png): screenshot needs the window host (run without --headless)")]
-    [InlineData("solve", "script line 1 (solve): no board on screen to solve")]
     [InlineData("quit now", "script line 1 (quit now): quit takes no arguments")]
     public void BadCommandsFailWithOneLineNamingTheScriptLine(string script, string expected)
     {
         Assert.Equal(expected, Run(script));
+    }
+
+    [Fact]
+    public void SolveWaitsForTheBoardToBeDealtAndFailsWithOneLineWhenNoneComes()
+    {
+        // From the start-up the play screen opens over a few frames: solve waits for its board and plays it.
+        Assert.Null(Run("solve\nwaitfor btn_next 6"));
+        Assert.Equal("script line 1 (solve): no board on screen to solve", Run("solve", scene: CheckScenes.MessageBoxCheck));
     }
 
     [Fact]

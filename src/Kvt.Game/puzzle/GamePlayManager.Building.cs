@@ -35,11 +35,10 @@ public partial class GamePlayManager
             Core.Log.Error($"the board of capacity {mMaxFloor} has no cylinder template");
             return;
         }
-        var board = mBoard;
-        if (board is null)
+        var board = mBoard ??= BoardDeal.Deal(mStageData, mTutorial, data.mStageType == stageType.hidden);
+        if (_dealtCylinders == 0)
         {
-            board = mBoard = BoardDeal.Deal(mStageData, mTutorial, data.mStageType == stageType.hidden);
-            // The tutorial's two cylinders make one complete one.
+            // The filled cylinders must all complete; the tutorial's two make one complete one.
             mSuccessColorCount = mTutorial ? 1 : Enumerable.Range(0, board.Count).Count(i => board.BallCount(i) > 0);
             _dealtCylinders = board.Count;
         }

@@ -3,6 +3,7 @@ using Kvt.Game.Platform;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Puzzle;
 using Kvt.Game.Ui;
+using Board = Kvt.Game.Tests.Puzzle.PlayScreen;
 using status = Kvt.Game.Puzzle.GamePlayManager.status;
 
 namespace Kvt.Game.Tests.Puzzle;
@@ -10,58 +11,6 @@ namespace Kvt.Game.Tests.Puzzle;
 /// <summary>The play screen driven by touches on the board, as a player plays it.</summary>
 public class BoardTests
 {
-    /// <summary>A game with its content and a stage table of our own, opened on the play screen at a stage.</summary>
-    private sealed class Board : IDisposable
-    {
-        public Board(int stage, params string[] lines) : this(stage, null, lines)
-        {
-        }
-
-        /// <summary>Opens the board with the hand-over state set by <paramref name="before"/> (mode, quest, retry, slot).</summary>
-        public Board(int stage, Action<GameDataManager>? before, params string[] lines)
-        {
-            T = new TestEngine();
-            GameContent.Register(T.Engine);
-            var data = GameDataManager.Instance;
-            var n = 1;
-            foreach (var line in lines)
-            {
-                var f = line.Split(',');
-                data.SetStageData(n++, new StageData
-                {
-                    stageNumber = int.Parse(f[0]),
-                    hiddenLevel = int.Parse(f[1]),
-                    emptyCylinder = int.Parse(f[2]),
-                    floor = int.Parse(f[3]),
-                    colorAlphabet = f[4],
-                    moveModeCount = int.Parse(f[5]),
-                    TimeModeSec = int.Parse(f[6]),
-                });
-            }
-            data.mStageNumber = stage;
-            data.mStageType = GamePlayManager.stageType.normal;
-            before?.Invoke(data);
-            data.GameSceneLoad(data.mStageType);
-            T.Step(5);
-            Play = T.Engine.Find(GamePlayManager.NodeName)!.GetComponent<GamePlayManager>()!;
-        }
-
-        public TestEngine T { get; }
-
-        public GamePlayManager Play { get; }
-
-        public CylinderScript C(int i) => Play.mCylinderList[i];
-
-        public string Colours(int i) => string.Concat(C(i).mColorStack.Reverse().Select(b => b.color));
-
-        /// <summary>A touch on a cylinder: pressed on one frame, released on the next.</summary>
-        public void Tap(int i) => T.TapCollider(C(i).Node, Play.mCamera!);
-
-        public void Settle(float seconds = 1.5f) => T.Seconds(seconds);
-
-        public void Dispose() => T.Dispose();
-    }
-
     private const string Tutorial = "1,0,0,4,aaaabbbb,3,20";
 
     [Fact]
