@@ -104,7 +104,7 @@ public sealed class StagesCommand : IToolCommand
         foreach (var stage in stages)
         {
             var watch = Stopwatch.StartNew();
-            var result = BoardSolver.Solve(StageDeal.BoardOf(stage), stage.floor, SolveOptions.Stages);
+            var result = BoardSolver.Solve(BoardDeal.ForSolving(stage), SolveOptions.Stages);
             times.Add(watch.Elapsed.TotalMilliseconds);
             expanded += result.NodesExpanded;
         }
@@ -127,9 +127,9 @@ public sealed class StagesCommand : IToolCommand
             Console.Error.WriteLine($"not a stage line: {fault}");
             return 2;
         }
-        var board = StageDeal.BoardOf(stage);
+        var board = BoardDeal.ForSolving(stage);
         var watch = Stopwatch.StartNew();
-        var result = BoardSolver.Solve(board, stage.floor, new SolveOptions { ShortestStateLimit = 1_000_000 });
+        var result = BoardSolver.Solve(board, new SolveOptions { ShortestStateLimit = 1_000_000 });
         watch.Stop();
         Console.WriteLine($"stage {stage.stageNumber}: {result.Status}, {result.Length} moves{(result.IsProvenShortest ? " (shortest)" : string.Empty)}, {result.NodesExpanded} positions expanded, {watch.Elapsed.TotalMilliseconds:F1} ms");
         foreach (var move in result.Moves)
@@ -152,7 +152,7 @@ public sealed class StagesCommand : IToolCommand
             var stage = new StageData { stageNumber = 2, floor = floor, emptyCylinder = empty, colorAlphabet = StageDeal.Deal(random, colors, floor) };
             deals[i] = stage.colorAlphabet;
             var watch = Stopwatch.StartNew();
-            var result = BoardSolver.Solve(stage.ToBoard(), floor, SolveOptions.Stages);
+            var result = BoardSolver.Solve(BoardDeal.ForSolving(stage), SolveOptions.Stages);
             ms[i] = watch.Elapsed.TotalMilliseconds;
             lengths[i] = result.Length;
             status[i] = result.Status;

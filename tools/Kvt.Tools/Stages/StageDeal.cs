@@ -29,8 +29,4 @@ internal static class StageDeal
             }
         }
     }
-
-    /// <summary>The stage's board for solving: the tutorial board for stage 1, else the board the file describes.</summary>
-    public static List<IReadOnlyList<int>> BoardOf(StageData stage) =>
-        stage.stageNumber == 1 ? StageRules.TutorialBoard(stage) : stage.ToBoard();
 }

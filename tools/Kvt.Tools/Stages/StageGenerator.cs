@@ -64,7 +64,7 @@ internal static class StageGenerator
         if (n == 1)
         {
             var tutorial = new StageData { stageNumber = 1, floor = StageRules.TutorialFloor, colorAlphabet = "aaaabbbb" };
-            var length = BoardSolver.Solve(StageRules.TutorialBoard(tutorial), tutorial.floor).Length;
+            var length = BoardSolver.Solve(BoardDeal.ForSolving(tutorial)).Length;
             tutorial.moveModeCount = StageRules.MoveLimit(length);
             tutorial.TimeModeSec = StageRules.TimeLimit(length);
             return tutorial;
@@ -101,7 +101,7 @@ internal static class StageGenerator
             floor = floor,
             colorAlphabet = StageDeal.Deal(random, colors, floor),
         };
-        var result = BoardSolver.Solve(stage.ToBoard(), floor, SolveOptions.Stages);
+        var result = BoardSolver.Solve(BoardDeal.ForSolving(stage), SolveOptions.Stages);
         if (result.Status != SolveStatus.Solved || result.NodesExpanded > MaxExpanded)
         {
             return null;

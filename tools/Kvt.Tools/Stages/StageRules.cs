@@ -25,13 +25,6 @@ internal static class StageRules
         return Math.Max(MinTimeSec, seconds);
     }
 
-    /// <summary>The tutorial board the play screen builds from stage 1: one ball, then three, of the first letter's colour.</summary>
-    public static List<IReadOnlyList<int>> TutorialBoard(StageData stage)
-    {
-        var colour = GameDataManager.GetColorPattern(stage.colorAlphabet[..1]);
-        return [new[] { colour }, new[] { colour, colour, colour }];
-    }
-
     /// <summary>Faults of the stage's own content (everything but solvability); empty when it keeps every rule.</summary>
     public static List<string> ContentFaults(StageData stage)
     {

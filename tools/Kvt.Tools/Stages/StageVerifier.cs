@@ -105,9 +105,9 @@ internal static class StageVerifier
         {
             return new StageReport(stage, new SolveResult(SolveStatus.Unknown, [], false, 0), faults.Select(f => $"stage {stage.stageNumber}: {f}").ToList(), 0);
         }
-        var board = StageDeal.BoardOf(stage);
+        var board = BoardDeal.ForSolving(stage);
         var watch = Stopwatch.StartNew();
-        var result = BoardSolver.Solve(board, stage.floor, SolveOptions.Stages);
+        var result = BoardSolver.Solve(board, SolveOptions.Stages);
         watch.Stop();
         if (result.Status != SolveStatus.Solved)
         {
@@ -115,11 +115,10 @@ internal static class StageVerifier
         }
         else
         {
-            var play = board.Select(c => c.ToList()).ToList();
-            var capacities = Enumerable.Repeat(stage.floor, play.Count).ToArray();
-            var refused = result.Moves.Any(m => BoardSolver.Apply(play, capacities, m.From, m.To) != m.Count);
+            // The solution is replayed on the board model the play screen uses: every move must be taken, in full.
+            var refused = result.Moves.Any(m => board.Move(m.From, m.To, keepHidden: false, revealSender: false)?.Count != m.Count);
             var filled = stage.stageNumber == 1 ? 1 : stage.FilledCount;
-            if (refused || !BoardSolver.IsSolved(play, stage.floor, filled))
+            if (refused || !board.IsSolved(filled))
             {
                 faults.Add("the solution found does not solve the board when replayed");
             }
