@@ -34,7 +34,7 @@ public static class CheckScenes
         cam.AddComponent(new Camera { Background = Color.FromHex("#20304f"), IsMain = true });
 
         var canvas = UiBuilder.Canvas(scene, "Canvas_UI");
-        var panel = UiBuilder.Rect(canvas, "Popup_Basic", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 620));
+        var panel = UiBuilder.Rect(canvas, PopupNames.Basic, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 620));
         UiBuilder.Image(panel, Resources.LoadSprite(AssetNames.Ui("popup_frame")), null, ImageType.Sliced);
 
         var title = UiBuilder.Rect(panel, "Title", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(TextBoxes.Title.Width, TextBoxes.Title.Height));
@@ -66,7 +66,7 @@ public static class CheckScenes
         {
             var ball = world.CreateChild($"Ball{i + 1}");
             ball.LocalPosition = new Vector3(-2.5f + i, -3.5f, 0);
-            ball.AddComponent(new SpriteRenderer { Sprite = Resources.LoadSprite($"Image/Ball/ball_1_{i + 1}"), Size = new Vector2(0.9f, 0.9f) });
+            ball.AddComponent(new SpriteRenderer { Sprite = Resources.LoadSprite(AssetNames.Ball(1, i + 1)), Size = new Vector2(0.9f, 0.9f) });
         }
 
         var canvas = UiBuilder.Canvas(scene, "Canvas_UI");

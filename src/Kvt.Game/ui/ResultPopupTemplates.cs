@@ -11,12 +11,12 @@ namespace Kvt.Game.Ui;
 /// </summary>
 public static class ResultPopupTemplates
 {
-    public const string StageClearReward = "Popup_StageClear_Reward";
-    public const string StageClearNomal = "Popup_StageClear_Nomal";
-    public const string QuestClear = "Popup_QuestClear";
-    public const string GameOver = "Popup_GameOver";
-    public const string ReTry = "Popup_ReTry";
-    public const string InfiniteResult = "Popup_InfiniteResult";
+    public const string StageClearReward = PopupNames.StageClearReward;
+    public const string StageClearNomal = PopupNames.StageClearNomal;
+    public const string QuestClear = PopupNames.QuestClear;
+    public const string GameOver = PopupNames.GameOver;
+    public const string ReTry = PopupNames.ReTry;
+    public const string InfiniteResult = PopupNames.InfiniteResult;
 
     /// <summary>When the next button of a stage clear pops in (the stars are still landing).</summary>
     public const float NextShowTime = 1.0f;
@@ -50,9 +50,9 @@ public static class ResultPopupTemplates
         catalog.RegisterTemplate(Path(InfiniteResult), BuildInfiniteResult);
     }
 
-    private static string Path(string name) => string.Format(System.Globalization.CultureInfo.InvariantCulture, PopupManager.PopupPathFormat, name);
+    private static string Path(string name) => Core.AssetNames.Popup(name);
 
-    private static Sprite? Ui(string name) => Resources.LoadSprite("Image/UI/" + name);
+    private static Sprite? Ui(string name) => Resources.LoadSprite(Core.AssetNames.Ui(name));
 
     // ---- building blocks ----
 
