@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Kvt.Game.Core;
 using Kvt.Game.Platform;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kvt.Game.Platform;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Puzzle;
@@ -29,13 +28,13 @@ public class BoardTests
                 var f = line.Split(',');
                 data.SetStageData(n++, new StageData
                 {
-                    stageNumber = int.Parse(f[0]),
-                    hiddenLevel = int.Parse(f[1]),
-                    emptyCylinder = int.Parse(f[2]),
-                    floor = int.Parse(f[3]),
+                    stageNumber = int.Parse(f[0], System.Globalization.CultureInfo.InvariantCulture),
+                    hiddenLevel = int.Parse(f[1], System.Globalization.CultureInfo.InvariantCulture),
+                    emptyCylinder = int.Parse(f[2], System.Globalization.CultureInfo.InvariantCulture),
+                    floor = int.Parse(f[3], System.Globalization.CultureInfo.InvariantCulture),
                     colorAlphabet = f[4],
-                    moveModeCount = int.Parse(f[5]),
-                    TimeModeSec = int.Parse(f[6]),
+                    moveModeCount = int.Parse(f[5], System.Globalization.CultureInfo.InvariantCulture),
+                    TimeModeSec = int.Parse(f[6], System.Globalization.CultureInfo.InvariantCulture),
                 });
             }
             data.mStageNumber = stage;
