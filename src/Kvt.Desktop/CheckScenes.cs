@@ -34,27 +34,24 @@ public static class CheckScenes
         cam.AddComponent(new Camera { Background = Color.FromHex("#20304f"), IsMain = true });
 
         var canvas = UiBuilder.Canvas(scene, "Canvas_UI");
-        var panel = UiBuilder.Rect(canvas, "Popup_Basic", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 620));
-        UiBuilder.Image(panel, Resources.LoadSprite(AssetNames.Ui("popup_frame")), null, ImageType.Sliced);
+        var panel = PopupStyle.Panel(canvas, PopupNames.Basic, new Vector2(640, 620));
 
         var title = UiBuilder.Rect(panel, "Title", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(TextBoxes.Title.Width, TextBoxes.Title.Height));
-        Localised(UiBuilder.Text(title, "", TextBoxes.Title.FontSize, Color.FromHex("#2b2b3a")), TextKeys.Logout);
+        UiBuilder.Text(title, "", TextBoxes.Title.FontSize, Color.FromHex("#2b2b3a")).ShowKey(TextKeys.Logout);
 
         var body = UiBuilder.Rect(panel, "Text_mes", new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(TextBoxes.Body.Width, TextBoxes.Body.Height));
-        Localised(UiBuilder.Text(body, "", TextBoxes.Body.FontSize, Color.FromHex("#3a3a4a")), TextKeys.LogoutGuest);
+        UiBuilder.Text(body, "", TextBoxes.Body.FontSize, Color.FromHex("#3a3a4a")).ShowKey(TextKeys.LogoutGuest);
 
         var size = new Vector2(TextBoxes.Button.Width - 30, TextBoxes.Button.Height);
         var yes = UiBuilder.Button(panel, "btn_Yes", new Vector2(0.5f, 0f), new Vector2(-150, 80), size, Resources.LoadSprite(AssetNames.Ui("btn_green")), " ", TextBoxes.Button.FontSize);
-        Localised(yes.Node.Find("Text")!.GetComponent<UiText>()!, TextKeys.Yes);
+        yes.Node.Find("Text")!.GetComponent<UiText>()!.ShowKey(TextKeys.Yes);
         var no = UiBuilder.Button(panel, "btn_No", new Vector2(0.5f, 0f), new Vector2(150, 80), size, Resources.LoadSprite(AssetNames.Ui("btn_grey")), " ", TextBoxes.Button.FontSize);
-        Localised(no.Node.Find("Text")!.GetComponent<UiText>()!, TextKeys.No);
+        no.Node.Find("Text")!.GetComponent<UiText>()!.ShowKey(TextKeys.No);
         yes.Node.AddComponent<ButtonSound>();
         no.Node.AddComponent<ButtonSound>();
 
         LocalizationManager.Instance.Intit();
     }
-
-    private static void Localised(UiText text, string key) => text.Node.AddComponent(new LanguageFontChange { Key = key });
 
     private static void BuildTextCheck(Scene scene)
     {
@@ -66,7 +63,7 @@ public static class CheckScenes
         {
             var ball = world.CreateChild($"Ball{i + 1}");
             ball.LocalPosition = new Vector3(-2.5f + i, -3.5f, 0);
-            ball.AddComponent(new SpriteRenderer { Sprite = Resources.LoadSprite($"Image/Ball/ball_1_{i + 1}"), Size = new Vector2(0.9f, 0.9f) });
+            ball.AddComponent(new SpriteRenderer { Sprite = Resources.LoadSprite(AssetNames.Ball(1, i + 1)), Size = new Vector2(0.9f, 0.9f) });
         }
 
         var canvas = UiBuilder.Canvas(scene, "Canvas_UI");

@@ -22,6 +22,8 @@ public sealed class ScriptDriver
     private int _index;
     private IEnumerator? _running;
 
+    /// <param name="host">the host whose game the script plays</param>
+    /// <param name="lines">the script, one command a line</param>
     /// <param name="screenshot">asks for a screenshot of the next drawn frame into a file; null in the headless host</param>
     public ScriptDriver(GameHost host, IEnumerable<string> lines, Func<string, bool>? screenshot)
     {

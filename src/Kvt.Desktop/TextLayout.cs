@@ -137,7 +137,7 @@ public sealed class TextLayout
     public void Draw(SKCanvas canvas, TextRequest r)
     {
         var total = Height;
-        float top = r.Alignment switch
+        var top = r.Alignment switch
         {
             TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => 0,
             TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => r.BoxHeight - total,
@@ -150,7 +150,7 @@ public sealed class TextLayout
         var y = top;
         foreach (var line in Lines)
         {
-            float x = r.Alignment switch
+            var x = r.Alignment switch
             {
                 TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => 0,
                 TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => r.BoxWidth - line.Width,

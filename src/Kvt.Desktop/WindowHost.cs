@@ -51,7 +51,7 @@ public static class WindowHost
             Console.WriteLine($"trace: audio {clock.Elapsed.TotalMilliseconds:F1}");
         }
         string? pendingShot = null;
-        int exit = 0;
+        var exit = 0;
         using (var host = building.Result)
         using (var renderer = new RaylibRenderer(fonts))
         {

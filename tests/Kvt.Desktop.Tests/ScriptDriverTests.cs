@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Kvt.Desktop;
 
 namespace Kvt.Desktop.Tests;
 
@@ -70,7 +69,7 @@ public class ScriptDriverTests
     {
         int stage = 0, gold = 0;
         float gauge = -1;
-        string progress = string.Empty;
+        var progress = string.Empty;
         var error = Run(DocScript("new_player_to_stage6.txt"), after: () =>
         {
             stage = Kvt.Game.PlayerData.Prefs.GetInt("key_stage_number", 0);

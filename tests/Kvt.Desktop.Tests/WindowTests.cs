@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Kvt.Desktop;
 using SkiaSharp;
 
 namespace Kvt.Desktop.Tests;
@@ -87,7 +86,7 @@ public class WindowTests
         File.WriteAllLines(script, ["wait 3", $"dump {dump}", "quit"]);
         var clicker = Task.Run(() =>
         {
-            string window = string.Empty;
+            var window = string.Empty;
             for (var i = 0; i < 100 && window.Length == 0; i++)
             {
                 window = RunTool("xdotool", "search", "--name", WindowHost.Title).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? string.Empty;

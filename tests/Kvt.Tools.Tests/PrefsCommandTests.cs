@@ -1,5 +1,4 @@
 using Kvt.Desktop;
-using Kvt.Game.PlayerData;
 using Kvt.Tools.PrefsTool;
 using Microsoft.Data.Sqlite;
 

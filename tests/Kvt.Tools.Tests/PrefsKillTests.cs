@@ -96,11 +96,11 @@ public sealed class PrefsKillTests : IDisposable
             }
             if (line.StartsWith("start ", StringComparison.Ordinal))
             {
-                started = long.Parse(line[6..]);
+                started = long.Parse(line[6..], System.Globalization.CultureInfo.InvariantCulture);
             }
             else if (line.StartsWith("committed ", StringComparison.Ordinal))
             {
-                last = long.Parse(line[10..]);
+                last = long.Parse(line[10..], System.Globalization.CultureInfo.InvariantCulture);
                 seen++;
             }
         }
@@ -116,7 +116,7 @@ public sealed class PrefsKillTests : IDisposable
         {
             if (rest.StartsWith("committed ", StringComparison.Ordinal))
             {
-                last = long.Parse(rest[10..]);
+                last = long.Parse(rest[10..], System.Globalization.CultureInfo.InvariantCulture);
             }
         }
         Assert.NotNull(started);

@@ -24,7 +24,7 @@ public sealed class StagesCommand : IToolCommand
             "verify" when args.Length == 2 => Verify(args[1]),
             "bench" when args.Length <= 2 => Bench(args.Length == 2 ? args[1] : DefaultFile),
             "solve" when args.Length >= 2 => Solve(string.Join(' ', args[1..])),
-            "sample" when args.Length == 5 => Sample(int.Parse(args[1]), int.Parse(args[2]), int.Parse(args[3]), int.Parse(args[4])),
+            "sample" when args.Length == 5 => Sample(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture), int.Parse(args[4], System.Globalization.CultureInfo.InvariantCulture)),
             _ => Usage(args[0]),
         };
     }

@@ -23,6 +23,31 @@ public static class AssetNames
     public const string SoundFolder = "Sound/";
     public const string FontFolder = "Fonts/";
 
+    /// <summary>Templates built in code: the board's pieces and, under <see cref="PopupFolder"/>, the popups.</summary>
+    public const string TemplateFolder = "Prefab/";
+    public const string PopupFolder = "Prefab/Popup/";
+
+    /// <summary>"Prefab/Popup/{name}": the template of a popup, by its name (see <c>Ui.PopupNames</c>).</summary>
+    public const string PopupFormat = "Prefab/Popup/{0}";
+
+    /// <summary>"Prefab/PreCylinder_{capacity}": the cylinder of a board of that capacity.</summary>
+    public const string CylinderTemplateFormat = "Prefab/PreCylinder_{0}";
+
+    /// <summary>The ball template, with its "?" cover and colour-blind pattern.</summary>
+    public const string BallTemplate = "Prefab/PreBall";
+
+    /// <summary>Effect templates ("VFX/{name}").</summary>
+    public const string EffectFolder = "VFX/";
+
+    /// <summary>"FX_Stopper_{cap}": the name of a cap's completion effect, under <see cref="EffectFolder"/>.</summary>
+    public const string StopperEffectNameFormat = "FX_Stopper_{0}";
+
+    /// <summary>"VFX/FX_Stopper_{cap}": the template of a cap's completion effect (caps 1 to 12).</summary>
+    public const string StopperEffectFormat = "VFX/FX_Stopper_{0}";
+
+    /// <summary>"Fonts/{name}": a font by the name the language table gives it.</summary>
+    public const string FontFormat = "Fonts/{0}";
+
     /// <summary>The flag shown when a country has no picture.</summary>
     public const string NoFlag = "none";
 
@@ -43,6 +68,18 @@ public static class AssetNames
     public static string BackgroundPattern(int costume) => $"{BackgroundFolder}bg_pattern_{costume}";
 
     public static string Flag(string code) => FlagFolder + code;
+
+    public static string Popup(string name) => PopupFolder + name;
+
+    public static string CylinderTemplate(int maxFloor) => Invariant(CylinderTemplateFormat, maxFloor);
+
+    public static string Effect(string name) => EffectFolder + name;
+
+    public static string StopperEffectName(int cap) => Invariant(StopperEffectNameFormat, cap);
+
+    public static string StopperEffect(int cap) => Invariant(StopperEffectFormat, cap);
+
+    public static string Font(string name) => FontFolder + name;
 
     public static string Ui(string name) => UiFolder + name;
 
@@ -112,6 +149,9 @@ public static class AssetNames
         ["NotoSansCJKsc-Bold"] = "NotoSansCJKsc-Bold.otf",
         ["NotoSansCJKtc-Bold"] = "NotoSansCJKtc-Bold.otf",
     };
+
+    private static string Invariant(string format, int number) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, format, number);
 
     /// <summary>Every picture path the game can ask for (without ".png").</summary>
     public static IEnumerable<string> AllSprites()

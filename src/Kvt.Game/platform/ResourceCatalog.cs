@@ -234,7 +234,7 @@ public sealed class ResourceCatalog
             {
                 return null;
             }
-            int byteRate = 0;
+            var byteRate = 0;
             while (s.Position + 8 <= s.Length)
             {
                 var id = new string(r.ReadChars(4));

@@ -171,6 +171,7 @@ public static class Prefs
     public static void DeleteAll() => Store.DeleteAll();
 
     /// <summary>MD5 of the text's UTF-8 bytes as 32 lower-case hexadecimal digits.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Security", "CA5351", Justification = "Names the stored entries; every player's store is keyed by it, and no secret rests on it.")]
     public static string MakeHash(string text) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
 
     /// <summary>The name a key's entry is stored under.</summary>

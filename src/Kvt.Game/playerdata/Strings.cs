@@ -13,10 +13,10 @@ public static class Strings
     // Switches and identifiers.
 
     /// <summary>Developer switch: every stage open on the stage map; the daily quest stage drawn around the current stage.</summary>
-    public static readonly bool StageOpen = false;
+    public static readonly bool StageOpen;
 
     /// <summary>Developer switch: shows the test button on the play screen (never in quest play).</summary>
-    public static readonly bool QA = false;
+    public static readonly bool QA;
 
     /// <summary>The application id (cross-promotion start-up, share target).</summary>
     public static readonly string PACKAGE_NAME = "com.quillon.kvt";

@@ -2,37 +2,16 @@ using Kvt.Game.Platform;
 
 namespace Kvt.Game.Presentation;
 
-/// <summary>
-/// Holds a list of texts: each time its node is shown, and when the language changes while it is shown, gives
-/// each text the current language's font.
-/// </summary>
-public sealed class InGameFontChange : Behaviour
+/// <summary>Holds a list of texts and gives each the current language's font (see <see cref="LanguageFollower"/>).</summary>
+public sealed class InGameFontChange : LanguageFollower
 {
     public List<UiText> mTexts { get; } = [];
 
-    public override void OnEnable()
+    public override void Apply()
     {
-        LocalizationManager.Instance.LocaleChanged += Apply;
-        Apply();
-    }
-
-    public override void OnDisable()
-    {
-        if (LocalizationManager.HasInstance)
-        {
-            LocalizationManager.Instance.LocaleChanged -= Apply;
-        }
-    }
-
-    public void Apply()
-    {
-        if (LocalizationManager.Instance.mFont is not { } font)
-        {
-            return;
-        }
         foreach (var text in mTexts)
         {
-            text.Font = font;
+            GiveFont(text);
         }
     }
 }

@@ -3,43 +3,25 @@ using Kvt.Game.Platform;
 namespace Kvt.Game.Presentation;
 
 /// <summary>
-/// On one text: each time the text is shown, and when the language changes while it is shown, gives it the
-/// current language's font and, when <see cref="Key"/> is set, the text of that key.
+/// On one text: gives it the current language's font and, when <see cref="Key"/> is set, the text of that key
+/// (see <see cref="LanguageFollower"/>).
 /// </summary>
-public sealed class LanguageFontChange : Behaviour
+public sealed class LanguageFontChange : LanguageFollower
 {
     /// <summary>The text to show (a key of <see cref="TextKeys"/>), or null to keep the text as it is.</summary>
     public string? Key { get; set; }
 
-    public override void OnEnable()
-    {
-        LocalizationManager.Instance.LocaleChanged += Apply;
-        Apply();
-    }
-
-    public override void OnDisable()
-    {
-        if (LocalizationManager.HasInstance)
-        {
-            LocalizationManager.Instance.LocaleChanged -= Apply;
-        }
-    }
-
-    public void Apply()
+    public override void Apply()
     {
         var text = Node.GetComponent<UiText>();
         if (text is null)
         {
             return;
         }
-        var manager = LocalizationManager.Instance;
-        if (manager.mFont is { } font)
-        {
-            text.Font = font;
-        }
+        GiveFont(text);
         if (Key is not null)
         {
-            text.Text = manager.LocalizingText(Key);
+            text.Text = LocalizationManager.Instance.LocalizingText(Key);
         }
     }
 }

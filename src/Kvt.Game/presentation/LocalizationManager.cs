@@ -18,7 +18,7 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
     /// <summary>The name <see cref="FontName"/> gives a language drawn with the built-in font.</summary>
     public const string BuiltInFontName = "null";
 
-    public const string FontPath = "Fonts/{0}";
+    public const string FontPath = AssetNames.FontFormat;
 
     private static readonly LanguageType[] Locales = Enum.GetValues<LanguageType>();
 
@@ -182,7 +182,7 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
         {
             name = BuiltInFontFor(language);
         }
-        return Resources.LoadFont(string.Format(FontPath, name));
+        return Resources.LoadFont(AssetNames.Font(name));
     }
 
     private Dictionary<string, string> Table(LanguageType language)

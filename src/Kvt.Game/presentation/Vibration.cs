@@ -21,5 +21,6 @@ public static class Vibration
         Engine.Current.Services.Vibrator.Vibrate((int)Math.Clamp(milliseconds, 0, int.MaxValue));
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The game's own name for the check.")]
     public static bool isAndroid() => OperatingSystem.IsAndroid();
 }

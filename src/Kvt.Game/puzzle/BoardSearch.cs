@@ -201,8 +201,8 @@ internal sealed class BoardSearch
         foreach (var node in chain)
         {
             var order = CanonicalOrder(actual);
-            int from = order[_move[node] >> 8];
-            int to = order[_move[node] & 0xFF];
+            var from = order[_move[node] >> 8];
+            var to = order[_move[node] & 0xFF];
             var count = BoardSolver.Apply(actual, _board.Capacities, from, to);
             if (count == 0)
             {

@@ -10,6 +10,8 @@ public static class BoardSolver
 {
     /// <summary>Solves a board whose cylinders all hold <paramref name="capacity"/> balls; it is also the completion height.</summary>
     /// <param name="cylinders">Each cylinder's balls, bottom to top, as colour numbers (any positive integers).</param>
+    /// <param name="capacity"></param>
+    /// <param name="options"></param>
     public static SolveResult Solve(IReadOnlyList<IReadOnlyList<int>> cylinders, int capacity, SolveOptions? options = null) =>
         Solve(cylinders, Enumerable.Repeat(capacity, cylinders.Count).ToArray(), capacity, options);
 

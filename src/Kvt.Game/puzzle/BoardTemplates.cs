@@ -11,8 +11,8 @@ namespace Kvt.Game.Puzzle;
 /// </summary>
 public static class BoardTemplates
 {
-    public const string CylinderPathFormat = "Prefab/PreCylinder_{0}";
-    public const string BallPath = "Prefab/PreBall";
+    public const string CylinderPathFormat = AssetNames.CylinderTemplateFormat;
+    public const string BallPath = AssetNames.BallTemplate;
 
     public const string StopperAni = "StopperAni";
     public const string BallEndAni = "BallEndAni";
@@ -27,7 +27,7 @@ public static class BoardTemplates
     public const int StopperOrder = 20;
     public const int EffectOrder = 30;
 
-    public static string CylinderPath(int maxFloor) => string.Format(System.Globalization.CultureInfo.InvariantCulture, CylinderPathFormat, maxFloor);
+    public static string CylinderPath(int maxFloor) => AssetNames.CylinderTemplate(maxFloor);
 
     public static void Register(ResourceCatalog catalog)
     {

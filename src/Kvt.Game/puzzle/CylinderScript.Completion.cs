@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Kvt.Game.Core;
 using Kvt.Game.Platform;
 using Kvt.Game.Presentation;
 using status = Kvt.Game.Puzzle.GamePlayManager.status;
@@ -49,7 +50,7 @@ public sealed partial class CylinderScript
             yield return Wait.Seconds(0.1f);
         }
         while (animation is not null && animation.IsPlaying());
-        var name = Format("FX_Stopper_{0}", Data.GetApplyCostume(1) + 1);
+        var name = AssetNames.StopperEffectName(Data.GetApplyCostume(1) + 1);
         if (mFX_Stopper is not null)
         {
             var fx = mFX_Stopper.Find(name);
@@ -57,7 +58,7 @@ public sealed partial class CylinderScript
             {
                 fx.SetActive(true);
             }
-            else if (Resources.Instantiate(Format("VFX/{0}", name), mFX_Stopper) is { } made)
+            else if (Resources.Instantiate(AssetNames.Effect(name), mFX_Stopper) is { } made)
             {
                 made.LocalPosition = Vector3.Zero;
                 made.LocalScale = Vector3.One;

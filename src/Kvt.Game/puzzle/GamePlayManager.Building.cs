@@ -1,12 +1,6 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Kvt.Game.Platform;
-using Kvt.Game.PlayerData;
-using Kvt.Game.Presentation;
-using Kvt.Game.Server;
-using Kvt.Game.Services;
-using Kvt.Game.Ui;
 
 namespace Kvt.Game.Puzzle;
 

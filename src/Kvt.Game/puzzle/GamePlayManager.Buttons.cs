@@ -1,6 +1,5 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
+using Kvt.Game.Core;
 using Kvt.Game.Platform;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Presentation;
@@ -132,7 +131,7 @@ public partial class GamePlayManager
         }
         var a = Data.GetApplyCostume(3);
         var pattern = mBg.Node.ChildCount > 0 ? mBg.Node.GetChild(0) : null;
-        var color = Resources.LoadSprite(string.Format(CultureInfo.InvariantCulture, "Image/BG/bg_{0}_color", a));
+        var color = Resources.LoadSprite(AssetNames.BackgroundColor(a));
         if (color is not null)
         {
             mBg.Sprite = color;
@@ -141,13 +140,13 @@ public partial class GamePlayManager
                 pattern.SetActive(true);
                 if (pattern.GetComponent<UiImage>() is { } img)
                 {
-                    img.Sprite = Resources.LoadSprite(string.Format(CultureInfo.InvariantCulture, "Image/BG/bg_pattern_{0}", a));
+                    img.Sprite = Resources.LoadSprite(AssetNames.BackgroundPattern(a));
                 }
             }
         }
         else
         {
-            mBg.Sprite = Resources.LoadSprite(string.Format(CultureInfo.InvariantCulture, "Image/BG/bg_{0}", a));
+            mBg.Sprite = Resources.LoadSprite(AssetNames.Background(a));
             pattern?.SetActive(false);
         }
     }
@@ -167,7 +166,7 @@ public partial class GamePlayManager
         Prefs.SetBool(PrefsKeys.key_first_play, true);
         for (var t = 1; t <= Strings.COSTUME_TYPE_COUNT; t++)
         {
-            var key = string.Format(CultureInfo.InvariantCulture, "key_costumeBuy_{0}_{1}", t, 0);
+            var key = PrefsKeys.CostumeBuyKey(t, 0);
             if (!Prefs.GetBool(key, false))
             {
                 Prefs.SetBool(key, true);
@@ -177,7 +176,7 @@ public partial class GamePlayManager
         {
             Prefs.SetBool(PrefsKeys.key_first_gold_reward, true);
             data.Gold_Save(int.Parse(Strings.FIRST_GOLD, CultureInfo.InvariantCulture), GameDataManager.goldType.free, "최초 접속 골드");
-            GameServerManager.Instance.ClientDataSave("key_first_gold_reward", "true", false, "최초 접속 골드 수령", null);
+            GameServerManager.Instance.ClientDataSave(PrefsKeys.key_first_gold_reward, "true", false, "최초 접속 골드 수령", null);
         }
     }
 }

@@ -107,7 +107,7 @@ public partial class GamePlayManager
                 d %= 100;
             }
             Prefs.SetFloat(PrefsKeys.key_stage_clear_gauge, d);
-            server.ClientDataSave("key_stage_clear_gauge", d.ToString(CultureInfo.InvariantCulture), false, "StageClear Gauge", null);
+            server.ClientDataSave(PrefsKeys.key_stage_clear_gauge, d.ToString(CultureInfo.InvariantCulture), false, "StageClear Gauge", null);
             AnalyticsGameData.Instance.StageEvent();
         }
         var next = false;

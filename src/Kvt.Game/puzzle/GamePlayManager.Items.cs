@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using Kvt.Game.Platform;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Presentation;

@@ -1,10 +1,7 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Kvt.Game.Platform;
-using Kvt.Game.PlayerData;
 using Kvt.Game.Presentation;
-using Kvt.Game.Server;
 using Kvt.Game.Services;
 using Kvt.Game.Ui;
 

@@ -55,7 +55,7 @@ public static class StageFileParser
             fault = $"{fields.Length} fields, {FIELD_COUNT} needed";
             return false;
         }
-        int[] numbers = new int[FIELD_COUNT];
+        var numbers = new int[FIELD_COUNT];
         for (var i = 0; i < FIELD_COUNT; i++)
         {
             if (i == 4)

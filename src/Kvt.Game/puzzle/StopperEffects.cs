@@ -11,7 +11,7 @@ namespace Kvt.Game.Puzzle;
 /// </summary>
 public static class StopperEffects
 {
-    public const string PathFormat = "VFX/FX_Stopper_{0}";
+    public const string PathFormat = Core.AssetNames.StopperEffectFormat;
 
     /// <summary>One emitter of an effect: what it throws, how many, how fast, in which colours.</summary>
     private sealed record Emitter(

@@ -10,7 +10,7 @@ namespace Kvt.Game.Services;
 /// </summary>
 public sealed class AgreeContorolManager : Singleton<AgreeContorolManager>
 {
-    public const string AgreeTitleKey = "Text_1";
+    public const string AgreeTitleKey = Presentation.TextKeys.GameTitle;
 
     /// <summary>Step one: the terms agreement if this device needs it, else straight on.</summary>
     public void OnShowAgree()

@@ -12,7 +12,7 @@ namespace Kvt.Game.Services;
 /// </summary>
 public sealed class MyApplovinManager : Singleton<MyApplovinManager>
 {
-    public const string AdFailText = "Text_11";
+    public const string AdFailText = TextKeys.AdFailed;
 
     /// <summary>The receiver of the ad service's events; absent until the service has been started.</summary>
     public ApplovinListener? mApplovinListener;

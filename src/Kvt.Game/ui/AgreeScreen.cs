@@ -19,13 +19,10 @@ public static class AgreeScreen
 
     private static void Build(Scene scene, bool notification)
     {
-        var cam = scene.CreateRoot("Main Camera");
-        cam.LocalPosition = new Vector3(0, 0, -10);
-        cam.AddComponent(new Camera { Background = Color.FromHex("#6a4fc8"), IsMain = true });
+        UiBuilder.MainCamera(scene, PopupStyle.StartBackground);
         var canvas = UiBuilder.Canvas(scene, "Canvas_UI");
-        var panel = UiBuilder.Rect(canvas, "content", new Vector2(0.5f), Vector2.Zero, new Vector2(660, notification ? 920 : 740));
-        UiBuilder.Image(panel, Resources.LoadSprite("Image/UI/popup_frame"), null, ImageType.Sliced);
-        var ink = Color.FromHex("#2b3550");
+        var panel = PopupStyle.Panel(canvas, "content", new Vector2(660, notification ? 920 : 740));
+        var ink = PopupStyle.Ink;
         var top = notification ? 390f : 300f;
         UiBuilder.Text(UiBuilder.Rect(panel, "Title", new Vector2(0.5f), new Vector2(0, top), new Vector2(560, 80)), AgreeManager.Instance.Title, 48, ink);
         UiBuilder.Text(UiBuilder.Rect(panel, "Intro", new Vector2(0.5f), new Vector2(0, top - 90), new Vector2(560, 80)), AgreeTexts.Intro, 28, ink).BestFit = true;
@@ -39,12 +36,12 @@ public static class AgreeScreen
             script.Push = Row(panel, "Push", AgreeTexts.Push, y -= 110, null);
             script.Night = Row(panel, "Night", AgreeTexts.Night, y -= 110, null);
         }
-        var all = UiBuilder.Button(panel, "btn_all", new Vector2(0.5f), new Vector2(0, y -= 130), new Vector2(520, 90), Resources.LoadSprite("Image/UI/btn_blue"), AgreeTexts.All, 34);
+        var all = UiBuilder.Button(panel, "btn_all", new Vector2(0.5f), new Vector2(0, y -= 130), new Vector2(520, 90), Resources.LoadSprite(AssetNames.Ui("btn_blue")), AgreeTexts.All, 34);
         all.OnClick.AddListener(script.TickAll);
-        var accept = UiBuilder.Button(panel, "btn_agree", new Vector2(0.5f), new Vector2(130, y -= 120), new Vector2(250, 90), Resources.LoadSprite("Image/UI/btn_green"), AgreeTexts.Accept, 30);
+        var accept = PopupStyle.Button(panel, "btn_agree", new Vector2(0.5f), new Vector2(130, y -= 120), "btn_green", AgreeTexts.Accept, 30);
         accept.OnClick.AddListener(script.Accept);
         script.AcceptButton = accept;
-        var decline = UiBuilder.Button(panel, "btn_decline", new Vector2(0.5f), new Vector2(-130, y), new Vector2(250, 90), Resources.LoadSprite("Image/UI/btn_grey"), AgreeTexts.Decline, 30);
+        var decline = PopupStyle.Button(panel, "btn_decline", new Vector2(0.5f), new Vector2(-130, y), "btn_grey", AgreeTexts.Decline, 30);
         decline.OnClick.AddListener(AgreeManager.Instance.Decline);
         script.Refresh();
     }
@@ -53,14 +50,14 @@ public static class AgreeScreen
     private static AgreeSceneScript.Tick Row(Node panel, string name, string label, float y, string? url)
     {
         var row = UiBuilder.Rect(panel, name, new Vector2(0.5f), new Vector2(0, y), new Vector2(580, 90));
-        var box = UiBuilder.Button(row, "btn_check", new Vector2(0f, 0.5f), new Vector2(45, 0), new Vector2(70, 70), Resources.LoadSprite("Image/UI/panel_inner"), string.Empty);
+        var box = UiBuilder.Button(row, "btn_check", new Vector2(0f, 0.5f), new Vector2(45, 0), new Vector2(70, 70), Resources.LoadSprite(AssetNames.Ui("panel_inner")), string.Empty);
         var mark = UiBuilder.Stretch(box.Node, "Check", 8, 8, 8, 8);
-        UiBuilder.Image(mark, Resources.LoadSprite("Image/UI/icon_check")).RaycastTarget = false;
+        UiBuilder.Image(mark, Resources.LoadSprite(AssetNames.Ui("icon_check"))).RaycastTarget = false;
         mark.SetActive(false);
-        UiBuilder.Text(UiBuilder.Rect(row, "Label", new Vector2(0f, 0.5f), new Vector2(285, 0), new Vector2(380, 80)), label, 28, Color.FromHex("#2b3550"), TextAnchor.MiddleLeft).BestFit = true;
+        UiBuilder.Text(UiBuilder.Rect(row, "Label", new Vector2(0f, 0.5f), new Vector2(285, 0), new Vector2(380, 80)), label, 28, PopupStyle.Ink, TextAnchor.MiddleLeft).BestFit = true;
         if (url is { Length: > 0 })
         {
-            var view = UiBuilder.Button(row, "btn_view", new Vector2(1f, 0.5f), new Vector2(-50, 0), new Vector2(100, 64), Resources.LoadSprite("Image/UI/btn_grey"), AgreeTexts.View, 26);
+            var view = UiBuilder.Button(row, "btn_view", new Vector2(1f, 0.5f), new Vector2(-50, 0), new Vector2(100, 64), Resources.LoadSprite(AssetNames.Ui("btn_grey")), AgreeTexts.View, 26);
             view.OnClick.AddListener(() => Engine.Current.Services.Device.OpenUrl(url));
         }
         var tick = new AgreeSceneScript.Tick(mark);

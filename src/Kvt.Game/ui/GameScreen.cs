@@ -68,7 +68,7 @@ public static class GameScreen
         gpm.mRankingRedot = RedDot(ranking);
         Icon(normal, "btn_reward", new Vector2(0f, 1f), new Vector2(70, -180), "icon_gift_closed", () => gpm.OnClick("btn_reward"), out var reward);
         gpm.mTimeGoldRedot = RedDot(reward);
-        var giveUp = UiBuilder.Button(normal, "btn_quest_giveup", new Vector2(0f, 1f), new Vector2(90, -70), new Vector2(150, 80), Resources.LoadSprite("Image/UI/btn_red"), TextKeys.GiveUp, 30).WithKey(TextKeys.GiveUp);
+        var giveUp = UiBuilder.Button(normal, "btn_quest_giveup", new Vector2(0f, 1f), new Vector2(90, -70), new Vector2(150, 80), Resources.LoadSprite(Core.AssetNames.Ui("btn_red")), TextKeys.GiveUp, 30).WithKey(TextKeys.GiveUp);
         giveUp.OnClick.AddListener(() => gpm.OnClick("btn_quest_giveup"));
         giveUp.Node.SetActive(false);
         gpm.mBtnQuestGiveup = giveUp.Node;
@@ -83,7 +83,7 @@ public static class GameScreen
         gpm.mSlotCountNotice = Badge(slot, "SlotCount");
         gpm.mBtnSlotBuy = Marker(slot, "SlotBuy");
         var free = UiBuilder.Rect(slot, "SlotFree", new Vector2(0.5f, 1f), new Vector2(0, 20), new Vector2(90, 40));
-        UiBuilder.Image(free, Resources.LoadSprite("Image/UI/btn_green"), null, ImageType.Sliced).RaycastTarget = false;
+        UiBuilder.Image(free, Resources.LoadSprite(Core.AssetNames.Ui("btn_green")), null, ImageType.Sliced).RaycastTarget = false;
         UiBuilder.Localized(UiBuilder.Stretch(free, "Text", 6, 2, 6, 2), TextKeys.Free, 24);
         gpm.mSlotFreeIcon = free;
 
@@ -95,7 +95,7 @@ public static class GameScreen
         UiBuilder.Localized(UiBuilder.Rect(infinite, "BestCaption", Top, new Vector2(150, -100), new Vector2(200, 40)), TextKeys.InfiniteHighScore, 26, Color.FromHex("#cfe0ff"));
         gpm.mInfiniteBestText = UiBuilder.Text(UiBuilder.Rect(infinite, "Best", Top, new Vector2(150, -145), new Vector2(260, 60)), "0", 44);
         gpm.mInfiniteTimerText = UiBuilder.Text(UiBuilder.Rect(infinite, "Timer", Top, new Vector2(0, -230), new Vector2(400, 90)), string.Empty, 60);
-        var infiniteGiveUp = UiBuilder.Button(infinite, "btn_infinite_giveup", new Vector2(0f, 1f), new Vector2(90, -70), new Vector2(150, 80), Resources.LoadSprite("Image/UI/btn_red"), TextKeys.GiveUp, 30).WithKey(TextKeys.GiveUp);
+        var infiniteGiveUp = UiBuilder.Button(infinite, "btn_infinite_giveup", new Vector2(0f, 1f), new Vector2(90, -70), new Vector2(150, 80), Resources.LoadSprite(Core.AssetNames.Ui("btn_red")), TextKeys.GiveUp, 30).WithKey(TextKeys.GiveUp);
         infiniteGiveUp.OnClick.AddListener(() => gpm.OnClick("btn_infinite_giveup"));
         infinite.SetActive(false);
 
@@ -115,7 +115,7 @@ public static class GameScreen
         gpm.mText_Tutorial_2 = UiBuilder.Rect(tutorial, "Text_Tutorial_2", new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(680, 180));
         UiBuilder.Localized(gpm.mText_Tutorial_2, TextKeys.TutorialText2, 36);
         var hand = UiBuilder.Rect(tutorial, "Hand", new Vector2(0.5f, 0.42f), new Vector2(120, 0), new Vector2(110, 110));
-        UiBuilder.Image(hand, Resources.LoadSprite("Image/UI/hand")).RaycastTarget = false;
+        UiBuilder.Image(hand, Resources.LoadSprite(Core.AssetNames.Ui("hand"))).RaycastTarget = false;
         gpm.mImage_Tutorial = hand;
         tutorial.SetActive(false);
 
@@ -128,7 +128,7 @@ public static class GameScreen
 
     private static void Icon(Node parent, string name, Vector2 anchor, Vector2 position, string sprite, Action click, out Node node)
     {
-        var button = UiBuilder.Button(parent, name, anchor, position, new Vector2(110, 110), Resources.LoadSprite("Image/UI/" + sprite), string.Empty);
+        var button = UiBuilder.Button(parent, name, anchor, position, new Vector2(110, 110), Resources.LoadSprite(Core.AssetNames.Ui(sprite)), string.Empty);
         button.Node.GetComponent<UiImage>()!.PreserveAspect = true;
         button.OnClick.AddListener(click);
         node = button.Node;
@@ -137,7 +137,7 @@ public static class GameScreen
     private static Node RedDot(Node button)
     {
         var dot = UiBuilder.Rect(button, "RedDot", new Vector2(1f, 1f), new Vector2(-12, -12), new Vector2(30, 30));
-        UiBuilder.Image(dot, Resources.LoadSprite("Image/UI/red_dot")).RaycastTarget = false;
+        UiBuilder.Image(dot, Resources.LoadSprite(Core.AssetNames.Ui("red_dot"))).RaycastTarget = false;
         dot.SetActive(false);
         return dot;
     }
@@ -145,7 +145,7 @@ public static class GameScreen
     private static Node Badge(Node button, string name)
     {
         var badge = UiBuilder.Rect(button, name, new Vector2(1f, 1f), new Vector2(-10, -10), new Vector2(56, 56));
-        UiBuilder.Image(badge, Resources.LoadSprite("Image/UI/badge"), null, ImageType.Sliced).RaycastTarget = false;
+        UiBuilder.Image(badge, Resources.LoadSprite(Core.AssetNames.Ui("badge")), null, ImageType.Sliced).RaycastTarget = false;
         UiBuilder.Text(UiBuilder.Stretch(badge, "Count"), "0", 30);
         return badge;
     }
@@ -153,7 +153,7 @@ public static class GameScreen
     private static Node Marker(Node button, string name)
     {
         var marker = UiBuilder.Rect(button, name, new Vector2(1f, 1f), new Vector2(-10, -10), new Vector2(56, 56));
-        UiBuilder.Image(marker, Resources.LoadSprite("Image/UI/icon_plus")).RaycastTarget = false;
+        UiBuilder.Image(marker, Resources.LoadSprite(Core.AssetNames.Ui("icon_plus"))).RaycastTarget = false;
         marker.SetActive(false);
         return marker;
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Kvt.Game.Core;
 using Kvt.Game.Platform;
@@ -13,7 +12,7 @@ namespace Kvt.Game.Ui;
 /// </summary>
 public sealed class PopupManager : Singleton<PopupManager>
 {
-    public const string PopupPathFormat = "Prefab/Popup/{0}";
+    public const string PopupPathFormat = AssetNames.PopupFormat;
 
     public enum ItemType
     {
@@ -43,7 +42,7 @@ public sealed class PopupManager : Singleton<PopupManager>
         Canvas_UI ??= engine.FindPath("Canvas_UI");
         Canvas_Popup ??= engine.FindPath("Canvas_Popup");
         InGameCamera ??= engine.FindPath("InGameCamera");
-        PopupMunu ??= Canvas_Popup?.Find("Popup_Menu");
+        PopupMunu ??= Canvas_Popup?.Find(PopupNames.Menu);
     }
 
     /// <summary>The popup of that name under the layer, made from its template the first time; null when there is no template.</summary>
@@ -59,7 +58,7 @@ public sealed class PopupManager : Singleton<PopupManager>
         {
             return existing;
         }
-        var node = Resources.Instantiate(string.Format(CultureInfo.InvariantCulture, PopupPathFormat, popupName), Canvas_Popup);
+        var node = Resources.Instantiate(AssetNames.Popup(popupName), Canvas_Popup);
         if (node is null)
         {
             Log.Error($"popup {popupName} has no template yet");
@@ -188,7 +187,7 @@ public sealed class PopupManager : Singleton<PopupManager>
     /// <summary>The message box; does nothing while one is shown.</summary>
     public void Popup_Basic(BasicType type, string mes, Action<bool> callback, bool backClose = false)
     {
-        var popup = PopupCreate("Popup_Basic");
+        var popup = PopupCreate(PopupNames.Basic);
         if (popup is null || popup.ActiveSelf)
         {
             return;
@@ -202,7 +201,7 @@ public sealed class PopupManager : Singleton<PopupManager>
         }
     }
 
-    public void Popup_GameExit() => Open("Popup_GameExit", true);
+    public void Popup_GameExit() => Open(PopupNames.GameExit, true);
 
     /// <summary>The main menu, a child of the popup layer, over a hidden play view.</summary>
     public void Popup_Menu()
@@ -235,63 +234,63 @@ public sealed class PopupManager : Singleton<PopupManager>
         return Open(name, true, PopupMunu, setUp);
     }
 
-    public void Popup_Stage() => OpenOverMenu("Popup_Stage");
+    public void Popup_Stage() => OpenOverMenu(PopupNames.Stage);
 
     /// <summary>Back to the board from the stage list: the menu and the list hide, the play view shows; the stack is left alone.</summary>
     public void Popup_StageClose()
     {
         FindLayers();
         PopupMunu?.SetActive(false);
-        Canvas_Popup?.Find("Popup_Stage")?.SetActive(false);
+        Canvas_Popup?.Find(PopupNames.Stage)?.SetActive(false);
         InGameCamera?.SetActive(true);
         Canvas_UI?.SetActive(true);
         Canvas_Tutorial?.SetActive(true);
     }
 
-    public void Popup_Shop() => OpenOverMenu("Popup_Shop");
+    public void Popup_Shop() => OpenOverMenu(PopupNames.Shop);
 
     /// <summary>The shop on a given page over a dimmed background, from an item popup, the nickname change or a stage clear.</summary>
     public void Popup_Shop_Page(Action? callback, int shopPage)
     {
         _ = shopPage;
-        var popup = Open("Popup_Shop", false);
+        var popup = Open(PopupNames.Shop, false);
         if (popup is not null)
         {
             PopupClose(popup, null, callback);
         }
     }
 
-    public void Popup_Language() => OpenOverMenu("Popup_Language");
+    public void Popup_Language() => OpenOverMenu(PopupNames.Language);
 
-    public void Popup_UserInfo() => OpenOverMenu("Popup_UserInfo");
+    public void Popup_UserInfo() => OpenOverMenu(PopupNames.UserInfo);
 
-    public void Popup_Account() => Open("Popup_Account", true);
+    public void Popup_Account() => Open(PopupNames.Account, true);
 
-    public void Popup_UserLeave() => Open("Popup_UserLeave", true);
+    public void Popup_UserLeave() => Open(PopupNames.UserLeave, true);
 
     public void Popup_UserLeaveCancel(long request_time, long out_time)
     {
         _ = request_time;
         _ = out_time;
-        Open("Popup_LeaveCancel", true);
+        Open(PopupNames.LeaveCancel, true);
     }
 
     public void Popup_DataLoadSave(Action<string> callback)
     {
         _ = callback;
-        Open("Popup_DataSave", false);
+        Open(PopupNames.DataSave, false);
     }
 
     public Node? Popup_LoginProgress(Action callback)
     {
         _ = callback;
-        return Open("Popup_LoginProgress", false);
+        return Open(PopupNames.LoginProgress, false);
     }
 
     /// <summary>The rankings, full screen over a hidden play view.</summary>
     public void Popup_Rangking()
     {
-        var popup = PopupCreate("Popup_Ranking");
+        var popup = PopupCreate(PopupNames.Ranking);
         if (popup is null)
         {
             return;
@@ -302,18 +301,18 @@ public sealed class PopupManager : Singleton<PopupManager>
         PopupClose(popup, InGameCamera, null);
     }
 
-    public void Popup_WeekRankingInfo() => Open("Popup_WeekRankingInfo", true);
+    public void Popup_WeekRankingInfo() => Open(PopupNames.WeekRankingInfo, true);
 
-    public void Popup_Restricted() => Open("Popup_Restricted", true);
+    public void Popup_Restricted() => Open(PopupNames.Restricted, true);
 
-    public void Popup_QustChallenge() => Open("Popup_Quest_Challenge", true);
+    public void Popup_QustChallenge() => Open(PopupNames.QuestChallenge, true);
 
-    public void Popup_TimeGoldReward() => Open("Popup_TimeGoldReward", true);
+    public void Popup_TimeGoldReward() => Open(PopupNames.TimeGoldReward, true);
 
     public void Popup_GoldReward(int gold)
     {
         _ = gold;
-        Open("Popup_Reward", true);
+        Open(PopupNames.Reward, true);
     }
 
     /// <summary>The item pack popup for undo or the extra cylinder; its screen calls back once items were bought.</summary>
@@ -321,21 +320,21 @@ public sealed class PopupManager : Singleton<PopupManager>
     {
         _ = type;
         _ = callback;
-        Open("Popup_ItemBuy", true);
+        Open(PopupNames.ItemBuy, true);
     }
 
     /// <summary>The retry question; its screen answers "NoHiden" for the reveal-by-ad choice, anything else to replay.</summary>
     public void Popup_Retry(bool hidden, int moveCount, Action<string> callback)
     {
-        Open("Popup_ReTry", true, setUp: popup => popup.GetComponent<PopupRetry>()?.PopupSetting(hidden, moveCount, callback));
+        Open(PopupNames.ReTry, true, setUp: popup => popup.GetComponent<PopupRetry>()?.PopupSetting(hidden, moveCount, callback));
     }
 
-    public void Popup_GameOver() => Open("Popup_GameOver", false);
+    public void Popup_GameOver() => Open(PopupNames.GameOver, false);
 
     public void Popup_StageClear(GamePlayManager.ClearResultData data)
     {
         AllPopupClose();
-        var popup = PopupCreate(data.firstClear ? "Popup_StageClear_Reward" : "Popup_StageClear_Nomal");
+        var popup = PopupCreate(data.firstClear ? PopupNames.StageClearReward : PopupNames.StageClearNomal);
         if (popup is null)
         {
             return;
@@ -358,14 +357,14 @@ public sealed class PopupManager : Singleton<PopupManager>
     public void Popup_QuestStageClear()
     {
         AllPopupClose();
-        Open("Popup_QuestClear", false);
+        Open(PopupNames.QuestClear, false);
     }
 
-    public void Popup_InfiniteResult() => Open("Popup_InfiniteResult", false);
+    public void Popup_InfiniteResult() => Open(PopupNames.InfiniteResult, false);
 
     public void Popup_QA()
     {
         FindLayers();
-        Canvas_Popup?.Find("Popup_QA")?.SetActive(true);
+        Canvas_Popup?.Find(PopupNames.QA)?.SetActive(true);
     }
 }

@@ -11,12 +11,12 @@ namespace Kvt.Game.Ui;
 /// </summary>
 public static class ResultPopupTemplates
 {
-    public const string StageClearReward = "Popup_StageClear_Reward";
-    public const string StageClearNomal = "Popup_StageClear_Nomal";
-    public const string QuestClear = "Popup_QuestClear";
-    public const string GameOver = "Popup_GameOver";
-    public const string ReTry = "Popup_ReTry";
-    public const string InfiniteResult = "Popup_InfiniteResult";
+    public const string StageClearReward = PopupNames.StageClearReward;
+    public const string StageClearNomal = PopupNames.StageClearNomal;
+    public const string QuestClear = PopupNames.QuestClear;
+    public const string GameOver = PopupNames.GameOver;
+    public const string ReTry = PopupNames.ReTry;
+    public const string InfiniteResult = PopupNames.InfiniteResult;
 
     /// <summary>When the next button of a stage clear pops in (the stars are still landing).</summary>
     public const float NextShowTime = 1.0f;
@@ -35,10 +35,10 @@ public static class ResultPopupTemplates
     /// <summary>The star sounds' times; each star lands with its sound.</summary>
     public static readonly float[] StarTimes = [0.8f, 1.3f, 1.8f];
 
-    private const float DimAlpha = 0.62f;
-    private static readonly Color Ink = Color.FromHex("#2b3550");
-    private static readonly Color Soft = Color.FromHex("#6b7796");
-    private static readonly Color Gold = Color.FromHex("#f5a623");
+    private const float DimAlpha = PopupStyle.DimAlpha;
+    private static readonly Color Ink = PopupStyle.Ink;
+    private static readonly Color Soft = PopupStyle.Soft;
+    private static readonly Color Gold = PopupStyle.Gold;
 
     public static void Register(ResourceCatalog catalog)
     {
@@ -50,51 +50,23 @@ public static class ResultPopupTemplates
         catalog.RegisterTemplate(Path(InfiniteResult), BuildInfiniteResult);
     }
 
-    private static string Path(string name) => string.Format(System.Globalization.CultureInfo.InvariantCulture, PopupManager.PopupPathFormat, name);
+    private static string Path(string name) => Core.AssetNames.Popup(name);
 
-    private static Sprite? Ui(string name) => Resources.LoadSprite("Image/UI/" + name);
+    private static Sprite? Ui(string name) => Resources.LoadSprite(Core.AssetNames.Ui(name));
 
     // ---- building blocks ----
 
-    /// <summary>A hidden full-screen root with the dim "bg" (touch-catching, closing only when a button is given) and the framed "content".</summary>
-    private static (Node Root, Node Content) Frame(string name, Vector2 panelSize, bool bgButton, string titleKey)
-    {
-        var root = new Node(name);
-        root.AddComponent<RectTransform>().Stretch();
-        var bg = UiBuilder.Stretch(root, "bg");
-        UiBuilder.Image(bg, null, Color.Black.WithAlpha(DimAlpha));
-        if (bgButton)
-        {
-            bg.AddComponent<UiButton>();
-        }
-        var content = UiBuilder.Rect(root, "content", new Vector2(0.5f), Vector2.Zero, panelSize);
-        content.AddComponent<CanvasGroup>();
-        UiBuilder.Image(content, Ui("popup_frame"), null, ImageType.Sliced);
-        var title = UiBuilder.Rect(content, "title", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(440, 104));
-        UiBuilder.Image(title, Ui("popup_title"), null, ImageType.Sliced);
-        var text = Label(UiBuilder.Stretch(title, "Text", 40, 14, 40, 10), titleKey, 44, Color.White);
-        text.Outline = Color.FromHex("#1d2a4a").WithAlpha(0.6f);
-        root.SetActive(false);
-        return (root, content);
-    }
+    /// <summary>A hidden full-screen root with the dim "bg" (touch-catching, closing only when a button is given), the framed "content" and its title.</summary>
+    private static (Node Root, Node Content) Frame(string name, Vector2 panelSize, bool bgButton, string titleKey) =>
+        PopupStyle.Frame(name, panelSize, DimAlpha, bgButton, titleKey, fades: true);
 
     /// <summary>A text showing a key of the language table, kept in the current language and font.</summary>
-    private static UiText Label(Node node, string key, int size, Color color)
-    {
-        var text = UiBuilder.Text(node, key, size, color);
-        text.BestFit = true;
-        node.AddComponent(new LanguageFontChange { Key = key });
-        return text;
-    }
+    private static UiText Label(Node node, string key, int size, Color color) =>
+        UiBuilder.Localized(node, key, size, color, minSize: UiBuilder.SmallestFit);
 
     /// <summary>A text filled in by the popup's code; it still takes the language's font.</summary>
-    private static UiText Value(Node node, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
-    {
-        var text = UiBuilder.Text(node, string.Empty, size, color, alignment);
-        text.BestFit = true;
-        node.AddComponent(new LanguageFontChange());
-        return text;
-    }
+    private static UiText Value(Node node, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        UiBuilder.Value(node, size, color, alignment);
 
     /// <summary>A nine-slice button with a label (a key, or filled in by code when null) and an optional icon at its left.</summary>
     private static (UiButton Button, UiText Label) Button(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string sprite, string? key, int fontSize, string? icon = null)
@@ -104,9 +76,7 @@ public static class ResultPopupTemplates
         if (icon is not null)
         {
             var side = size.Y - 36;
-            var image = UiBuilder.Image(UiBuilder.Rect(button.Node, "icon", new Vector2(0, 0.5f), new Vector2(26 + side / 2, 4), new Vector2(side, side)), Ui(icon));
-            image.PreserveAspect = true;
-            image.RaycastTarget = false;
+            UiBuilder.Picture(button.Node, "icon", new Vector2(0, 0.5f), new Vector2(26 + side / 2, 4), new Vector2(side, side), Ui(icon));
             left = 32 + side;
         }
         var labelNode = UiBuilder.Stretch(button.Node, "Text", left, 22, 20, 12);
@@ -115,13 +85,8 @@ public static class ResultPopupTemplates
         return (button, label);
     }
 
-    private static UiImage Picture(Node parent, string name, Vector2 anchor, Vector2 position, float side, string sprite)
-    {
-        var image = UiBuilder.Image(UiBuilder.Rect(parent, name, anchor, position, new Vector2(side, side)), Ui(sprite));
-        image.PreserveAspect = true;
-        image.RaycastTarget = false;
-        return image;
-    }
+    private static UiImage Picture(Node parent, string name, Vector2 anchor, Vector2 position, float side, string sprite) =>
+        UiBuilder.Picture(parent, name, anchor, position, new Vector2(side, side), Ui(sprite));
 
     /// <summary>The player's gold in the top corner of the screen.</summary>
     private static UiText GoldCounter(Node root)
@@ -246,7 +211,7 @@ public static class ResultPopupTemplates
             popup.mGauge.FillAmount = 0;
             popup.mGauge.RaycastTarget = false;
             popup.mTextGauge = Value(UiBuilder.Stretch(gauge, "Text", 0, 4, 0, 4), 30, Color.White);
-            popup.mTextGauge.Outline = Color.FromHex("#1d2a4a").WithAlpha(0.55f);
+            popup.mTextGauge.Outline = PopupStyle.TitleOutline.WithAlpha(0.55f);
             Picture(content, "gauge_gift", new Vector2(0.5f, 1f), new Vector2(218, -316), 92, "icon_gift_closed");
 
             var (gift, amount) = Gift(content, new Vector2(0, -442));

@@ -15,12 +15,10 @@ public static class StartScreens
 
     public static void BuildLogo(Scene scene)
     {
-        var cam = scene.CreateRoot("Main Camera");
-        cam.LocalPosition = new Vector3(0, 0, -10);
-        cam.AddComponent(new Camera { Background = Color.FromHex("#6a4fc8"), IsMain = true });
+        UiBuilder.MainCamera(scene, PopupStyle.StartBackground);
         var canvas = UiBuilder.Canvas(scene, "Canvas_UI");
         var logo = UiBuilder.Rect(canvas, "Logo", new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(640, 320));
-        UiBuilder.Image(logo, Resources.LoadSprite("Image/UI/logo")).PreserveAspect = true;
+        UiBuilder.Image(logo, Resources.LoadSprite(Core.AssetNames.Ui("logo"))).PreserveAspect = true;
         var animation = canvas.AddComponent<Animation>();
         animation.Add(new AnimationClip(LogoScript.LogoAni, LogoSeconds, WrapMode.Once,
         [
@@ -38,9 +36,7 @@ public static class StartScreens
 
     public static void BuildMoreGame(Scene scene)
     {
-        var cam = scene.CreateRoot("Main Camera");
-        cam.LocalPosition = new Vector3(0, 0, -10);
-        cam.AddComponent(new Camera { Background = Color.FromHex("#6a4fc8"), IsMain = true });
+        UiBuilder.MainCamera(scene, PopupStyle.StartBackground);
         scene.CreateRoot("MoreGame").AddComponent<MoreGameScript>();
     }
 

@@ -7,6 +7,17 @@ namespace Kvt.Game.Ui;
 /// <summary>Small helpers for building screens in code: canvases, rectangles, images, texts and buttons.</summary>
 public static class UiBuilder
 {
+    /// <summary>The smallest size best fit may shrink a text to.</summary>
+    public const int SmallestFit = 10;
+
+    /// <summary>The scene's main camera, in front of the board, clearing to the background colour.</summary>
+    public static Camera MainCamera(Scene scene, Color background)
+    {
+        var cam = scene.CreateRoot("Main Camera");
+        cam.LocalPosition = new Vector3(0, 0, -10);
+        return cam.AddComponent(new Camera { Background = background, IsMain = true });
+    }
+
     /// <summary>A root canvas node with the whole reference screen as its rectangle.</summary>
     public static Node Canvas(Scene scene, string name, int sortingOrder = 0)
     {
@@ -60,14 +71,41 @@ public static class UiBuilder
         return label;
     }
 
-    /// <summary>A text that shows a key of the language table in the current language (and follows language changes).</summary>
-    public static UiText Localized(Node node, string key, int size, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter)
+    /// <summary>
+    /// A text that shows a key of the language table in the current language (and follows language changes),
+    /// shrinking to fit down to <paramref name="minSize"/> (half its size when not given).
+    /// </summary>
+    public static UiText Localized(Node node, string key, int size, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter, int? minSize = null)
     {
         var label = Text(node, key, size, color, alignment);
         label.BestFit = true;
-        label.MinSize = Math.Max(10, size / 2);
-        node.GetComponent<LanguageFontChange>()!.Key = key;
-        return label;
+        label.MinSize = minSize ?? Math.Max(SmallestFit, size / 2);
+        return label.ShowKey(key);
+    }
+
+    /// <summary>A text filled in by code, shrinking to fit; it still takes the language's font.</summary>
+    public static UiText Value(Node node, int size, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var text = Text(node, string.Empty, size, color, alignment);
+        text.BestFit = true;
+        return text;
+    }
+
+    /// <summary>Makes a text show a key of the language table in the current language, leaving its size as it is.</summary>
+    public static UiText ShowKey(this UiText text, string key)
+    {
+        var follower = text.Node.GetComponent<LanguageFontChange>() ?? text.Node.AddComponent<LanguageFontChange>();
+        follower.Key = key;
+        return text;
+    }
+
+    /// <summary>A picture that keeps its proportions and lets the pointer through.</summary>
+    public static UiImage Picture(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Sprite? sprite)
+    {
+        var image = Image(Rect(parent, name, anchor, position, size), sprite);
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return image;
     }
 
     /// <summary>Gives a button's label a key of the language table.</summary>

@@ -1,5 +1,3 @@
-using Kvt.Game.Platform;
-
 namespace Kvt.Game.Tests.Platform;
 
 public class DispatcherTests

@@ -1,6 +1,5 @@
 using Kvt.Game.Platform;
 using Kvt.Game.PlayerData;
-using Kvt.Game.Puzzle;
 using Kvt.Game.Server;
 
 namespace Kvt.Game.Tests.PlayerData;

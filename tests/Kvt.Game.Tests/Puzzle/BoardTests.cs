@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kvt.Game.Platform;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Puzzle;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Puzzle;
 
@@ -55,13 +56,13 @@ internal sealed class PlayScreen : IDisposable
         var f = line.Split(',');
         return new StageData
         {
-            stageNumber = int.Parse(f[0]),
-            hiddenLevel = int.Parse(f[1]),
-            emptyCylinder = int.Parse(f[2]),
-            floor = int.Parse(f[3]),
+            stageNumber = int.Parse(f[0], CultureInfo.InvariantCulture),
+            hiddenLevel = int.Parse(f[1], CultureInfo.InvariantCulture),
+            emptyCylinder = int.Parse(f[2], CultureInfo.InvariantCulture),
+            floor = int.Parse(f[3], CultureInfo.InvariantCulture),
             colorAlphabet = f[4],
-            moveModeCount = int.Parse(f[5]),
-            TimeModeSec = int.Parse(f[6]),
+            moveModeCount = int.Parse(f[5], CultureInfo.InvariantCulture),
+            TimeModeSec = int.Parse(f[6], CultureInfo.InvariantCulture),
         };
     }
 

@@ -6,6 +6,9 @@ namespace Kvt.Game.Tests.Ui;
 /// <summary>The back-key stack and the message box, on a popup layer with test popups.</summary>
 public class PopupManagerTests
 {
+    /// <summary>The layers a full-screen popup hides.</summary>
+    private static readonly string[] PlayView = ["InGameCamera", "Canvas_UI", "Canvas_Tutorial"];
+
     private static (TestEngine T, PopupManager M, Node Layer) Setup()
     {
         var t = new TestEngine();
@@ -101,7 +104,7 @@ public class PopupManagerTests
     {
         var (t, m, layer) = Setup();
         using var _ = t;
-        var view = new[] { "InGameCamera", "Canvas_UI", "Canvas_Tutorial" }.Select(n => t.Engine.FindPath(n)!).ToArray();
+        var view = PlayView.Select(n => t.Engine.FindPath(n)!).ToArray();
         m.Popup_Menu();
         Assert.True(layer.Find("Popup_Menu")!.ActiveSelf);
         Assert.All(view, n => Assert.False(n.ActiveSelf));

@@ -27,12 +27,12 @@ public class ResultPopupTests
                 data.SetStageData(n, new StageData
                 {
                     stageNumber = n,
-                    hiddenLevel = int.Parse(f[0]),
-                    emptyCylinder = int.Parse(f[1]),
-                    floor = int.Parse(f[2]),
+                    hiddenLevel = int.Parse(f[0], System.Globalization.CultureInfo.InvariantCulture),
+                    emptyCylinder = int.Parse(f[1], System.Globalization.CultureInfo.InvariantCulture),
+                    floor = int.Parse(f[2], System.Globalization.CultureInfo.InvariantCulture),
                     colorAlphabet = f[3],
-                    moveModeCount = int.Parse(f[4]),
-                    TimeModeSec = int.Parse(f[5]),
+                    moveModeCount = int.Parse(f[4], System.Globalization.CultureInfo.InvariantCulture),
+                    TimeModeSec = int.Parse(f[5], System.Globalization.CultureInfo.InvariantCulture),
                 });
             }
         }
@@ -141,7 +141,7 @@ public class ResultPopupTests
         Assert.InRange(frames, 12, 13);
         Assert.False(popup.mBtnNext!.ActiveSelf);
         Assert.True(popup.Node.Find("content/reward")!.ActiveSelf);
-        var reward = int.Parse(popup.mStrRewardGold);
+        var reward = int.Parse(popup.mStrRewardGold, System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(gold + reward, g.Data.GetGold());
         Assert.Equal(GameDataManager.GetThousandCommaText((int)(gold)), popup.mText_Gold!.Text);
 

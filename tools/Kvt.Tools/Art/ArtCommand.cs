@@ -67,7 +67,7 @@ internal sealed class ArtCommand : IToolCommand
             json.Append(first ? "\n" : ",\n");
             first = false;
             var name = sprite.Name["Image/".Length..];
-            json.Append($"    \"{name}\": [{string.Join(", ", sprite.Slice!)}]");
+            json.Append(System.Globalization.CultureInfo.InvariantCulture, $"    \"{name}\": [{string.Join(", ", sprite.Slice!)}]");
         }
         json.Append("\n  }\n}\n");
         return json.ToString();

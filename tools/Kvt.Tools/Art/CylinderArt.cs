@@ -29,7 +29,7 @@ internal static class CylinderArt
     {
         const float w = CylinderGeometry.TubeSpriteWidth;
         float bottom = geometry.SpriteHeightPixels - CylinderGeometry.SpriteMargin;
-        float top = bottom - geometry.TubeHeightFor(floor);
+        var top = bottom - geometry.TubeHeightFor(floor);
         const float left = (w - CylinderGeometry.TubeBodyWidth) / 2f;
         const float right = w - left;
         const float rimH = CylinderGeometry.TubeRimHeight;

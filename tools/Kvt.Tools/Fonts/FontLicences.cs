@@ -35,7 +35,7 @@ internal static class FontLicences
         {
             var face = job.FaceNumber is { } n ? $" (face {n})" : "";
             var renamed = job.FamilyName != null ? $", renamed to the family \"{job.FamilyName}\"" : "";
-            readme.Append($"{job.OutputFile}: from {Path.GetFileName(job.SourceFile)}{face}{renamed}; licence {job.LicenceFile}\n");
+            readme.Append(System.Globalization.CultureInfo.InvariantCulture, $"{job.OutputFile}: from {Path.GetFileName(job.SourceFile)}{face}{renamed}; licence {job.LicenceFile}\n");
         }
         File.WriteAllText(Path.Combine(output, "README.txt"), readme.ToString());
     }

@@ -78,7 +78,7 @@ internal static class PrefsListing
             }
             var value = Prefs.DecodeStoredValue(text);
             var type = key.Type.ToString().ToLowerInvariant();
-            string? problem = value.Length == 0
+            var problem = value.Length == 0
                 ? (text.Length == 0 ? "empty" : "unreadable: edited or damaged")
                 : !ReadsAs(key.Type, value) ? $"not a {type}: {value}" : null;
             entries.Add(new Entry(key.Name, true, type, value, problem));

@@ -1,5 +1,4 @@
 using Kvt.Game.PlayerData;
-using Kvt.Game.Puzzle;
 
 namespace Kvt.Tools.Stages;
 

@@ -1,0 +1,35 @@
+using Kvt.Game.Platform;
+
+namespace Kvt.Game.Presentation;
+
+/// <summary>
+/// A behaviour that follows the player's language: applied each time its node is shown, and again whenever the
+/// language changes while it is shown. The texts it looks after take the language's font from <see cref="GiveFont"/>.
+/// </summary>
+public abstract class LanguageFollower : Behaviour
+{
+    public override void OnEnable()
+    {
+        LocalizationManager.Instance.LocaleChanged += Apply;
+        Apply();
+    }
+
+    public override void OnDisable()
+    {
+        if (LocalizationManager.HasInstance)
+        {
+            LocalizationManager.Instance.LocaleChanged -= Apply;
+        }
+    }
+
+    public abstract void Apply();
+
+    /// <summary>Gives the text the current language's font; a language without a font of its own leaves it as it is.</summary>
+    protected static void GiveFont(UiText text)
+    {
+        if (LocalizationManager.Instance.mFont is { } font)
+        {
+            text.Font = font;
+        }
+    }
+}
