@@ -1,4 +1,3 @@
-using System.Globalization;
 using Kvt.Game.Core;
 using Kvt.Game.Platform;
 using Kvt.Game.PlayerData;
@@ -56,8 +55,6 @@ public sealed partial class CylinderScript
             r.Sprite = Resources.LoadSprite(path);
         }
     }
-
-    private static string Format(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
 
     /// <summary>Shows the colour-blind patterns exactly when the player has them switched on.</summary>
     public void ColorPatternOnOff()
