@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Inputs;
 using Raylib_cs;
 
 namespace Kvt.Desktop;

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Services;
 
 namespace Kvt.Desktop.Tests;
 

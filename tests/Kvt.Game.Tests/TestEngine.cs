@@ -1,5 +1,8 @@
 using System.Numerics;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Inputs;
+using Kvt.Game.Platform.Scenes;
+using Kvt.Game.Platform.Services;
+using Kvt.Game.Platform.Ui;
 
 namespace Kvt.Game.Tests;
 

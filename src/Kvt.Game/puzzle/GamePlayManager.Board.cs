@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Content;
+using Kvt.Game.Platform.Inputs;
+using Kvt.Game.Platform.Scenes;
+using Kvt.Game.Platform.Ui;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Presentation;
 using Kvt.Game.Server;

@@ -1,4 +1,3 @@
-using Kvt.Game.Platform;
 
 namespace Kvt.Game.Tests.Platform;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Scenes;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Puzzle;
 using Kvt.Game.Ui;

@@ -1,4 +1,3 @@
-using Kvt.Game.Platform;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Services;
 using QuestType = Kvt.Game.Puzzle.GamePlayManager.QuestType;

@@ -2,7 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Kvt.Desktop;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Content;
+using Kvt.Game.Platform.Scenes;
+using Kvt.Game.Platform.Services;
 using Raylib_cs;
 
 namespace Kvt.Tools.Bench;

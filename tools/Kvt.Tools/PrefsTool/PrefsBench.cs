@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Kvt.Desktop;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Scenes;
+using Kvt.Game.Platform.Services;
 using Kvt.Game.PlayerData;
 
 namespace Kvt.Tools.PrefsTool;

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
 using Kvt.Desktop;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Scenes;
+using Kvt.Game.Platform.Services;
 using Kvt.Game.PlayerData;
 
 namespace Kvt.Tools.PrefsTool;

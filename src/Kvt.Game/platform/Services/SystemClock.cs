@@ -1,0 +1,11 @@
+namespace Kvt.Game.Platform.Services;
+
+/// <summary>The machine's own clock.</summary>
+public sealed class SystemClock : IClock
+{
+    public DateTime Now => DateTime.Now;
+
+    public DateTime UtcNow => DateTime.UtcNow;
+
+    public void Advance(double seconds) { }
+}
