@@ -4,7 +4,6 @@ using Kvt.Game.Platform.Ui;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Presentation;
 using Kvt.Game.Tests.PlayerData;
-using Kvt.Game.Tests.Puzzle;
 
 namespace Kvt.Game.Tests.Presentation;
 

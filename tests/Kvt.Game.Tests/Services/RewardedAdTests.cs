@@ -2,9 +2,8 @@ using Kvt.Game.Platform.Services;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Presentation;
 using Kvt.Game.Services;
-using Kvt.Game.Tests.Puzzle;
 using Kvt.Game.Ui;
-using Outcome = Kvt.Game.Platform.Services.ScriptedAdKit.ShowOutcome;
+using Outcome = Kvt.TestSupport.ScriptedAdKit.ShowOutcome;
 
 namespace Kvt.Game.Tests.Services;
 

@@ -4,7 +4,7 @@ using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Services;
 using Kvt.Game.Platform.Ui;
 
-namespace Kvt.Game.Tests;
+namespace Kvt.TestSupport;
 
 /// <summary>A fresh engine for one test: memory store, fixed clock, scenes registered by the test.</summary>
 public sealed class TestEngine : IDisposable

@@ -1,6 +1,7 @@
 using Kvt.Game.Platform.Scenes;
+using Kvt.Game.Platform.Services;
 
-namespace Kvt.Game.Platform.Services;
+namespace Kvt.TestSupport;
 
 /// <summary>
 /// A game-services account a test drives: signed in or not as set, every report remembered and answered on the

@@ -1,6 +1,7 @@
 using Kvt.Game.Platform.Scenes;
+using Kvt.Game.Platform.Services;
 
-namespace Kvt.Game.Platform.Services;
+namespace Kvt.TestSupport;
 
 /// <summary>
 /// An ad network a test drives: it remembers what the game asked, finishes or fails a load when told to, and plays a

@@ -1,10 +1,10 @@
 using Kvt.Game.Core;
 using Kvt.Game.PlayerData;
 
-namespace Kvt.Game.Tests.Puzzle;
+namespace Kvt.TestSupport;
 
 /// <summary>Collects the error lines written while it is alive. Tests using it share one collection: the sink is global.</summary>
-internal sealed class LogCapture : IDisposable
+public sealed class LogCapture : IDisposable
 {
     private readonly Action<string> _previous;
 

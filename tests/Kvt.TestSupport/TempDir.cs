@@ -1,4 +1,4 @@
-namespace Kvt.Desktop.Tests;
+namespace Kvt.TestSupport;
 
 /// <summary>A fresh folder for one test, removed afterwards.</summary>
 public sealed class TempDir : IDisposable
