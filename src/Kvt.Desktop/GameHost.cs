@@ -1,3 +1,4 @@
+using Kvt.Desktop.Kits;
 using Kvt.Game;
 using Kvt.Game.Core;
 using Kvt.Game.Platform.Inputs;

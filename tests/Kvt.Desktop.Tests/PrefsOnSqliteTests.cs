@@ -1,5 +1,5 @@
+using Kvt.Desktop.Kits;
 using Kvt.Game.Platform.Scenes;
-using Kvt.Game.Platform.Services;
 using Kvt.Game.PlayerData;
 using Microsoft.Data.Sqlite;
 
@@ -16,7 +16,7 @@ public sealed class PrefsOnSqliteTests : IDisposable
     private void Run(Action body)
     {
         using var store = new SqliteStore(_dir.Path);
-        using var engine = new Engine(new PlatformServices { Store = store });
+        using var engine = new Engine(TestServices.Create(store: store), new SystemClock());
         store.Attach(engine);
         body();
         engine.Step(1 / 60f);

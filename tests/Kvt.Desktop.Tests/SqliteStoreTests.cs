@@ -1,5 +1,5 @@
+using Kvt.Desktop.Kits;
 using Kvt.Game.Platform.Scenes;
-using Kvt.Game.Platform.Services;
 using Microsoft.Data.Sqlite;
 
 namespace Kvt.Desktop.Tests;
@@ -107,7 +107,7 @@ public sealed class SqliteStoreTests : IDisposable
     public void An_attached_store_commits_once_at_the_end_of_each_frame()
     {
         using var store = new SqliteStore(_dir.Path);
-        using var engine = new Engine(new PlatformServices { Store = store });
+        using var engine = new Engine(TestServices.Create(store: store), new SystemClock());
         store.Attach(engine);
 
         store.Set("frame", "1");

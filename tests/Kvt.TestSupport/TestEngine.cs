@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kvt.Desktop.Kits;
 using Kvt.Game.Platform.Inputs;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Services;
@@ -6,15 +7,15 @@ using Kvt.Game.Platform.Ui;
 
 namespace Kvt.TestSupport;
 
-/// <summary>A fresh engine for one test: memory store, fixed clock, scenes registered by the test.</summary>
+/// <summary>A fresh engine for one test: the test services (or the given ones), a fixed clock, scenes registered by the test.</summary>
 public sealed class TestEngine : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public TestEngine(DateTime? now = null)
+    public TestEngine(DateTime? now = null, PlatformServices? services = null)
     {
         Clock = new FixedClock(now ?? new DateTime(2026, 1, 1, 12, 0, 0));
-        Engine = new Engine(new PlatformServices(), Clock);
+        Engine = new Engine(services ?? TestServices.Create(), Clock);
     }
 
     public Engine Engine { get; }

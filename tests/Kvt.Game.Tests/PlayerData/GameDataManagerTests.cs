@@ -1,5 +1,5 @@
+using Kvt.Desktop.Kits;
 using Kvt.Game.Platform.Scenes;
-using Kvt.Game.Platform.Services;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Puzzle;
 using Kvt.Game.Server;

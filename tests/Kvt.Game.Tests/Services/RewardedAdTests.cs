@@ -1,4 +1,4 @@
-using Kvt.Game.Platform.Services;
+using Kvt.Desktop.Kits;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Presentation;
 using Kvt.Game.Services;

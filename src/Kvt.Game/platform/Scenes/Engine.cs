@@ -28,10 +28,13 @@ public sealed class Engine : IDisposable
     private readonly List<IAnimated> _animated = [];
     private readonly List<Node> _destroyQueue = [];
 
-    public Engine(PlatformServices? services = null, IClock? clock = null, string? assetRoot = null)
+    /// <summary>A new engine over the host's services and clock; both are the host's to choose, never defaulted here.</summary>
+    public Engine(PlatformServices services, IClock clock, string? assetRoot = null)
     {
-        Services = services ?? new PlatformServices();
-        Clock = clock ?? new SystemClock();
+        ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(clock);
+        Services = services;
+        Clock = clock;
         Resources = new ResourceCatalog(assetRoot ?? System.IO.Path.Combine(AppContext.BaseDirectory, "assets"));
         Scenes = new SceneManager();
         Ui = new UiEventSystem();

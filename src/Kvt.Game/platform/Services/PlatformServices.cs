@@ -2,25 +2,26 @@ namespace Kvt.Game.Platform.Services;
 
 /// <summary>
 /// The platform kinds a host provides: storage, web, audio, vibration and device facts, and the outside services'
-/// kits (ads, analytics, install attribution, the game-services account).
+/// kits (ads, analytics, install attribution, the game-services account). Every one is required: the engine holds no
+/// stand-ins, so a host that forgets one does not compile.
 /// </summary>
 public sealed class PlatformServices
 {
-    public IPlatformStore Store { get; set; } = new MemoryStore();
+    public required IPlatformStore Store { get; set; }
 
-    public IHttpClient Http { get; set; } = new OfflineHttpClient();
+    public required IHttpClient Http { get; set; }
 
-    public IAudioBackend Audio { get; set; } = new SilentAudio();
+    public required IAudioBackend Audio { get; set; }
 
-    public IVibrator Vibrator { get; set; } = new RecordingVibrator();
+    public required IVibrator Vibrator { get; set; }
 
-    public IDevice Device { get; set; } = new DefaultDevice();
+    public required IDevice Device { get; set; }
 
-    public IAdKit Ads { get; set; } = new DesktopAdKit();
+    public required IAdKit Ads { get; set; }
 
-    public IAnalyticsKit Analytics { get; set; } = new DesktopAnalyticsKit();
+    public required IAnalyticsKit Analytics { get; set; }
 
-    public IAttributionKit Attribution { get; set; } = new DesktopAttributionKit();
+    public required IAttributionKit Attribution { get; set; }
 
-    public IGameServicesKit GameServices { get; set; } = new DesktopGameServicesKit();
+    public required IGameServicesKit GameServices { get; set; }
 }

@@ -1,6 +1,7 @@
 using Kvt.Game.Platform.Scenes;
+using Kvt.Game.Platform.Services;
 
-namespace Kvt.Game.Platform.Services;
+namespace Kvt.Desktop.Kits;
 
 /// <summary>
 /// The game-services account on a computer: there is no platform account, so the player is never signed in, a

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Kvt.Game.Platform.Services;
 
-namespace Kvt.Game.Platform.Services;
+namespace Kvt.Desktop.Kits;
 
 /// <summary>
 /// Install attribution on a computer, where no attribution service is linked in: every call is kept in memory and,

@@ -1,6 +1,7 @@
 using Kvt.Game.Platform.Content;
+using Kvt.Game.Platform.Services;
 
-namespace Kvt.Game.Platform.Services;
+namespace Kvt.Desktop.Kits;
 
 /// <summary>Audio without a device: players keep the clip's time with the frames and stop at its end, so the game behaves as with sound.</summary>
 public sealed class SilentAudio : IAudioBackend

@@ -1,4 +1,6 @@
-namespace Kvt.Game.Platform.Services;
+using Kvt.Game.Platform.Services;
+
+namespace Kvt.Desktop.Kits;
 
 /// <summary>
 /// Analytics on a computer, where no analytics service is linked in: every event and consent update is kept in

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Kvt.Game.Platform.Scenes;
+using Kvt.Game.Platform.Services;
 
-namespace Kvt.Game.Platform.Services;
+namespace Kvt.Desktop.Kits;
 
 /// <summary>A device described by settable facts; opening a page and quitting are remembered and reported to the engine.</summary>
 public sealed class DefaultDevice : IDevice

@@ -1,6 +1,7 @@
 using Kvt.Game.Platform.Scenes;
+using Kvt.Game.Platform.Services;
 
-namespace Kvt.Game.Platform.Services;
+namespace Kvt.Desktop.Kits;
 
 /// <summary>A network that is not there: every request fails on the next frame.</summary>
 public sealed class OfflineHttpClient : IHttpClient

@@ -1,4 +1,6 @@
-namespace Kvt.Game.Platform.Services;
+using Kvt.Game.Platform.Services;
+
+namespace Kvt.Desktop.Kits;
 
 /// <summary>The machine's own clock.</summary>
 public sealed class SystemClock : IClock

@@ -1,4 +1,6 @@
-namespace Kvt.Game.Platform.Services;
+using Kvt.Game.Platform.Services;
+
+namespace Kvt.Desktop.Kits;
 
 /// <summary>A store that lives in memory only: for tests and for runs without a data folder.</summary>
 public sealed class MemoryStore : IPlatformStore

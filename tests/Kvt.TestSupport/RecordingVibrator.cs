@@ -1,4 +1,6 @@
-namespace Kvt.Game.Platform.Services;
+using Kvt.Game.Platform.Services;
+
+namespace Kvt.TestSupport;
 
 /// <summary>A vibrator without hardware: remembers each request (tests read them).</summary>
 public sealed class RecordingVibrator : IVibrator

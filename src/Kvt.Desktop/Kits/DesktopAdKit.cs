@@ -1,6 +1,7 @@
 using Kvt.Game.Platform.Scenes;
+using Kvt.Game.Platform.Services;
 
-namespace Kvt.Game.Platform.Services;
+namespace Kvt.Desktop.Kits;
 
 /// <summary>
 /// Ads on a computer: there is no ad network. Starting succeeds (the listener hears that the network is ready), but

@@ -1,4 +1,6 @@
-namespace Kvt.Game.Platform.Services;
+using Kvt.Game.Platform.Services;
+
+namespace Kvt.Desktop.Kits;
 
 /// <summary>
 /// A clock that starts at a given local time and runs with the game's frames, so a scripted or tested run sees
