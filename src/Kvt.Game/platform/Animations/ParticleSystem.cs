@@ -7,13 +7,13 @@ namespace Kvt.Game.Platform.Animations;
 /// <summary>
 /// A simple emitter: a burst and/or a steady rate of sprites flying out from its node, pulled by gravity, growing or
 /// shrinking and fading over their life. Units are the node's local units: world units on the board, reference
-/// pixels under a canvas. Its randomness is its own (seeded per emitter), so effects never disturb the game's draws.
+/// pixels under a canvas. Each play takes one seed from the game's random source and draws its particles from a
+/// stream of that seed, so a seeded run repeats its effects too, and a burst costs the game one draw, not hundreds.
 /// </summary>
 public sealed class ParticleSystem : Behaviour, IAnimated
 {
-    private static int _seedCounter;
     private readonly List<Particle> _particles = [];
-    private Random _random = new(17);
+    private Random _random = new(0);
     private float _elapsed;
     private float _emitDebt;
     private bool _playing;
@@ -61,7 +61,7 @@ public sealed class ParticleSystem : Behaviour, IAnimated
 
     public void Play()
     {
-        _random = new Random(17 + Interlocked.Increment(ref _seedCounter));
+        _random = new Random(GameRandom.NextSeed());
         _elapsed = 0;
         _emitDebt = 0;
         _playing = true;

@@ -17,6 +17,12 @@ public static class GameRandom
     /// <summary>A uniform float in [min, max].</summary>
     public static float Range(float min, float max) => min + (float)_random.NextDouble() * (max - min);
 
+    /// <summary>
+    /// A seed for a stream of its own, drawn from this source: a particle burst draws its many numbers from one, so
+    /// it repeats with the game's seed and takes one draw from the game, however many particles it has.
+    /// </summary>
+    public static int NextSeed() => _random.Next();
+
     /// <summary>A uniform float in [0, 1).</summary>
     public static float Value => (float)_random.NextDouble();
 }
