@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Kvt.Game.Platform.Inputs;
 using Raylib_cs;
 
 namespace Kvt.Desktop;
