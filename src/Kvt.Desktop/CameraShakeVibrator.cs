@@ -1,5 +1,6 @@
 using System.Numerics;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Scenes;
+using Kvt.Game.Platform.Services;
 using Raylib_cs;
 
 namespace Kvt.Desktop;

@@ -79,8 +79,8 @@ public sealed class FontLibrary : IDisposable
     /// </summary>
     public void WarmUp()
     {
-        var request = new TextRequest("Cylinder Sort 0123", null, 32, Kvt.Game.Platform.TextAnchor.MiddleCenter, true, 10, 32, true, true, 1,
-            Kvt.Game.Platform.Color.White, Kvt.Game.Platform.Color.Black, 2, 1, 256, 48);
+        var request = new TextRequest("Cylinder Sort 0123", null, 32, Kvt.Game.Platform.Ui.TextAnchor.MiddleCenter, true, 10, 32, true, true, 1,
+            Kvt.Game.Platform.Scenes.Color.White, Kvt.Game.Platform.Scenes.Color.Black, 2, 1, 256, 48);
         var layout = TextLayout.Build(this, request);
         using var surface = SKSurface.Create(new SKImageInfo(request.BoxWidth, request.BoxHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
         layout.Draw(surface.Canvas, request);

@@ -1,6 +1,9 @@
+using Kvt.Desktop.Kits;
 using Kvt.Game;
 using Kvt.Game.Core;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Inputs;
+using Kvt.Game.Platform.Scenes;
+using Kvt.Game.Platform.Services;
 
 namespace Kvt.Desktop;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Scenes;
 
 namespace Kvt.Desktop;
 

@@ -1,4 +1,5 @@
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Content;
+using Kvt.Game.Platform.Services;
 using Raylib_cs;
 
 namespace Kvt.Desktop;

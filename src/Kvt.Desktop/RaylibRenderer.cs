@@ -1,7 +1,10 @@
 using System.Numerics;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Animations;
+using Kvt.Game.Platform.Content;
+using Kvt.Game.Platform.Scenes;
+using Kvt.Game.Platform.Ui;
 using Raylib_cs;
-using GameColor = Kvt.Game.Platform.Color;
+using GameColor = Kvt.Game.Platform.Scenes.Color;
 using RlColor = Raylib_cs.Color;
 
 namespace Kvt.Desktop;

@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Scenes;
+using Kvt.Game.Platform.Ui;
 
 namespace Kvt.Desktop;
 

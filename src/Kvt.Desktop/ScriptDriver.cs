@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Inputs;
+using Kvt.Game.Platform.Scenes;
+using Kvt.Game.Platform.Ui;
 
 namespace Kvt.Desktop;
 

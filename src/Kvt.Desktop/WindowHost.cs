@@ -1,13 +1,12 @@
 using System.Diagnostics;
-using System.Numerics;
-using Kvt.Game.Platform;
 using Raylib_cs;
 
 namespace Kvt.Desktop;
 
 /// <summary>
 /// Runs the game in a desktop window: portrait, resizable, letterboxed; the mouse is the finger, Escape the back
-/// key, the wheel scrolls, typing goes to the focused field. Capped at 60 frames a second.
+/// key, the wheel scrolls, typing goes to the focused field. Capped at 60 frames a second. Every press and release
+/// of the mouse reaches the game, one a frame in order, however quick the click (see <see cref="WindowInput"/>).
 /// </summary>
 public static class WindowHost
 {
@@ -72,7 +71,7 @@ public static class WindowHost
                 pendingShot = path;
                 return true;
             });
-            var pointerDown = false;
+            using var input = new WindowInput(X11ButtonEvents.TryOpen());
             var first = true;
             while (!Raylib.WindowShouldClose() && !host.Engine.QuitRequested)
             {
@@ -80,10 +79,12 @@ public static class WindowHost
                 {
                     break;
                 }
-                var input = ReadInput(renderer.Box, ref pointerDown);
+                // EndDrawing polled the window's events; the frame takes what they brought, one pointer phase at most.
+                input.Sample(renderer.Box);
+                var frameInput = input.TakeFrame(renderer.Box);
                 if (!first)
                 {
-                    host.Step(Math.Clamp(Raylib.GetFrameTime(), 0.001f, 0.1f), input);
+                    host.Step(Math.Clamp(Raylib.GetFrameTime(), 0.001f, 0.1f), frameInput);
                 }
                 if (first && trace)
                 {
@@ -134,44 +135,5 @@ public static class WindowHost
         var image = Raylib.LoadImageFromScreen();
         Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
-    }
-
-    /// <summary>The frame's mouse, wheel and keys as the engine's input.</summary>
-    private static InputState ReadInput(Letterbox box, ref bool pointerDown)
-    {
-        var state = new InputState();
-        var p = box.Scale > 0 ? box.ToScreen(Raylib.GetMousePosition()) : Vector2.Zero;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            state.Touches.Add(new Touch(0, p, TouchPhase.Began));
-            pointerDown = true;
-        }
-        else if (pointerDown && Raylib.IsMouseButtonReleased(MouseButton.Left))
-        {
-            state.Touches.Add(new Touch(0, p, TouchPhase.Ended));
-            pointerDown = false;
-        }
-        else if (pointerDown && Raylib.IsMouseButtonDown(MouseButton.Left))
-        {
-            var moved = Raylib.GetMouseDelta() != Vector2.Zero;
-            state.Touches.Add(new Touch(0, p, moved ? TouchPhase.Moved : TouchPhase.Stationary));
-        }
-        state.Wheel = Raylib.GetMouseWheelMove();
-        state.BackPressed = Raylib.IsKeyPressed(KeyboardKey.Escape);
-        var typed = new System.Text.StringBuilder();
-        for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
-        {
-            typed.Append(char.ConvertFromUtf32(c));
-        }
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
-        {
-            typed.Append('\b');
-        }
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter))
-        {
-            typed.Append('\n');
-        }
-        state.TypedText = typed.ToString();
-        return state;
     }
 }

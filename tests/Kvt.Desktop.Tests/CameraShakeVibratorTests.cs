@@ -1,5 +1,6 @@
 using System.Numerics;
-using Kvt.Game.Platform;
+using Kvt.Desktop.Kits;
+using Kvt.Game.Platform.Scenes;
 
 namespace Kvt.Desktop.Tests;
 
@@ -10,7 +11,7 @@ public sealed class CameraShakeVibratorTests
     public void A_vibration_shakes_the_main_camera_a_little_for_about_as_long_and_then_leaves_it_still()
     {
         var vibrator = new CameraShakeVibrator();
-        using var engine = new Engine(new PlatformServices { Vibrator = vibrator }, new FixedClock(new DateTime(2026, 1, 1)));
+        using var engine = new Engine(TestServices.Create(vibrator: vibrator), new FixedClock(new DateTime(2026, 1, 1)));
         engine.Scenes.Register("Board", scene => scene.CreateRoot("Main Camera").AddComponent(new Camera { IsMain = true }));
         engine.Scenes.LoadSceneAsync("Board");
         engine.Step(1 / 60f);

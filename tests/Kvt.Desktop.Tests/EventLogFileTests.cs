@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Kvt.Game.Platform;
+using Kvt.Desktop.Kits;
 
 namespace Kvt.Desktop.Tests;
 

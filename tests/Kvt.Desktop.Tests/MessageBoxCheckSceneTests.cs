@@ -1,4 +1,4 @@
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Ui;
 using Kvt.Game.Presentation;
 
 namespace Kvt.Desktop.Tests;

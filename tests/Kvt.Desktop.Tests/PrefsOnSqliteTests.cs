@@ -1,4 +1,5 @@
-using Kvt.Game.Platform;
+using Kvt.Desktop.Kits;
+using Kvt.Game.Platform.Scenes;
 using Kvt.Game.PlayerData;
 using Microsoft.Data.Sqlite;
 
@@ -15,7 +16,7 @@ public sealed class PrefsOnSqliteTests : IDisposable
     private void Run(Action body)
     {
         using var store = new SqliteStore(_dir.Path);
-        using var engine = new Engine(new PlatformServices { Store = store });
+        using var engine = new Engine(TestServices.Create(store: store), new SystemClock());
         store.Attach(engine);
         body();
         engine.Step(1 / 60f);

@@ -1,4 +1,5 @@
-using Kvt.Game.Platform;
+using Kvt.Desktop.Kits;
+using Kvt.Game.Platform.Scenes;
 using Microsoft.Data.Sqlite;
 
 namespace Kvt.Desktop.Tests;
@@ -106,7 +107,7 @@ public sealed class SqliteStoreTests : IDisposable
     public void An_attached_store_commits_once_at_the_end_of_each_frame()
     {
         using var store = new SqliteStore(_dir.Path);
-        using var engine = new Engine(new PlatformServices { Store = store });
+        using var engine = new Engine(TestServices.Create(store: store), new SystemClock());
         store.Attach(engine);
 
         store.Set("frame", "1");

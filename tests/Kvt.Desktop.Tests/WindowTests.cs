@@ -78,12 +78,24 @@ public class WindowTests
     }
 
     [Fact]
-    public async Task AMouseClickInTheRealWindowPressesTheButtonUnderIt()
+    public async Task AMouseClickInTheRealWindowPressesTheButtonUnderIt() =>
+        await ClickTheOkButton("mousedown", "1", "sleep", "0.05", "mouseup", "1");
+
+    /// <summary>A plain click, no hold: its press and release usually reach the window within one frame.</summary>
+    [Fact]
+    public async Task AQuickClickWithNoHoldPressesTheButtonUnderIt() => await ClickTheOkButton("click", "1");
+
+    /// <summary>
+    /// Opens the text check scene in a 540 x 960 window, clicks its OK button with the given xdotool actions once the
+    /// game is running, and checks that the button took the press.
+    /// </summary>
+    private static async Task ClickTheOkButton(params string[] click)
     {
         var dir = Directory.CreateTempSubdirectory("kvt-click").FullName;
+        var ready = Path.Combine(dir, "ready.json");
         var dump = Path.Combine(dir, "after.json");
         var script = Path.Combine(dir, "script.txt");
-        File.WriteAllLines(script, ["wait 3", $"dump {dump}", "quit"]);
+        File.WriteAllLines(script, ["wait 0.3", $"dump {ready}", "wait 3", $"dump {dump}", "quit"]);
         var clicker = Task.Run(() =>
         {
             var window = string.Empty;
@@ -93,15 +105,21 @@ public class WindowTests
                 Thread.Sleep(50);
             }
             Assert.False(window.Length == 0, "the game's window did not appear");
-            Thread.Sleep(500);
+            // The script's first dump says the game's frames are running and the window is reading the mouse.
+            for (var i = 0; i < 400 && !File.Exists(ready); i++)
+            {
+                Thread.Sleep(50);
+            }
+            Assert.True(File.Exists(ready), "the game did not start its script");
             // The OK button sits at 12 % of the height, centred: (270, 845) in a 540 x 960 window.
-            RunTool("xdotool", "mousemove", "--window", window, "270", "845", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+            RunTool("xdotool", ["mousemove", "--window", window, "270", "845", .. click]);
         });
 
         var (code, errors) = RunWindow(dir, script, "--scene", CheckScenes.TextCheck, "--window", "540x960");
 
         await clicker;
         Assert.True(code == 0, $"exit {code}: {errors}");
+        Assert.DoesNotContain("눌림!", File.ReadAllText(ready));
         Assert.Contains("눌림!", File.ReadAllText(dump));
     }
 }

@@ -28,7 +28,7 @@ public class ArtTests
                 missing.Add(name);
                 continue;
             }
-            Assert.Equal(sizes[name], Kvt.Game.Platform.ResourceCatalog.ReadPngSize(file));
+            Assert.Equal(sizes[name], Kvt.Game.Platform.Content.ResourceCatalog.ReadPngSize(file));
         }
         Assert.Empty(missing);
     }
@@ -93,7 +93,7 @@ public class ArtTests
         {
             var sprites = ArtCatalog.All().Where(s => s.Name.StartsWith("Image/Sprite/", StringComparison.Ordinal)).ToList();
             ContactSheet.Write(sprites, file);
-            var size = Kvt.Game.Platform.ResourceCatalog.ReadPngSize(file);
+            var size = Kvt.Game.Platform.Content.ResourceCatalog.ReadPngSize(file);
             Assert.NotNull(size);
             Assert.True(size.Value.Width > 96 * 8 && size.Value.Height > 96 * ((sprites.Count + 17) / 18));
         }

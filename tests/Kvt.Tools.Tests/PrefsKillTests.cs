@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Kvt.Desktop;
-using Kvt.Game.Platform;
+using Kvt.Desktop.Kits;
+using Kvt.Game.Platform.Scenes;
 using Kvt.Game.PlayerData;
 using Kvt.Tools.PrefsTool;
 
@@ -52,7 +53,7 @@ public sealed class PrefsKillTests : IDisposable
     {
         using var store = new SqliteStore(_dir);
         Assert.Null(store.MovedAsidePath);
-        using var engine = new Engine(new PlatformServices { Store = store });
+        using var engine = new Engine(TestServices.Create(store: store), new SystemClock());
 
         var values = Enumerable.Range(0, Keys).Select(k => Prefs.GetLong(PrefsStress.KeyPrefix + k, -1)).Distinct().ToList();
         var frame = Assert.Single(values);

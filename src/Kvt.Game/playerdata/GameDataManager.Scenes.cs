@@ -1,5 +1,5 @@
 using System.Collections;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Scenes;
 
 namespace Kvt.Game.PlayerData;
 

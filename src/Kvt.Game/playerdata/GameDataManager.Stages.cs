@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kvt.Game.Core;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Inputs;
+using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Puzzle;
 
 namespace Kvt.Game.PlayerData;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Server;
 
 namespace Kvt.Game.PlayerData;

@@ -1,4 +1,6 @@
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Scenes;
+using Kvt.Game.Platform.Ui;
+
 
 namespace Kvt.Game.Presentation;
 

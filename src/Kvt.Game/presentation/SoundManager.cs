@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kvt.Game.Core;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Content;
+using Kvt.Game.Platform.Scenes;
 using Kvt.Game.PlayerData;
 
 namespace Kvt.Game.Presentation;

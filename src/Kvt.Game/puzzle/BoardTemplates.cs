@@ -1,6 +1,9 @@
 using System.Numerics;
 using Kvt.Game.Core;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Animations;
+using Kvt.Game.Platform.Content;
+using Kvt.Game.Platform.Inputs;
+using Kvt.Game.Platform.Scenes;
 
 namespace Kvt.Game.Puzzle;
 

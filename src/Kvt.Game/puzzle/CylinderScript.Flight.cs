@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Animations;
+using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Presentation;
 using status = Kvt.Game.Puzzle.GamePlayManager.status;
 

@@ -1,5 +1,6 @@
 using System.Collections;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Animations;
+using Kvt.Game.Platform.Scenes;
 
 namespace Kvt.Game.Puzzle;
 

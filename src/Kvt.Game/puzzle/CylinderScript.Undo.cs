@@ -1,4 +1,4 @@
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Scenes;
 using status = Kvt.Game.Puzzle.GamePlayManager.status;
 
 namespace Kvt.Game.Puzzle;

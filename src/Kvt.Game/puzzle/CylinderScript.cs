@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Scenes;
 using Kvt.Game.PlayerData;
 using status = Kvt.Game.Puzzle.GamePlayManager.status;
 

@@ -1,4 +1,6 @@
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Animations;
+using Kvt.Game.Platform.Scenes;
+
 
 namespace Kvt.Game.Puzzle;
 

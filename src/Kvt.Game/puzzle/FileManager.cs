@@ -1,6 +1,6 @@
 using System.Collections;
 using Kvt.Game.Core;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Content;
 using Kvt.Game.PlayerData;
 
 namespace Kvt.Game.Puzzle;

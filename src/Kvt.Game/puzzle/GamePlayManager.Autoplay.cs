@@ -1,4 +1,5 @@
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Inputs;
+using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Ui;
 
 namespace Kvt.Game.Puzzle;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kvt.Game.Core;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Content;
+using Kvt.Game.Platform.Ui;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Presentation;
 using Kvt.Game.Server;

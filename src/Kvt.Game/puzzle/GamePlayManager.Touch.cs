@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Inputs;
+using Kvt.Game.Platform.Scenes;
+using Kvt.Game.Platform.Ui;
 using Kvt.Game.Presentation;
 using Kvt.Game.Services;
 using Kvt.Game.Ui;

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Kvt.Game.Core;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Animations;
+using Kvt.Game.Platform.Content;
+using Kvt.Game.Platform.Scenes;
 
 namespace Kvt.Game.Puzzle;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Kvt.Game.Core;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Scenes;
 using Kvt.Game.PlayerData;
 
 namespace Kvt.Game.Server;

@@ -1,5 +1,6 @@
 using Kvt.Game.Core;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Scenes;
+using Kvt.Game.Platform.Services;
 using Kvt.Game.PlayerData;
 
 namespace Kvt.Game.Services;

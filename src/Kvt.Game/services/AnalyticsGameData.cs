@@ -1,6 +1,6 @@
 using System.Globalization;
 using Kvt.Game.Core;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Services;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Puzzle;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kvt.Game.Core;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Scenes;
+using Kvt.Game.Platform.Services;
 
 namespace Kvt.Game.Services;
 

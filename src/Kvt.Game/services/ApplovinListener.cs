@@ -1,4 +1,5 @@
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Services;
+
 
 namespace Kvt.Game.Services;
 

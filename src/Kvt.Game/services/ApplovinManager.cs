@@ -1,5 +1,5 @@
 using Kvt.Game.Core;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Services;
 
 namespace Kvt.Game.Services;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kvt.Game.Core;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Content;
+using Kvt.Game.Platform.Scenes;
+using Kvt.Game.Platform.Ui;
 using Kvt.Game.Services;
 
 namespace Kvt.Game.Ui;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Animations;
+using Kvt.Game.Platform.Content;
+using Kvt.Game.Platform.Scenes;
+using Kvt.Game.Platform.Ui;
 using Kvt.Game.Presentation;
 
 namespace Kvt.Game.Ui;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Animations;
+using Kvt.Game.Platform.Content;
+using Kvt.Game.Platform.Scenes;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Server;
 

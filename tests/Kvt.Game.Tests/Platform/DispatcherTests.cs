@@ -1,3 +1,4 @@
+
 namespace Kvt.Game.Tests.Platform;
 
 public class DispatcherTests

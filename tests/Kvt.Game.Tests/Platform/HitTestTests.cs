@@ -1,5 +1,6 @@
 using System.Numerics;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Inputs;
+using Kvt.Game.Platform.Scenes;
 
 namespace Kvt.Game.Tests.Platform;
 

@@ -1,5 +1,5 @@
 using Kvt.Game.Core;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Scenes;
 using Kvt.Game.PlayerData;
 
 namespace Kvt.Game.Tests.Platform;

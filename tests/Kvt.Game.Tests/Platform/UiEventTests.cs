@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Ui;
 using Kvt.Game.Ui;
 
 namespace Kvt.Game.Tests.Platform;

@@ -1,5 +1,6 @@
+using Kvt.Desktop.Kits;
 using Kvt.Game.Core;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Scenes;
 using Kvt.Game.PlayerData;
 
 namespace Kvt.Game.Tests.PlayerData;
@@ -39,7 +40,7 @@ public sealed class PrefsTestEngine : IDisposable
         GameSettings.Current = new GameSettings(values, _ => null);
         Prefs.ResetSecrets();
         Clock = new FixedClock(now ?? new DateTime(2026, 1, 1, 12, 0, 0));
-        Engine = new Engine(new PlatformServices { Store = Store }, Clock, assetRoot);
+        Engine = new Engine(TestServices.Create(store: Store), Clock, assetRoot);
     }
 
     public MemoryStore Store { get; } = new();

@@ -1,4 +1,4 @@
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Scenes;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Puzzle;
 using Kvt.Game.Server;

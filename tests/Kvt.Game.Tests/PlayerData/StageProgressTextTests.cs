@@ -1,7 +1,6 @@
 using Kvt.Game.PlayerData;
 using Kvt.Game.Puzzle;
 using Kvt.Game.Server;
-using Kvt.Game.Tests.Puzzle;
 
 namespace Kvt.Game.Tests.PlayerData;
 

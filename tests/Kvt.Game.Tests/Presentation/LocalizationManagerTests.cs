@@ -1,8 +1,9 @@
-using Kvt.Game.Platform;
+using Kvt.Desktop.Kits;
+using Kvt.Game.Platform.Scenes;
+using Kvt.Game.Platform.Ui;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Presentation;
 using Kvt.Game.Tests.PlayerData;
-using Kvt.Game.Tests.Puzzle;
 
 namespace Kvt.Game.Tests.Presentation;
 

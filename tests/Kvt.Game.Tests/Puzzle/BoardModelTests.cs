@@ -225,7 +225,7 @@ public class BoardModelTests
         for (var frame = 0; frame < 90; frame++)
         {
             b.T.Step();
-            fading |= cover.ActiveSelf && cover.GetComponent<Kvt.Game.Platform.SpriteRenderer>()!.Color.A is > 0.05f and < 0.95f;
+            fading |= cover.ActiveSelf && cover.GetComponent<Kvt.Game.Platform.Scenes.SpriteRenderer>()!.Color.A is > 0.05f and < 0.95f;
         }
         Assert.True(fading, "the cover went without its fade");
         Assert.False(cover.ActiveSelf);

@@ -1,5 +1,8 @@
 using Kvt.Game.Core;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Animations;
+using Kvt.Game.Platform.Content;
+using Kvt.Game.Platform.Inputs;
+using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Puzzle;
 
 namespace Kvt.Game.Tests.Puzzle;

@@ -1,4 +1,5 @@
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Inputs;
+using Kvt.Game.Platform.Scenes;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Puzzle;
 
@@ -97,7 +98,7 @@ public class GameDataManagerStageTests
     [Fact]
     public void The_layout_of_a_template_uses_the_size_of_its_collision_box()
     {
-        _ = new Engine();
+        _ = new TestEngine();
         var template = new Node("PreCylinder_4");
         template.AddComponent(new BoxCollider2D { Size = new System.Numerics.Vector2(1f, 3f) });
         var points = new GameDataManager().GetCylinderPosition(template, 7);

@@ -120,7 +120,7 @@ public class StageFileParserTests
     public void The_shipped_file_is_found_and_read_without_errors()
     {
         using var log = new LogCapture();
-        _ = new Kvt.Game.Platform.Engine();
+        _ = new TestEngine();
         var data = new GameDataManager();
         var routine = new FileManager().StageFileRead(data);
         while (routine.MoveNext())

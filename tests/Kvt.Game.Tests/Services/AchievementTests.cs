@@ -1,5 +1,5 @@
+using Kvt.Desktop.Kits;
 using Kvt.Game.Core;
-using Kvt.Game.Platform;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Puzzle;
 using Kvt.Game.Services;

@@ -222,7 +222,7 @@ public sealed class AnalyticsTests : IDisposable
         AdjustManager.Instance.Event("Stage40");
         Assert.Equal(["dev040"], _g.AttributionTokens);
 
-        using var log = new Puzzle.LogCapture();
+        using var log = new LogCapture();
         using var g = new ServicesGame(new Dictionary<string, string?> { [AdjustManager.TokensSetting] = "{\"Stage20\":\"abc123\"}" });
         AdjustManager.Instance.Initialize();
         AdjustManager.Instance.Event("Stage20");

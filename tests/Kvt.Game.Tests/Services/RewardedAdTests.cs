@@ -1,10 +1,9 @@
-using Kvt.Game.Platform;
+using Kvt.Desktop.Kits;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Presentation;
 using Kvt.Game.Services;
-using Kvt.Game.Tests.Puzzle;
 using Kvt.Game.Ui;
-using Outcome = Kvt.Game.Platform.ScriptedAdKit.ShowOutcome;
+using Outcome = Kvt.TestSupport.ScriptedAdKit.ShowOutcome;
 
 namespace Kvt.Game.Tests.Services;
 

@@ -1,5 +1,7 @@
+using Kvt.Desktop.Kits;
 using Kvt.Game.Core;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Scenes;
+using Kvt.Game.Platform.Services;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Puzzle;
 using Kvt.Game.Services;
@@ -48,10 +50,7 @@ internal sealed class ServicesGame : IDisposable
         }
         GameSettings.Current = new GameSettings(values, _ => null);
         Prefs.ResetSecrets();
-        T = new TestEngine();
-        T.Engine.Services.Store = Store;
-        T.Engine.Services.Ads = Ads;
-        T.Engine.Services.GameServices = Account;
+        T = new TestEngine(services: TestServices.Create(store: Store, ads: Ads, gameServices: Account));
     }
 
     public TestEngine T { get; }

@@ -1,4 +1,5 @@
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Scenes;
+using Kvt.Game.Platform.Ui;
 using Kvt.Game.Ui;
 
 namespace Kvt.Game.Tests.Ui;

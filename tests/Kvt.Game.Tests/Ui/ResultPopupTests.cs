@@ -1,4 +1,6 @@
-using Kvt.Game.Platform;
+using Kvt.Desktop.Kits;
+using Kvt.Game.Platform.Scenes;
+using Kvt.Game.Platform.Ui;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Presentation;
 using Kvt.Game.Puzzle;

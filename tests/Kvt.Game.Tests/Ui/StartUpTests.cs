@@ -1,4 +1,4 @@
-using Kvt.Game.Platform;
+using Kvt.Desktop.Kits;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Puzzle;
 using Kvt.Game.Services;

@@ -2,7 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Kvt.Desktop;
-using Kvt.Game.Platform;
+using Kvt.Desktop.Kits;
+using Kvt.Game.Platform.Content;
+using Kvt.Game.Platform.Scenes;
 using Raylib_cs;
 
 namespace Kvt.Tools.Bench;
@@ -60,7 +62,7 @@ public sealed class BenchCommand : IToolCommand
     /// <summary>Headless frame cost of a scene with the given numbers of nodes and sprites.</summary>
     private static int Frame(int nodes, int sprites, int frames)
     {
-        using var engine = new Engine(new PlatformServices(), new FixedClock(new DateTime(2026, 1, 1)));
+        using var engine = new Engine(ToolServices.Offline(new MemoryStore()), new FixedClock(new DateTime(2026, 1, 1)));
         engine.Scenes.Register("Bench", scene =>
         {
             var sprite = new Sprite("bench", "none.png", 128, 128);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Kvt.Desktop;
-using Kvt.Game.Platform;
+using Kvt.Desktop.Kits;
+using Kvt.Game.Platform.Scenes;
 using Kvt.Game.PlayerData;
 
 namespace Kvt.Tools.PrefsTool;
@@ -45,7 +46,7 @@ internal static class PrefsBench
         }
         Report("derivation, warm (2 × PBKDF2-SHA1 1000 it.)", sw.Elapsed.TotalMicroseconds / derivations, "µs");
 
-        using (var engine = new Engine(new PlatformServices { Store = new MemoryStore() }))
+        using (var engine = new Engine(ToolServices.Offline(new MemoryStore()), new SystemClock()))
         {
             Prefs.SetInt("bench_int", 1);
             Prefs.SetString("bench_text", "key_costumeBuy_1_0@True,key_costumeBuy_2_0@True,key_costumeBuy_3_0@True");
@@ -57,7 +58,7 @@ internal static class PrefsBench
         }
 
         using var store = new SqliteStore(dir);
-        using (var engine = new Engine(new PlatformServices { Store = store }))
+        using (var engine = new Engine(ToolServices.Offline(store), new SystemClock()))
         {
             store.Attach(engine);
             for (var k = 0; k < 60; k++)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kvt.Desktop;
-using Kvt.Game.Platform;
+using Kvt.Desktop.Kits;
+using Kvt.Game.Platform.Scenes;
 using Kvt.Game.PlayerData;
 
 namespace Kvt.Tools.PrefsTool;
@@ -71,7 +72,7 @@ internal sealed class PrefsCommand : IToolCommand
         }
 
         using var store = new SqliteStore(dataDir);
-        using (var engine = new Engine(new PlatformServices { Store = store }))
+        using (var engine = new Engine(ToolServices.Offline(store), new SystemClock()))
         {
             var inv = CultureInfo.InvariantCulture;
             var ok = type switch

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
 using Kvt.Desktop;
-using Kvt.Game.Platform;
+using Kvt.Desktop.Kits;
+using Kvt.Game.Platform.Scenes;
 using Kvt.Game.PlayerData;
 
 namespace Kvt.Tools.PrefsTool;
@@ -36,7 +37,7 @@ internal static class PrefsStress
         }
 
         using var store = new SqliteStore(dataDir);
-        using var engine = new Engine(new PlatformServices { Store = store });
+        using var engine = new Engine(ToolServices.Offline(store), new SystemClock());
         store.Attach(engine);
         var frame = Prefs.GetLong(KeyPrefix + "0", 0);
         Console.WriteLine($"start {frame}");

@@ -4,7 +4,8 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Kvt.Desktop;
 using Kvt.Game.Core;
-using Kvt.Game.Platform;
+using Kvt.Game.Platform.Scenes;
+using Kvt.Game.Platform.Ui;
 using Kvt.Game.Presentation;
 
 namespace Kvt.Tools.Texts;

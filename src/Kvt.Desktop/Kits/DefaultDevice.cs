@@ -1,0 +1,34 @@
+using System.Globalization;
+using Kvt.Game.Platform.Scenes;
+using Kvt.Game.Platform.Services;
+
+namespace Kvt.Desktop.Kits;
+
+/// <summary>A device described by settable facts; opening a page and quitting are remembered and reported to the engine.</summary>
+public sealed class DefaultDevice : IDevice
+{
+    public string SystemLanguage { get; set; } = CultureInfo.CurrentUICulture.Name;
+
+    public string Model { get; set; } = Environment.OSVersion.Platform.ToString();
+
+    public string AppVersion { get; set; } = typeof(DefaultDevice).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+
+    public bool IsReachable { get; set; } = true;
+
+    public Rect SafeArea { get; set; } = new(0, 0, Engine.ReferenceSize.X, Engine.ReferenceSize.Y);
+
+    public string CountryCode { get; set; } = RegionInfo.CurrentRegion.TwoLetterISORegionName.ToUpperInvariant();
+
+    public List<string> OpenedUrls { get; } = [];
+
+    /// <summary>What actually opens a page (the window host hands it to the desktop).</summary>
+    public Action<string>? UrlOpener { get; set; }
+
+    public void OpenUrl(string url)
+    {
+        OpenedUrls.Add(url);
+        UrlOpener?.Invoke(url);
+    }
+
+    public void Quit() => Engine.Current.RequestQuit();
+}

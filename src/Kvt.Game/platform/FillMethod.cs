@@ -1,7 +1,0 @@
-namespace Kvt.Game.Platform;
-
-public enum FillMethod
-{
-    Horizontal,
-    Vertical,
-}

@@ -1,7 +1,0 @@
-namespace Kvt.Game.Platform;
-
-/// <summary>A behaviour that the engine steps in its animation phase, after routines (clips, particles).</summary>
-internal interface IAnimated
-{
-    void Tick(float scaledDelta, float unscaledDelta);
-}

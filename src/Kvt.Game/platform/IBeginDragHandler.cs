@@ -1,7 +1,0 @@
-namespace Kvt.Game.Platform;
-
-/// <summary>A UI element that takes the pointer event BeginDrag (the nearest handler up from the element pressed).</summary>
-public interface IBeginDragHandler
-{
-    void OnBeginDrag(PointerEventData data);
-}

@@ -1,0 +1,10 @@
+namespace Kvt.Game.Platform.Inputs;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}

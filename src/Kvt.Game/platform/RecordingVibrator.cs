@@ -1,9 +1,0 @@
-namespace Kvt.Game.Platform;
-
-/// <summary>A vibrator without hardware: remembers each request (tests read them).</summary>
-public sealed class RecordingVibrator : IVibrator
-{
-    public List<int> Requests { get; } = [];
-
-    public void Vibrate(int milliseconds) => Requests.Add(milliseconds);
-}

@@ -1,0 +1,62 @@
+using System.Collections;
+
+namespace Kvt.Game.Platform.Scenes;
+
+/// <summary>
+/// A scripted component. The engine calls <see cref="Awake"/> once when the node first becomes live (attached to
+/// a loaded scene and active), <see cref="OnEnable"/>/<see cref="OnDisable"/> as it shows and hides,
+/// <see cref="Start"/> once before its first update, then <see cref="Update"/> and <see cref="LateUpdate"/>
+/// every frame while active, and <see cref="OnDestroy"/> when the node is destroyed.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    internal bool Awoken;
+    internal bool Started;
+    internal bool Enabled;
+    private bool _enabledSelf = true;
+
+    /// <summary>Whether the behaviour runs (as a switch of its own, beside its node's active flag).</summary>
+    public bool enabled
+    {
+        get => _enabledSelf;
+        set
+        {
+            if (_enabledSelf == value)
+            {
+                return;
+            }
+            _enabledSelf = value;
+            Engine.Current.RefreshBehaviour(this);
+        }
+    }
+
+    /// <summary>Runs every frame: node active in the hierarchy and the behaviour enabled.</summary>
+    public bool IsActiveAndEnabled => Enabled;
+
+    public virtual void Awake() { }
+    public virtual void OnEnable() { }
+    public virtual void Start() { }
+    public virtual void Update() { }
+    public virtual void LateUpdate() { }
+    public virtual void OnDisable() { }
+    public virtual void OnDestroy() { }
+
+    /// <summary>Starts a routine owned by this behaviour; it runs at once up to its first yield.</summary>
+    public Routine StartRoutine(IEnumerator routine) => Engine.Current.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => Engine.Current.Routines.StopAll(this);
+
+    /// <summary>Calls the action after the given scaled seconds, unless this behaviour's node is destroyed first.</summary>
+    public void Invoke(Action action, float seconds) => Engine.Current.Routines.Start(this, InvokeRoutine(action, seconds), survivesDisable: true);
+
+    /// <summary>Cancels every pending <see cref="Invoke"/> of this behaviour.</summary>
+    public void CancelInvoke() => Engine.Current.Routines.StopInvokes(this);
+
+    private static IEnumerator InvokeRoutine(Action action, float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        action();
+    }
+}

@@ -1,0 +1,7 @@
+namespace Kvt.Game.Platform.Ui;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+}

@@ -1,0 +1,21 @@
+namespace Kvt.Game.Platform.Ui;
+
+/// <summary>A list of listeners taking one value (a slider's value, an input field's text).</summary>
+public sealed class UiEvent<T>
+{
+    private readonly List<Action<T>> _listeners = [];
+
+    public void AddListener(Action<T> listener) => _listeners.Add(listener);
+
+    public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
+
+    public void RemoveAllListeners() => _listeners.Clear();
+
+    public void Invoke(T value)
+    {
+        foreach (var l in _listeners.ToArray())
+        {
+            l(value);
+        }
+    }
+}

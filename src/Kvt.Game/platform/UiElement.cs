@@ -1,4 +1,0 @@
-namespace Kvt.Game.Platform;
-
-/// <summary>One live UI node met while walking a canvas: its frame on the screen and its inherited alpha.</summary>
-public readonly record struct UiElement(Node Node, UiFrame Frame, float Alpha, bool BlocksRaycasts);
