@@ -262,7 +262,7 @@ internal sealed class BoardSearch
         for (var i = 0; i < _board.Count; i++)
         {
             var s = i * w;
-            if (MoveRule.IsComplete<byte>(state.AsSpan(s + 2, state[s + 1]), _board.Floor))
+            if (state[s + 1] == _board.Floor && MoveRule.IsComplete<byte>(state.AsSpan(s + 2, _board.Floor), _board.Floor))
             {
                 complete++;
             }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kvt.Game.Puzzle;
 
 /// <summary>
@@ -8,6 +10,7 @@ namespace Kvt.Game.Puzzle;
 public static class MoveRule
 {
     /// <summary>The length of the run of the top colour (a cylinder's balls bottom first); 0 when empty.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int TopRun<T>(ReadOnlySpan<T> bottomFirst)
         where T : IEquatable<T>
     {
@@ -29,10 +32,12 @@ public static class MoveRule
     /// <paramref name="count"/> of <paramref name="capacity"/>, whose top colour is the sender's
     /// (<paramref name="sameTop"/>; not looked at when the receiver is empty). 0 when the rule refuses the move.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Amount(int run, int count, int capacity, bool sameTop) =>
         run <= 0 || count >= capacity || (count > 0 && !sameTop) ? 0 : Math.Min(run, capacity - count);
 
     /// <summary>True when the cylinder holds exactly <paramref name="floor"/> balls, all of one colour.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsComplete<T>(ReadOnlySpan<T> bottomFirst, int floor)
         where T : IEquatable<T> =>
         floor > 0 && bottomFirst.Length == floor && TopRun(bottomFirst) == floor;

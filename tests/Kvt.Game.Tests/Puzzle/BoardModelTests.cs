@@ -46,9 +46,7 @@ public class BoardModelTests
             switch (mode)
             {
                 case Mode.Quest:
-                    d.mStageType = GamePlayManager.stageType.quest;
-                    d.mQuestType = GamePlayManager.QuestType.move;
-                    d.mQuestStageNumber = 2;
+                    PlayScreen.MoveQuest(d);
                     break;
                 case Mode.Hidden:
                     d.mStageType = GamePlayManager.stageType.hidden;
@@ -188,13 +186,7 @@ public class BoardModelTests
     [Fact]
     public void AnUndoRightAfterTheLimitingMoveIsRefusedAndTheQuestEnds()
     {
-        void Quest(GameDataManager d)
-        {
-            d.mStageType = GamePlayManager.stageType.quest;
-            d.mQuestType = GamePlayManager.QuestType.move;
-            d.mQuestStageNumber = 2;
-        }
-        using var b = new PlayScreen(2, Quest, Tutorial, "2,0,2,4,cdaadcccddaa,2,25");
+        using var b = new PlayScreen(2, PlayScreen.MoveQuest, Tutorial, "2,0,2,4,cdaadcccddaa,2,25");
         b.Tap(1);
         b.Tap(3);
         b.Settle(0.6f);

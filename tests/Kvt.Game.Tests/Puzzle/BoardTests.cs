@@ -194,13 +194,7 @@ public class BoardTests
     [InlineData(2, false)]
     public void TheMoveLimitStopsTapsAndASolvingLastMoveClearsTheQuest(int limit, bool clears)
     {
-        void Quest(GameDataManager d)
-        {
-            d.mStageType = GamePlayManager.stageType.quest;
-            d.mQuestType = GamePlayManager.QuestType.move;
-            d.mQuestStageNumber = 2;
-        }
-        using var b = new Board(2, Quest, Tutorial, $"2,0,1,4,abbbbaaa,{limit},30");
+        using var b = new Board(2, Board.MoveQuest, Tutorial, $"2,0,1,4,abbbbaaa,{limit},30");
         var gold = GameDataManager.Instance.GetGold();
         foreach (var (from, to) in new[] { (0, 2), (1, 0), (2, 1) })
         {

@@ -50,6 +50,14 @@ internal sealed class PlayScreen : IDisposable
         T.Step(Math.Max(0, 5 - frames));
     }
 
+    /// <summary>Hand-over state of a move quest on stage 2.</summary>
+    public static void MoveQuest(GameDataManager d)
+    {
+        d.mStageType = GamePlayManager.stageType.quest;
+        d.mQuestType = GamePlayManager.QuestType.move;
+        d.mQuestStageNumber = 2;
+    }
+
     /// <summary>A stage from a line of the stage file's form.</summary>
     public static StageData StageLine(string line)
     {
