@@ -118,7 +118,10 @@ public class BoardModelTests
             foreach (var k in Enumerable.Range(1, 12))
             {
                 data.Add(0.3f, k * 0.025f);
-                data.Add(k * 0.025f, k * 0.025f);
+                if (k < 12)
+                {
+                    data.Add(k * 0.025f, k * 0.025f);
+                }
             }
             return data;
         }
