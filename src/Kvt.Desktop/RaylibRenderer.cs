@@ -50,6 +50,7 @@ public sealed class RaylibRenderer : IDisposable
         foreach (var canvas in canvases.Where(c => c.SortingOrder < 0))
         {
             UiTraversal.Walk(canvas.Node, DrawUi);
+            ClipTo(null);
         }
         if (camera is not null)
         {
@@ -58,6 +59,7 @@ public sealed class RaylibRenderer : IDisposable
         foreach (var canvas in canvases.Where(c => c.SortingOrder >= 0))
         {
             UiTraversal.Walk(canvas.Node, DrawUi);
+            ClipTo(null);
         }
         Raylib.EndScissorMode();
         _texts.EndFrame();
@@ -136,6 +138,30 @@ public sealed class RaylibRenderer : IDisposable
         }
     }
 
+    /// <summary>The clip the scissor is set to now (null: the game's viewport only).</summary>
+    private Rect? _clip;
+
+    /// <summary>Narrows the scissor to a masked list's window, or widens it back to the viewport.</summary>
+    private void ClipTo(Rect? clip)
+    {
+        if (clip == _clip)
+        {
+            return;
+        }
+        _clip = clip;
+        var vp = Box.Viewport;
+        var r = vp;
+        if (clip is { } c)
+        {
+            var w = Box.ToWindow(c);
+            var min = Vector2.Max(new Vector2(w.X, w.Y), new Vector2(vp.X, vp.Y));
+            var max = Vector2.Max(min, Vector2.Min(new Vector2(w.X + w.Width, w.Y + w.Height), new Vector2(vp.X + vp.Width, vp.Y + vp.Height)));
+            r = Rect.FromMinMax(min, max);
+        }
+        Raylib.EndScissorMode();
+        Raylib.BeginScissorMode((int)Math.Floor(r.X), (int)Math.Floor(r.Y), (int)Math.Ceiling(r.Width), (int)Math.Ceiling(r.Height));
+    }
+
     private void DrawUi(UiElement e)
     {
         var node = e.Node;
@@ -143,6 +169,7 @@ public sealed class RaylibRenderer : IDisposable
         {
             return;
         }
+        ClipTo(e.Clip);
         foreach (var c in node.Components)
         {
             switch (c)

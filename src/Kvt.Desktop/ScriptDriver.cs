@@ -10,13 +10,17 @@ namespace Kvt.Desktop;
 /// <summary>
 /// Plays a script against the running game, one command a line, as a player would: taps go in as touches at the
 /// node's place on the screen. Commands: wait S, waitfor NAME [S], tap NAME|PATH, tapif NAME|PATH, tapat X Y
-/// (reference-screen pixels from the top left), back, type TEXT, solve, screenshot FILE.png, dump FILE.json, quit.
+/// (reference-screen pixels from the top left), wheel N, drag X1 Y1 X2 Y2 [S], back, type TEXT, solve, screenshot FILE.png,
+/// dump FILE.json, quit.
 /// Blank lines and lines starting with # are skipped.
 /// </summary>
 public sealed class ScriptDriver
 {
     public const float DefaultWaitFor = 10f;
     public const float SolveStepTimeout = 15f;
+
+    /// <summary>How long a drag takes when the script does not say.</summary>
+    public const float DefaultDragSeconds = 0.25f;
 
     private readonly List<(int Line, string[] Words, string Raw)> _commands;
     private readonly GameHost _host;
@@ -139,10 +143,16 @@ public sealed class ScriptDriver
                 return node is null ? Nothing() : Tap(Point(node));
             case "tapat":
                 Expect(args == 2, "tapat needs X and Y");
-                var x = Number(w[1]);
-                var y = Number(w[2]);
-                Expect(x >= 0 && y >= 0 && x <= Engine.ReferenceSize.X && y <= Engine.ReferenceSize.Y, "tapat is outside the 720 x 1280 screen");
-                return Tap(new Vector2(x, Engine.ReferenceSize.Y - y));
+                return Tap(ScreenPoint("tapat", Number(w[1]), Number(w[2])));
+            case "wheel":
+                Expect(args == 1, "wheel needs a number of notches (positive: rolled away, as to scroll up)");
+                var notches = Number(w[1]);
+                return OneFrame(s => s.Wheel = notches);
+            case "drag":
+                Expect(args is 4 or 5, "drag needs X1 Y1 X2 Y2 and optional seconds");
+                var from = ScreenPoint("drag", Number(w[1]), Number(w[2]));
+                var to = ScreenPoint("drag", Number(w[3]), Number(w[4]));
+                return Drag(from, to, args == 5 ? Seconds(w[5]) : DefaultDragSeconds);
             case "back":
                 Expect(args == 0, "back takes no arguments");
                 return OneFrame(s => s.BackPressed = true);
@@ -226,6 +236,29 @@ public sealed class ScriptDriver
     private IEnumerator OneFrame(Action<InputState> fill)
     {
         _host.Injector.ForNextFrame(fill);
+        yield return null;
+    }
+
+    /// <summary>A point given in reference pixels from the top left, as a screen point (origin bottom left).</summary>
+    private static Vector2 ScreenPoint(string command, float x, float y)
+    {
+        Expect(x >= 0 && y >= 0 && x <= Engine.ReferenceSize.X && y <= Engine.ReferenceSize.Y, $"{command} is outside the 720 x 1280 screen");
+        return new Vector2(x, Engine.ReferenceSize.Y - y);
+    }
+
+    /// <summary>A finger pressed at one point, moved in a straight line to another over the given time, and lifted there.</summary>
+    private IEnumerator Drag(Vector2 from, Vector2 to, float seconds)
+    {
+        _host.Injector.ForNextFrame(s => s.Touches.Add(new Touch(0, from, TouchPhase.Began)));
+        yield return null;
+        var steps = Math.Max(1, (int)Math.Round(seconds / GameHost.FrameSeconds));
+        for (var i = 1; i <= steps; i++)
+        {
+            var at = Vector2.Lerp(from, to, (float)i / steps);
+            _host.Injector.ForNextFrame(s => s.Touches.Add(new Touch(0, at, TouchPhase.Moved)));
+            yield return null;
+        }
+        _host.Injector.ForNextFrame(s => s.Touches.Add(new Touch(0, to, TouchPhase.Ended)));
         yield return null;
     }
 

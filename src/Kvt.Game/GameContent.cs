@@ -22,5 +22,6 @@ public static class GameContent
         BoardTemplates.Register(engine.Resources);
         PopupTemplates.Register(engine.Resources);
         ResultPopupTemplates.Register(engine.Resources);
+        StageListTemplate.Register(engine.Resources);
     }
 }

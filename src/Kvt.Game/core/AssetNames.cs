@@ -109,13 +109,13 @@ public static class AssetNames
         "panel", "panel_inner", "panel_dark", "popup_frame", "popup_title",
         "btn_green", "btn_blue", "btn_yellow", "btn_red", "btn_grey", "btn_purple",
         "tab_on", "tab_off", "board_costume_0", "board_costume_1", "board_costume_2",
-        "gauge_bg", "gauge_fill", "input_field", "toast", "badge",
+        "gauge_bg", "gauge_fill", "input_field", "toast", "badge", "stage_btn", "stage_btn_open",
     ];
 
     /// <summary>Single pictures of the screens.</summary>
     public static readonly IReadOnlyList<string> UiPictures =
     [
-        "red_dot", "hand", "logo", "dim", "slider_knob",
+        "red_dot", "hand", "logo", "dim", "slider_knob", "stage_stars_0", "stage_stars_1", "stage_stars_2", "stage_stars_3",
     ];
 
     /// <summary>Icons of the screens' buttons and labels.</summary>

@@ -52,6 +52,11 @@ public static class GameScreen
         var stage = UiBuilder.Rect(normal, "TextStage", Top, new Vector2(0, -110), new Vector2(360, 70));
         UiBuilder.Localized(stage, TextKeys.StageCaption, 40, Color.FromHex("#cfe0ff"));
         gpm.mTextStage = stage;
+        // The stage caption opens the stage list (the menu opens the same list); its touch area covers the number.
+        UiBuilder.Image(UiBuilder.Rect(stage, "TouchArea", new Vector2(0.5f), new Vector2(0, -40), new Vector2(360, 150)), null, Color.White.WithAlpha(0));
+        var stageList = stage.AddComponent<UiButton>();
+        stageList.OnClick.AddListener(() => PopupManager.Instance.Popup_Stage());
+        stage.AddComponent<ButtonSound>();
         gpm.mTextStageNum = UiBuilder.Text(UiBuilder.Rect(stage, "TextStageNum", new Vector2(0.5f, 0f), new Vector2(0, -40), new Vector2(300, 80)), "1", 64);
         gpm.mTextQuest = UiBuilder.Text(UiBuilder.Rect(normal, "TextQuest", Top, new Vector2(0, -130), new Vector2(600, 90)), string.Empty, 52);
         gpm.mTextQuest.BestFit = true;

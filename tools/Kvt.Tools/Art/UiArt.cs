@@ -37,6 +37,13 @@ internal static class UiArt
         yield return Frame("board_costume_0", 180, 180, [44, 44, 44, 44], c => Board(c, Paint.Hex(0xCFC7DE), Paint.Hex(0xA79CC0)));
         yield return Frame("board_costume_1", 180, 180, [44, 44, 44, 44], c => Board(c, SKColors.White, Paint.Hex(0xB8A6E0)));
         yield return Frame("board_costume_2", 180, 180, [44, 44, 44, 44], c => Board(c, Paint.Hex(0xEFFFF1), Paint.Hex(0x3DBE63)));
+        yield return Frame("stage_btn", 180, 180, [44, 44, 44, 44], c => Board(c, SKColors.White, Paint.Hex(0x7FB2D8)));
+        yield return Frame("stage_btn_open", 180, 180, [44, 44, 44, 44], c => Board(c, Paint.Hex(0xF3ECFF), Paint.Hex(0xAB6CFE)));
+        for (var stars = 0; stars <= 3; stars++)
+        {
+            var n = stars;
+            yield return new Sprite(AssetNames.Ui($"stage_stars_{n}"), 150, 54, c => StageStars(c, n));
+        }
         yield return Frame("gauge_bg", 120, 44, [22, 21, 22, 21], c => Gauge(c, false));
         yield return Frame("gauge_fill", 120, 44, [22, 21, 22, 21], c => Gauge(c, true));
         yield return Frame("input_field", 120, 84, [30, 30, 30, 30], c => Rounded(c, 120, 84, 22, SKColors.White, Paint.Hex(0xB9AED3)));
@@ -180,6 +187,21 @@ internal static class UiArt
         Panel(canvas, 180, 180, 30, fill, Paint.Darken(border, 0.1f), 8);
         using var stroke = Paint.Stroke(border, 6);
         canvas.DrawRoundRect(new SKRect(11, 7, 169, 161), 27, 27, stroke);
+    }
+
+    /// <summary>Three small stars under a stage's number, the first <paramref name="earned"/> of them gold.</summary>
+    private static void StageStars(SKCanvas canvas, int earned)
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            var cx = 27 + (i * 48);
+            var cy = i == 1 ? 25f : 29f;
+            using var star = Paint.Star(cx, cy, 5, 22, 10);
+            using var edge = Paint.Stroke(Paint.Hex(0x5E4A8A), 4);
+            canvas.DrawPath(star, edge);
+            using var fill = Paint.Fill(i < earned ? Palette.Gold : Paint.Hex(0xD5CFE3));
+            canvas.DrawPath(star, fill);
+        }
     }
 
     private static void Gauge(SKCanvas canvas, bool fill)

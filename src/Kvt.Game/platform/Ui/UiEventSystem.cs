@@ -72,7 +72,7 @@ public sealed class UiEventSystem
                 }
                 foreach (var c in e.Node.Components)
                 {
-                    if (c is Graphic { RaycastTarget: true } && e.Frame.ScreenRect.Contains(screen))
+                    if (c is Graphic { RaycastTarget: true } && e.Frame.ScreenRect.Contains(screen) && e.InClip(screen))
                     {
                         hit = e.Node;
                         return;
