@@ -65,6 +65,31 @@ public class ScriptDriverTests
     }
 
     [Fact]
+    public void APlayerOnStageThreeHundredPicksStageTwoHundredFiftyFromTheList()
+    {
+        var dir = Directory.CreateTempSubdirectory("kvt-script").FullName;
+        // A player on stage 300 who has cleared every stage before it.
+        using (var host = new GameHost(new HostOptions { DataDir = dir, Headless = true, Scene = CheckScenes.MessageBoxCheck, Seed = 1 }))
+        {
+            host.Step(GameHost.FrameSeconds);
+            Kvt.Game.PlayerData.Prefs.SetInt("key_stage_number", 300);
+            var cleared = string.Join(",", Enumerable.Range(1, 299).Select(n => $"\"{n}\": \"T,3,3\""));
+            Kvt.Game.PlayerData.Prefs.SetString("key_stageuser_data", "{" + cleared + "}");
+            host.Step(GameHost.FrameSeconds);
+        }
+        string? caption = null;
+        var stage = 0;
+        var error = Run(DocScript("stage_list.txt"), dataDir: dir, after: () =>
+        {
+            caption = Kvt.Game.Platform.Scenes.Engine.Current.FindPath("Canvas_UI/NormalUI/TextStage/TextStageNum")?.GetComponent<Kvt.Game.Platform.Ui.UiText>()?.Text;
+            stage = Kvt.Game.PlayerData.Prefs.GetInt("key_stage_number", 0);
+        });
+        Assert.Null(error);
+        Assert.Equal("250", caption);
+        Assert.Equal(250, stage);
+    }
+
+    [Fact]
     public void ANewPlayerReachesStageSixWithTheFirstPlayGoldAndTheGauge()
     {
         int stage = 0, gold = 0;

@@ -93,7 +93,8 @@ public static class StageListTemplate
         lockImage.Color = Color.Black.WithAlpha(0.32f);
         lockImage.Type = ImageType.Sliced;
         lockImage.PreserveAspect = false;
-        UiBuilder.Picture(lockImage.Node, "Icon", new Vector2(0.5f), Vector2.Zero, new Vector2(52, 52), Resources.LoadSprite(AssetNames.Ui("icon_lock")));
+        // The padlock sits where the stars are, so the number stays readable.
+        UiBuilder.Picture(lockImage.Node, "Icon", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(46, 46), Resources.LoadSprite(AssetNames.Ui("icon_lock")));
         manager.mStageLock = lockImage.Node;
         return manager;
     }

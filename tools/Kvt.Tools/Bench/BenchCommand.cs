@@ -18,7 +18,7 @@ public sealed class BenchCommand : IToolCommand
 {
     public string Name => "bench";
 
-    public string Summary => "bench frame [--nodes N --sprites N --frames N] | bench startup [--runs N] | bench board [--frames N] [--window 1]";
+    public string Summary => "bench frame [--nodes N --sprites N --frames N] | bench startup [--runs N] | bench board [--frames N] [--window 1] | bench list [--frames N] [--window 1]";
 
     public int Run(string[] args)
     {
@@ -34,6 +34,7 @@ public sealed class BenchCommand : IToolCommand
             "startup" => Startup(opts.GetValueOrDefault("runs", 10)),
             "bare-window" => BareWindow(),
             "board" => BoardBench.Run(opts.GetValueOrDefault("frames", 600), opts.GetValueOrDefault("window", 0) != 0),
+            "list" => ListBench.Run(opts.GetValueOrDefault("frames", 600), opts.GetValueOrDefault("window", 0) != 0),
             _ => Usage(),
         };
 

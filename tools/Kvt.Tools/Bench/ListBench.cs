@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using Kvt.Desktop;
+using Kvt.Game.PlayerData;
+using Kvt.Game.Puzzle;
+using Kvt.Game.Ui;
+using Raylib_cs;
+
+namespace Kvt.Tools.Bench;
+
+/// <summary>
+/// The cost of a frame of the stage list being flicked from end to end over the whole shipped stage file, headless
+/// or drawn, with the number of row and button objects alive (fixed, whatever the number of stages).
+/// </summary>
+public static class ListBench
+{
+    /// <summary>The speed of each flick, in layout units a frame.</summary>
+    public const float FlickSpeed = 90f;
+
+    public static int Run(int frames, bool window)
+    {
+        var data = Directory.CreateTempSubdirectory("kvt-list-bench").FullName;
+        using var host = new GameHost(new HostOptions { DataDir = data, Headless = !window, Scene = "LogoScene", Seed = 1 });
+        RaylibRenderer? renderer = null;
+        if (window)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.InitWindow(540, 960, "list bench");
+            Raylib.SetTargetFPS(0);
+            renderer = new RaylibRenderer(new FontLibrary(Path.Combine(AppContext.BaseDirectory, "assets", "Fonts")));
+        }
+        for (var i = 0; i < 30; i++)
+        {
+            host.Step(GameHost.FrameSeconds);
+        }
+        var game = GameDataManager.Instance;
+        game.mStageNumber = 2;
+        game.mOpenStageCount = game.GetStageCount();
+        game.GameSceneLoad(GamePlayManager.stageType.normal);
+        for (var i = 0; i < 30; i++)
+        {
+            Frame(host, renderer);
+        }
+        PopupManager.Instance.Popup_Stage();
+        Frame(host, renderer);
+        var scroll = host.Engine.FindPath("Canvas_Popup/Popup_Stage")?.GetComponentInChildren<ScrollController>()
+            ?? throw new InvalidOperationException("the stage list did not open");
+        var times = new double[frames];
+        var binds = 0;
+        var ends = 0;
+        var direction = 1f;
+        for (var i = 0; i < frames; i++)
+        {
+            // Flick again whenever the glide has slowed down, and turn round at either end.
+            if ((direction > 0 && scroll._index >= scroll._maxIndex) || (direction < 0 && scroll._index == 0 && i > 0))
+            {
+                direction = -direction;
+                ends++;
+            }
+            if (Math.Abs(scroll._deltaValue) < FlickSpeed / 3)
+            {
+                scroll._deltaValue = direction * FlickSpeed;
+            }
+            var before = scroll._applyIndex;
+            var sw = Stopwatch.StartNew();
+            Frame(host, renderer);
+            times[i] = sw.Elapsed.TotalMilliseconds;
+            if (scroll._applyIndex != before)
+            {
+                binds++;
+            }
+        }
+        var rows = host.Engine.FindPath("Canvas_Popup/Popup_Stage")!.GetComponentsInChildren<ButtonIndexManager>().Count;
+        var buttons = host.Engine.FindPath("Canvas_Popup/Popup_Stage")!.GetComponentsInChildren<ButtonManager>().Count;
+        renderer?.Dispose();
+        if (window)
+        {
+            Raylib.CloseWindow();
+        }
+        Array.Sort(times);
+        Console.WriteLine($"stage list of {game.GetStageCount()} stages flicked for {frames} frames: {binds} frames rebound the rows, {ends} turns at an end; {rows} row objects and {buttons} stage buttons alive");
+        Console.WriteLine($"  {(window ? "update + draw" : "update")}: median {times[frames / 2]:F3} ms, p95 {times[frames * 95 / 100]:F3} ms, max {times[^1]:F3} ms");
+        return 0;
+    }
+
+    private static void Frame(GameHost host, RaylibRenderer? renderer)
+    {
+        host.Step(GameHost.FrameSeconds);
+        if (renderer is not null)
+        {
+            Raylib.BeginDrawing();
+            renderer.Draw(host.Engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Raylib.EndDrawing();
+        }
+    }
+}
