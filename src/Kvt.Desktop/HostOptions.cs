@@ -34,6 +34,9 @@ public sealed class HostOptions
 
     public int WindowHeight { get; set; } = 960;
 
+    /// <summary>The size came from the command line; the remembered one is not used then.</summary>
+    public bool WindowSizeGiven { get; set; }
+
     public string? Scene { get; set; }
 
     public bool ExitAfterFirstFrame { get; set; }
@@ -108,6 +111,7 @@ public sealed class HostOptions
                     }
                     o.WindowWidth = ww;
                     o.WindowHeight = wh;
+                    o.WindowSizeGiven = true;
                     break;
                 case "--scene":
                     o.Scene = Next();

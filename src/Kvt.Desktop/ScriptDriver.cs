@@ -386,14 +386,6 @@ public sealed class ScriptDriver
     }
 
     /// <summary>Where a node is on the reference screen (origin bottom left).</summary>
-    public Vector2 Point(Node node)
-    {
-        if (node.GetComponentInParent<Canvas>() is not null)
-        {
-            return UiFrame.Of(node).ScreenRect.Center;
-        }
-        var camera = Engine.MainCamera ?? throw new ScriptException($"{node.Name} is on the board but there is no camera");
-        var world = node.GetComponent<BoxCollider2D>() is { } box ? box.WorldBounds.Center : new Vector2(node.WorldPosition.X, node.WorldPosition.Y);
-        return camera.WorldToScreen(world);
-    }
+    public Vector2 Point(Node node) =>
+        ScreenPoints.Of(Engine, node) ?? throw new ScriptException($"{node.Name} is on the board but there is no camera");
 }

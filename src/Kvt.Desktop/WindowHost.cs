@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using Kvt.Game.Platform.Inputs;
+using Kvt.Game.Platform.Scenes;
+using Kvt.Game.Platform.Ui;
 using Raylib_cs;
 
 namespace Kvt.Desktop;
@@ -37,6 +40,12 @@ public static class WindowHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
+        if (!options.WindowSizeGiven && WindowPlacement.Load(options.DataDir) is { } placed)
+        {
+            // Where the player left the window last time (a size given on the command line wins).
+            Raylib.SetWindowSize(placed.Width, placed.Height);
+            Raylib.SetWindowPosition((int)placed.Position.X, (int)placed.Position.Y);
+        }
         Raylib.SetTargetFPS(60);
 
         var trace = Environment.GetEnvironmentVariable("KVT_TRACE_START") is not null;
@@ -81,6 +90,10 @@ public static class WindowHost
                 }
                 // EndDrawing polled the window's events; the frame takes what they brought, one pointer phase at most.
                 input.Sample(renderer.Box);
+                foreach (var (key, ctrl, alt) in input.TakeKeys())
+                {
+                    KeyTap(host.Engine, input, key, ctrl, alt);
+                }
                 var frameInput = input.TakeFrame(renderer.Box);
                 if (!first)
                 {
@@ -121,6 +134,10 @@ public static class WindowHost
             }
         }
         audio?.Dispose();
+        if (!Raylib.IsWindowFullscreen() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            WindowPlacement.Save(options.DataDir, Raylib.GetWindowPosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
         Raylib.CloseWindow();
         return exit;
     }
@@ -135,5 +152,48 @@ public static class WindowHost
         var image = Raylib.LoadImageFromScreen();
         Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
+    }
+
+    /// <summary>
+    /// A key as the tap a finger would make: undo and retry on their buttons, when the buttons are on screen and
+    /// nothing covers them; a cylinder key on its cylinder, when nothing of the screens covers it.
+    /// </summary>
+    private static void KeyTap(Engine engine, WindowInput input, KeyboardKey key, bool ctrl, bool alt)
+    {
+        switch (DesktopKeys.For(key, ctrl, alt, engine.Ui.Focused is not null, out var cylinder))
+        {
+            case KeyAction.FullScreen:
+                Raylib.ToggleBorderlessWindowed();
+                break;
+            case KeyAction.Undo:
+                TapButton(engine, input, "btn_undo");
+                break;
+            case KeyAction.Retry:
+                TapButton(engine, input, "btn_retry");
+                break;
+            case KeyAction.Cylinder:
+                if (Autoplay.Current is { IsDealt: true } board && cylinder < board.Cylinders.Count
+                    && ScreenPoints.Of(engine, board.Cylinders[cylinder]) is { } at && UiEventSystem.Raycast(engine, at) is null)
+                {
+                    input.Tap(at);
+                }
+                break;
+        }
+    }
+
+    private static void TapButton(Engine engine, WindowInput input, string name)
+    {
+        if (engine.Find(name) is not { IsLive: true } button || ScreenPoints.Of(engine, button) is not { } at)
+        {
+            return;
+        }
+        for (var hit = UiEventSystem.Raycast(engine, at); hit is not null; hit = hit.Parent)
+        {
+            if (hit == button)
+            {
+                input.Tap(at);
+                return;
+            }
+        }
     }
 }

@@ -18,6 +18,7 @@ internal sealed class WindowInput(X11ButtonEvents? buttons) : IDisposable
     private float _wheel;
     private bool _back;
     private bool _moved;
+    private readonly List<(KeyboardKey Key, bool Ctrl, bool Alt)> _keys = [];
 
     /// <summary>Takes what the latest poll of the window's events brought (Raylib polls them at the end of each drawing).</summary>
     public void Sample(Letterbox box)
@@ -51,6 +52,15 @@ internal sealed class WindowInput(X11ButtonEvents? buttons) : IDisposable
         _moved |= Raylib.GetMouseDelta() != Vector2.Zero;
         _wheel += Raylib.GetMouseWheelMove();
         _back |= Raylib.IsKeyPressed(KeyboardKey.Escape);
+        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        foreach (var key in DesktopKeys.Watched)
+        {
+            if (Raylib.IsKeyPressed(key))
+            {
+                _keys.Add((key, ctrl, alt));
+            }
+        }
         for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
         {
             _typed.Append(char.ConvertFromUtf32(c));
@@ -81,6 +91,21 @@ internal sealed class WindowInput(X11ButtonEvents? buttons) : IDisposable
         _back = false;
         _moved = false;
         return state;
+    }
+
+    /// <summary>The watched keys pressed since the last call, in order, with the modifiers held.</summary>
+    public List<(KeyboardKey Key, bool Ctrl, bool Alt)> TakeKeys()
+    {
+        var keys = _keys.ToList();
+        _keys.Clear();
+        return keys;
+    }
+
+    /// <summary>A tap at a reference-screen point: a press and its release, queued like the mouse's.</summary>
+    public void Tap(Vector2 at)
+    {
+        _pointer.Press(at);
+        _pointer.Release(at);
     }
 
     public void Dispose() => buttons?.Dispose();

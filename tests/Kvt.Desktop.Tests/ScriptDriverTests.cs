@@ -90,6 +90,27 @@ public class ScriptDriverTests
     }
 
     [Fact]
+    public void TheMenuScriptFlipsEachSwitchAndComesBackToTheBoardInEnglish()
+    {
+        bool sound = true, vibration = true, colours = false, board = false;
+        var language = -1;
+        var error = Run(DocScript("menu.txt"), after: () =>
+        {
+            sound = Kvt.Game.PlayerData.Prefs.GetBool("key_sound_on_off", true);
+            vibration = Kvt.Game.PlayerData.Prefs.GetBool("key_vibration_on_off", true);
+            colours = Kvt.Game.PlayerData.Prefs.GetBool("key_color_on_off", false);
+            language = Kvt.Game.PlayerData.Prefs.GetInt("key_language", -1);
+            board = Kvt.Game.Platform.Scenes.Engine.Current.FindPath("Canvas_UI")?.ActiveSelf ?? false;
+        });
+        Assert.Null(error);
+        Assert.False(sound);
+        Assert.False(vibration);
+        Assert.True(colours);
+        Assert.Equal((int)Kvt.Game.Presentation.LanguageType.en, language);
+        Assert.True(board);
+    }
+
+    [Fact]
     public void ANewPlayerReachesStageSixWithTheFirstPlayGoldAndTheGauge()
     {
         int stage = 0, gold = 0;

@@ -17,6 +17,7 @@ public static class TextBoxes
     public static readonly TextBox Tutorial = new(680, 180, 36);
     public static readonly TextBox Input = new(520, 70, 32);
     public static readonly TextBox Count = new(420, 64, 32);
+    public static readonly TextBox Help = new(620, 90, 26);
 
     /// <summary>The box of every key that is drawn as it stands (the date pattern is not: it formats dates).</summary>
     public static readonly IReadOnlyDictionary<string, TextBox> ByKey = new Dictionary<string, TextBox>
@@ -88,6 +89,8 @@ public static class TextBoxes
         [TextKeys.DoubleReward] = Button,
         [TextKeys.Shop] = Label,
         [TextKeys.Settings] = Title,
+        [TextKeys.KeysHelp] = Help,
+        [TextKeys.NotYetAvailable] = Body,
         [TextKeys.SoundSetting] = Label,
         [TextKeys.VibrationSetting] = Label,
         [TextKeys.ColorPatternSetting] = Label,

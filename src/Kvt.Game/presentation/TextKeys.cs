@@ -455,6 +455,12 @@ public static class TextKeys
 
     /// <summary>Sign-in button of the alternative-store build.</summary>
     public const string SignInAlternative = "Text_150";
+
+    /// <summary>The menu's line on the desktop's keys.</summary>
+    public const string KeysHelp = "Text_201";
+
+    /// <summary>A screen that comes with a later version of the game.</summary>
+    public const string NotYetAvailable = "Text_202";
     /// <summary>Every key, in table order.</summary>
     public static readonly IReadOnlyList<string> All =
     [
@@ -483,5 +489,6 @@ public static class TextKeys
         NickNameInvalid, NickNameChangeButton, NickNameSame, NickNameChanged, NickNameLettersOnly, WeekRankingRewardTitle,
         WeekRankingInfoTitle, InfiniteRetryConfirm, InfiniteContinue, InfiniteStart, InfiniteNewBest, ClaimReward,
         InfiniteInfo, InfiniteMoreTimeCount, Loading, InfiniteLocked, InfiniteRankingResultTitle, SignInAlternative,
+        KeysHelp, NotYetAvailable,
     ];
 }

@@ -127,7 +127,7 @@ public static class GameScreen
         tutorial.SetActive(false);
 
         var popupCanvas = UiBuilder.Canvas(scene, "Canvas_Popup", 10);
-        _ = popupCanvas;
+        MenuScreen.Build(popupCanvas);
         scene.CreateRoot("PopupManager").AddComponent<PopupManager>();
 
         gpmNode.AddComponent(gpm);

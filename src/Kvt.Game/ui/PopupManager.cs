@@ -63,7 +63,12 @@ public sealed class PopupManager : Singleton<PopupManager>
         var node = Resources.Instantiate(AssetNames.Popup(popupName), Canvas_Popup);
         if (node is null)
         {
+            // A screen of a later version: the player is told so instead of the tap doing nothing.
             Log.Error($"popup {popupName} has no template yet");
+            if (popupName != PopupNames.Basic)
+            {
+                Popup_Basic(BasicType.One, Presentation.LocalizationManager.Instance.LocalizingText(Presentation.TextKeys.NotYetAvailable), _ => { }, backClose: true);
+            }
             return null;
         }
         node.LocalPosition = Vector3.Zero;
@@ -311,11 +316,13 @@ public sealed class PopupManager : Singleton<PopupManager>
 
     public void Popup_TimeGoldReward() => Open(PopupNames.TimeGoldReward, true);
 
-    public void Popup_GoldReward(int gold)
-    {
-        _ = gold;
-        Open(PopupNames.Reward, true);
-    }
+    /// <summary>The notice of the server's gift, with the amount formatted into its text.</summary>
+    public void Popup_GoldReward(int gold) =>
+        Open(PopupNames.Reward, true, setUp: popup => popup.GetComponent<PopupReward>()?.RewardPopupSetting(gold));
+
+    /// <summary>The daily quests' all-clear reward, with the amount shown as given.</summary>
+    public void Popup_GoldReward(string rewardGold) =>
+        Open(PopupNames.GoldReward, true, setUp: popup => popup.GetComponent<PopupGoldReward>()?.PopupSetting(rewardGold));
 
     /// <summary>The item pack popup for undo or the extra cylinder; its screen calls back once items were bought.</summary>
     public void Popup_ItemBuy(ItemType type, Action callback)

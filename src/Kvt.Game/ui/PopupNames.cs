@@ -30,6 +30,7 @@ public static class PopupNames
     public const string QuestChallenge = "Popup_Quest_Challenge";
     public const string TimeGoldReward = "Popup_TimeGoldReward";
     public const string Reward = "Popup_Reward";
+    public const string GoldReward = "Popup_GoldReward";
     public const string ItemBuy = "Popup_ItemBuy";
 
     /// <summary>The retry question of a numbered stage or a quest.</summary>

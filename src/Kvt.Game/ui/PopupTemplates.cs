@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kvt.Game.Platform.Animations;
 using Kvt.Game.Platform.Content;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Ui;
@@ -13,6 +14,86 @@ public static class PopupTemplates
     {
         catalog.RegisterTemplate(Core.AssetNames.Popup(PopupNames.Basic), BuildBasic);
         catalog.RegisterTemplate(Core.AssetNames.Popup(PopupNames.GameExit), BuildGameExit);
+        catalog.RegisterTemplate(Core.AssetNames.Popup(PopupNames.Language), BuildLanguage);
+        catalog.RegisterTemplate(Core.AssetNames.Popup(PopupNames.Restricted), BuildRestricted);
+        catalog.RegisterTemplate(Core.AssetNames.Popup(PopupNames.Reward), BuildReward);
+        catalog.RegisterTemplate(Core.AssetNames.Popup(PopupNames.GoldReward), BuildGoldReward);
+    }
+
+    /// <summary>The language choice: sixteen buttons in two columns, each language written in its own script.</summary>
+    private static Node BuildLanguage()
+    {
+        var (root, content) = PopupStyle.Frame(PopupNames.Language, new Vector2(660, 1120), PopupStyle.DimAlpha, titleKey: TextKeys.Language);
+        var popup = root.AddComponent<PopupLanguage>();
+        popup.Text_title = content.Find("title/Text")?.GetComponent<UiText>();
+        popup.sp_btn = [Resources.LoadSprite(Core.AssetNames.Ui("btn_purple")), Resources.LoadSprite(Core.AssetNames.Ui("stage_btn"))];
+        var close = UiBuilder.Button(content, "btn_back", new Vector2(1f, 1f), new Vector2(-46, -46), new Vector2(78, 78), Resources.LoadSprite(Core.AssetNames.Ui("icon_close")), string.Empty);
+        close.Node.AddComponent<ButtonSound>();
+        var images = new List<UiImage>();
+        foreach (var language in Enum.GetValues<LanguageType>())
+        {
+            var i = (int)language;
+            var at = new Vector2(i % 2 == 0 ? -150 : 150, -170 - (i / 2 * 112));
+            var button = UiBuilder.Button(content, $"btn_lang_{language}", new Vector2(0.5f, 1f), at, new Vector2(280, 96), popup.sp_btn[1], string.Empty);
+            // Each name is drawn in the faces of its own script, whatever the game's language: no language font here.
+            var name = UiBuilder.Stretch(button.Node, "Text", 12, 6, 12, 6).AddComponent<UiText>();
+            name.Text = LanguageNames.Native[language];
+            name.FontSize = name.MaxSize = 32;
+            name.BestFit = true;
+            name.MinSize = 20;
+            name.Color = PopupStyle.Ink;
+            button.Node.AddComponent<ButtonSound>();
+            button.OnClick.AddListener(() => popup.OnClick(i));
+            images.Add(button.Node.GetComponent<UiImage>()!);
+        }
+        popup.btn_Image = [.. images];
+        return root;
+    }
+
+    private static Node BuildRestricted()
+    {
+        var (root, content) = PopupStyle.Frame(PopupNames.Restricted, new Vector2(620, 520), PopupStyle.MessageDimAlpha);
+        var popup = root.AddComponent<PopRestricted>();
+        popup.mText_mes = UiBuilder.Localized(UiBuilder.Rect(content, "Text_Mes", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(540, 300)), TextKeys.RestrictedNickname, 32, PopupStyle.Ink);
+        var inquiry = PopupStyle.Button(content, "btn_inquiry", new Vector2(0.5f, 0.14f), new Vector2(140, 0), "btn_blue", TextKeys.Inquiry).WithKey(TextKeys.Inquiry);
+        inquiry.OnClick.AddListener(popup.OnClick);
+        inquiry.Node.AddComponent<ButtonSound>();
+        var close = PopupStyle.Button(content, "btn_back", new Vector2(0.5f, 0.14f), new Vector2(-140, 0), "btn_grey", TextKeys.Close).WithKey(TextKeys.Close);
+        close.Node.AddComponent<ButtonSound>();
+        return root;
+    }
+
+    private static Node BuildReward()
+    {
+        var (root, content) = PopupStyle.Frame(PopupNames.Reward, new Vector2(600, 420), PopupStyle.MessageDimAlpha);
+        var popup = root.AddComponent<PopupReward>();
+        UiBuilder.Picture(content, "Gold", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(120, 120), Resources.LoadSprite(Core.AssetNames.Ui("icon_gold_pile")));
+        popup.mText = UiBuilder.Value(UiBuilder.Rect(content, "Text_Mes", new Vector2(0.5f, 0.43f), Vector2.Zero, new Vector2(520, 100)), 36, PopupStyle.Ink);
+        var ok = PopupStyle.Button(content, "btn_ok", new Vector2(0.5f, 0.16f), Vector2.Zero, "btn_blue", TextKeys.Ok).WithKey(TextKeys.Ok);
+        ok.OnClick.AddListener(popup.OnClick);
+        ok.Node.AddComponent<ButtonSound>();
+        return root;
+    }
+
+    private static Node BuildGoldReward()
+    {
+        var (root, content) = PopupStyle.Frame(PopupNames.GoldReward, new Vector2(600, 520), PopupStyle.MessageDimAlpha, titleKey: TextKeys.RewardCaption);
+        var popup = root.AddComponent<PopupGoldReward>();
+        var box = UiBuilder.Picture(content, "Box", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(170, 170), Resources.LoadSprite(Core.AssetNames.Ui("icon_gift_open")));
+        popup.mAni = box.Node.AddComponent<Animation>().Add(new AnimationClip(PopupGoldReward.OpenClip, 0.5f, WrapMode.Once,
+        [
+            new AnimationTrack("", AnimProperty.Scale,
+                new Keyframe(0f, 0.4f, 0.4f, 1, Ease.OutBack),
+                new Keyframe(0.35f, 1.1f, 1.1f, 1, Ease.EaseInOut),
+                new Keyframe(0.5f, 1, 1, 1)),
+        ]));
+        var gold = UiBuilder.Rect(content, "Gold", new Vector2(0.5f, 0.33f), Vector2.Zero, new Vector2(300, 70));
+        UiBuilder.Picture(gold, "Icon", new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(60, 60), Resources.LoadSprite(Core.AssetNames.Ui("icon_gold")));
+        popup.Text_gold = UiBuilder.Value(UiBuilder.Rect(gold, "Text_gold", new Vector2(0.5f), new Vector2(30, 0), new Vector2(200, 64)), 44, PopupStyle.Gold);
+        var ok = PopupStyle.Button(content, "btn_ok", new Vector2(0.5f, 0.12f), Vector2.Zero, "btn_green", TextKeys.Ok).WithKey(TextKeys.Ok);
+        ok.OnClick.AddListener(popup.OnClick);
+        ok.Node.AddComponent<ButtonSound>();
+        return root;
     }
 
     private static Node BuildBasic()

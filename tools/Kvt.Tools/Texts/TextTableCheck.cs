@@ -58,6 +58,16 @@ internal static partial class TextTableCheck
 
         using var fonts = new FontLibrary(Path.Combine(assets, "Fonts"));
         var shipped = fonts.FallbackFiles.Select(f => fonts.Face(f)).OfType<SkiaSharp.SKTypeface>().ToList();
+        foreach (var (language, name) in LanguageNames.Native)
+        {
+            foreach (var rune in name.EnumerateRunes().Where(r => !Rune.IsWhiteSpace(r)))
+            {
+                if (!shipped.Any(face => fonts.Has(face, rune.Value)))
+                {
+                    problems.Add($"the name of {language}, {name}: no shipped face draws U+{rune.Value:X4}");
+                }
+            }
+        }
         tables.TryGetValue(Source, out var source);
         foreach (var (language, table) in tables)
         {
