@@ -3,6 +3,7 @@ using Kvt.Game.Core;
 using Kvt.Game.Platform.Content;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Ui;
+using Kvt.Game.PlayerData;
 using Kvt.Game.Presentation;
 using Kvt.Game.Ui;
 
@@ -28,6 +29,33 @@ public static class CheckScenes
     {
         engine.Scenes.Register(TextCheck, BuildTextCheck);
         engine.Scenes.Register(MessageBoxCheck, BuildMessageBoxCheck);
+        engine.Scenes.Register(SmallPopupsCheck, BuildSmallPopupsCheck);
+    }
+
+    /// <summary>The play screen with three small buttons on top that open the notices no board path reaches here.</summary>
+    public const string SmallPopupsCheck = "SmallPopupsCheckScene";
+
+    private static void BuildSmallPopupsCheck(Scene scene)
+    {
+        GameScreen.Build(scene);
+        var canvas = UiBuilder.Canvas(scene, "Canvas_Check", 20);
+        (string Name, Action Open)[] openers =
+        [
+            ("btn_check_reward", () => PopupManager.Instance.Popup_GoldReward(1234)),
+            ("btn_check_goldreward", () => PopupManager.Instance.Popup_GoldReward("1,000")),
+            ("btn_check_restricted", () =>
+            {
+                GameDataManager.Instance.RestrictedNicName = "7c1e9a52-3b4d-4f0e-9a61-2d5c8e7f0b13";
+                PopupManager.Instance.Popup_Restricted();
+            }),
+        ];
+        for (var i = 0; i < openers.Length; i++)
+        {
+            var open = openers[i].Open;
+            var button = UiBuilder.Button(canvas, openers[i].Name, new Vector2(0f, 0f), new Vector2(30 + (i * 50), 30), new Vector2(40, 40), null, string.Empty);
+            button.Node.GetComponent<UiImage>()!.Color = Color.White.WithAlpha(0.15f);
+            button.OnClick.AddListener(open);
+        }
     }
 
     private static void BuildMessageBoxCheck(Scene scene)

@@ -330,6 +330,28 @@ public sealed class RaylibRenderer : IDisposable
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0, new RlColor((byte)255, (byte)255, (byte)255, a));
     }
 
+    private readonly Dictionary<string, UiText> _labels = new(StringComparer.Ordinal);
+    private readonly Node _labelNode = new("KeyLabel");
+
+    /// <summary>Small labels in dark pills, centred on reference-screen points (the desktop's cylinder keys).</summary>
+    public void DrawLabels(IEnumerable<(Vector2 At, string Text)> labels)
+    {
+        foreach (var (at, label) in labels)
+        {
+            if (!_labels.TryGetValue(label, out var text))
+            {
+                text = new UiText { Text = label, FontSize = 30, MaxSize = 30, Color = GameColor.White, Alignment = TextAnchor.MiddleCenter };
+                _labels[label] = text;
+            }
+            var frame = new UiFrame(at, Vector2.One, new Vector2(52, 40), new Vector2(0.5f));
+            var rect = Box.ToWindow(frame.ScreenRect);
+            Raylib.DrawRectangleRounded(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), 0.5f, 8, new RlColor((byte)36, (byte)28, (byte)64, (byte)210));
+            DrawText(text, new UiElement(_labelNode, frame, 1f, false));
+        }
+        // Drawn after the frame's last flush: flush these too, so a screenshot of the frame holds them.
+        Rlgl.DrawRenderBatchActive();
+    }
+
     private void DrawParticle(ParticleSystem ps, Particle p, Vector2 at, float size, float alpha = 1f)
     {
         var color = ps.ColorOf(p);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Kvt.Game.Platform.Inputs;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Ui;
@@ -81,6 +82,7 @@ public static class WindowHost
                 return true;
             });
             using var input = new WindowInput(X11ButtonEvents.TryOpen());
+            var lastCylinderKey = double.NegativeInfinity;
             var first = true;
             while (!Raylib.WindowShouldClose() && !host.Engine.QuitRequested)
             {
@@ -92,7 +94,10 @@ public static class WindowHost
                 input.Sample(renderer.Box);
                 foreach (var (key, ctrl, alt) in input.TakeKeys())
                 {
-                    KeyTap(host.Engine, input, key, ctrl, alt);
+                    if (KeyTap(host.Engine, input, key, ctrl, alt) == KeyAction.Cylinder)
+                    {
+                        lastCylinderKey = Raylib.GetTime();
+                    }
                 }
                 var frameInput = input.TakeFrame(renderer.Box);
                 if (!first)
@@ -106,6 +111,10 @@ public static class WindowHost
 
                 Raylib.BeginDrawing();
                 renderer.Draw(host.Engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (Raylib.GetTime() - lastCylinderKey < KeyLabelSeconds)
+                {
+                    renderer.DrawLabels(KeyLabels(host.Engine));
+                }
                 if (pendingShot is not null)
                 {
                     Capture(pendingShot);
@@ -158,9 +167,10 @@ public static class WindowHost
     /// A key as the tap a finger would make: undo and retry on their buttons, when the buttons are on screen and
     /// nothing covers them; a cylinder key on its cylinder, when nothing of the screens covers it.
     /// </summary>
-    private static void KeyTap(Engine engine, WindowInput input, KeyboardKey key, bool ctrl, bool alt)
+    private static KeyAction KeyTap(Engine engine, WindowInput input, KeyboardKey key, bool ctrl, bool alt)
     {
-        switch (DesktopKeys.For(key, ctrl, alt, engine.Ui.Focused is not null, out var cylinder))
+        var action = DesktopKeys.For(key, ctrl, alt, engine.Ui.Focused is not null, out var cylinder);
+        switch (action)
         {
             case KeyAction.FullScreen:
                 Raylib.ToggleBorderlessWindowed();
@@ -179,7 +189,32 @@ public static class WindowHost
                 }
                 break;
         }
+        return action;
     }
+
+    /// <summary>How long the cylinders' key labels stay after a cylinder key.</summary>
+    public const double KeyLabelSeconds = 3;
+
+    /// <summary>Each cylinder's key, just under its tube.</summary>
+    private static IEnumerable<(Vector2 At, string Text)> KeyLabels(Engine engine)
+    {
+        if (Autoplay.Current is not { IsDealt: true } board || engine.MainCamera is not { } camera || PopupOpen(engine))
+        {
+            yield break;
+        }
+        for (var i = 0; i < board.Cylinders.Count; i++)
+        {
+            var label = DesktopKeys.Label(i);
+            if (label.Length > 0 && board.Cylinders[i].GetComponent<BoxCollider2D>() is { } box)
+            {
+                var bounds = box.WorldBounds;
+                yield return (camera.WorldToScreen(new Vector2(bounds.Center.X, bounds.Y)) - new Vector2(0, 24), label);
+            }
+        }
+    }
+
+    private static bool PopupOpen(Engine engine) =>
+        engine.FindPath("Canvas_Popup") is { } layer && layer.Children.Any(c => c.ActiveSelf);
 
     private static void TapButton(Engine engine, WindowInput input, string name)
     {

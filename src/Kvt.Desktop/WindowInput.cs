@@ -54,9 +54,11 @@ internal sealed class WindowInput(X11ButtonEvents? buttons) : IDisposable
         _back |= Raylib.IsKeyPressed(KeyboardKey.Escape);
         var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        foreach (var key in DesktopKeys.Watched)
+        // Raylib's queue of pressed keys keeps a key pressed and released between two polls, as a quick tap is.
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
-            if (Raylib.IsKeyPressed(key))
+            var key = (KeyboardKey)k;
+            if (DesktopKeys.Watched.Contains(key))
             {
                 _keys.Add((key, ctrl, alt));
             }

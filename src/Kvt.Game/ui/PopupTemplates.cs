@@ -54,7 +54,8 @@ public static class PopupTemplates
     {
         var (root, content) = PopupStyle.Frame(PopupNames.Restricted, new Vector2(620, 520), PopupStyle.MessageDimAlpha);
         var popup = root.AddComponent<PopRestricted>();
-        popup.mText_mes = UiBuilder.Localized(UiBuilder.Rect(content, "Text_Mes", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(540, 300)), TextKeys.RestrictedNickname, 32, PopupStyle.Ink);
+        // Filled in each time it shows: the message and the id, so no key of its own.
+        popup.mText_mes = UiBuilder.Value(UiBuilder.Rect(content, "Text_Mes", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(540, 300)), 32, PopupStyle.Ink);
         var inquiry = PopupStyle.Button(content, "btn_inquiry", new Vector2(0.5f, 0.14f), new Vector2(140, 0), "btn_blue", TextKeys.Inquiry).WithKey(TextKeys.Inquiry);
         inquiry.OnClick.AddListener(popup.OnClick);
         inquiry.Node.AddComponent<ButtonSound>();

@@ -126,6 +126,18 @@ public class MenuTests
     }
 
     [Fact]
+    public void TheRestrictedNoticeGivesTheMessageAndTheIdToQuote()
+    {
+        using var b = new PlayScreen(2, Tutorial, Stage);
+        GameDataManager.Instance.RestrictedNicName = "user-42";
+        PopupManager.Instance.Popup_Restricted();
+        b.T.Step(2);
+        var text = b.T.Engine.FindPath("Canvas_Popup/Popup_Restricted")!.GetComponent<PopRestricted>()!.mText_mes!.Text;
+        Assert.Equal($"{LocalizationManager.Instance.LocalizingText(TextKeys.RestrictedNickname)}\n\nUUID : user-42", text);
+        GameDataManager.Instance.RestrictedNicName = null;
+    }
+
+    [Fact]
     public void ChoosingALanguageMarksItsButtonAtOnceAndTheTextsFollow()
     {
         using var b = Open();
