@@ -34,6 +34,10 @@ public sealed class HostOptions
 
     public int WindowHeight { get; set; } = 960;
 
+    /// <summary>The window's sides the command line accepts, in pixels.</summary>
+    public const int MinWindowSide = 200;
+    public const int MaxWindowSide = 8192;
+
     /// <summary>The size came from the command line; the remembered one is not used then.</summary>
     public bool WindowSizeGiven { get; set; }
 
@@ -105,9 +109,10 @@ public sealed class HostOptions
                 case "--window":
                     var w = Next() ?? string.Empty;
                     var parts = w.Split('x');
-                    if (parts.Length != 2 || !int.TryParse(parts[0], out var ww) || !int.TryParse(parts[1], out var wh) || ww < 90 || wh < 160)
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out var ww) || !int.TryParse(parts[1], out var wh)
+                        || ww < MinWindowSide || wh < MinWindowSide || ww > MaxWindowSide || wh > MaxWindowSide)
                     {
-                        return (null, $"--window needs WIDTHxHEIGHT (at least 90x160), not '{w}'");
+                        return (null, $"--window needs WIDTHxHEIGHT from {MinWindowSide}x{MinWindowSide} to {MaxWindowSide}x{MaxWindowSide}, not '{w}'");
                     }
                     o.WindowWidth = ww;
                     o.WindowHeight = wh;

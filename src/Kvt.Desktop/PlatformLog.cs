@@ -17,17 +17,50 @@ public sealed class PlatformLog : IDisposable
         {
             _file = new StreamWriter(new FileStream(Path.Combine(dataDir, FileName), FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"[error] log file could not be opened: {e.Message}");
+            // A read-only or full folder: the game goes on, its error lines reach standard error only.
+            Console.Error.WriteLine($"[error] log file could not be opened: {e.GetType().Name}");
         }
     }
 
+    /// <summary>Lines that could not be written to the file (a full disk): dropped, never a reason to stop.</summary>
+    public int DroppedLines { get; private set; }
+
     public void Write(string line)
     {
-        Console.Error.WriteLine(line);
-        _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {line}");
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            DroppedLines++;
+        }
+        if (_file is null)
+        {
+            return;
+        }
+        try
+        {
+            _file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {line}");
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            DroppedLines++;
+        }
     }
 
-    public void Dispose() => _file?.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            _file?.Dispose();
+        }
+        catch (IOException)
+        {
+            // What the full disk still held back is dropped with it.
+            DroppedLines++;
+        }
+    }
 }

@@ -18,6 +18,14 @@ public static class Program
         }
         try
         {
+            // One copy of the game per data folder: a second one would save over the first one's progress.
+            var dataDir = DataDirectory.Prepare(options.DataDir);
+            using var folderLock = DataFolderLock.TryTake(dataDir, out var heldElsewhere);
+            if (heldElsewhere)
+            {
+                Console.Error.WriteLine($"another copy of the game is already running on the data folder {dataDir}: close it, or give this one --data-dir");
+                return 3;
+            }
             return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
         }
         catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)

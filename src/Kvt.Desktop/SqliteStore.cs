@@ -36,6 +36,7 @@ public sealed class SqliteStore : IPlatformStore, IDisposable
     private const int SqliteCantOpen = 14;
     private const int SqliteBusy = 5;
     private const int SqliteLocked = 6;
+    private const int SqliteNotADb = 26;
 
     private readonly Func<DateTime> _utcNow;
     private readonly Dictionary<string, string?> _pending = new(StringComparer.Ordinal);
@@ -292,6 +293,13 @@ public sealed class SqliteStore : IPlatformStore, IDisposable
             Log.Error($"preference store {FileName} is in use by another process; this run keeps its values in memory only");
             return;
         }
+        if (failure.SqliteErrorCode is not (SqliteCorrupt or SqliteNotADb))
+        {
+            // Permissions, a read-only file or folder, a full disk, an I/O error: the file is not damaged and stays
+            // where it is, to be used again once the cause is gone.
+            Log.Error($"preference store {FileName} could not be opened for writing (SQLite error {failure.SqliteErrorCode}); it is kept as it is and this run keeps its changes in memory only");
+            return;
+        }
         MoveAside(failure);
         var second = TryOpen();
         if (second is not null)
@@ -352,7 +360,7 @@ public sealed class SqliteStore : IPlatformStore, IDisposable
         {
             if (Directory.Exists(FilePath))
             {
-                throw new SqliteException($"{FileName} is a folder", SqliteCantOpen);
+                throw new SqliteException($"{FileName} is a folder", SqliteNotADb);
             }
             connection.Open();
             Execute(connection, "PRAGMA busy_timeout = 2000");
@@ -370,7 +378,14 @@ public sealed class SqliteStore : IPlatformStore, IDisposable
             }
             Execute(connection, "CREATE TABLE IF NOT EXISTS prefs(name TEXT PRIMARY KEY, value TEXT NOT NULL)");
             // A table of that name with other columns is no store of ours.
-            Execute(connection, "SELECT name, value FROM prefs LIMIT 0");
+            try
+            {
+                Execute(connection, "SELECT name, value FROM prefs LIMIT 0");
+            }
+            catch (SqliteException e)
+            {
+                throw new SqliteException($"the prefs table is not a store of ours ({e.SqliteErrorCode})", SqliteNotADb);
+            }
 
             _select = connection.CreateCommand();
             _select.CommandText = "SELECT value FROM prefs WHERE name = $name";
