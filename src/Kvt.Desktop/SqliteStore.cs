@@ -69,6 +69,9 @@ public sealed class SqliteStore : IPlatformStore, IDisposable
     /// <summary>False when no file could be opened and the values of this run live in memory only.</summary>
     public bool IsPersistent => _connection is not null;
 
+    /// <summary>False while the store keeps its values in memory only, or while its commits fail; it keeps retrying.</summary>
+    public bool CanSave => _connection is not null && !_commitFailing;
+
     /// <summary>Commits the store at the end of every frame of this engine (and stops doing so when disposed).</summary>
     public void Attach(Engine engine)
     {

@@ -226,6 +226,9 @@ public partial class GameDataManager
 
     public void NoHiddenReset() => _NoHidden = false;
 
+    /// <summary>The player has been told, this run, that progress cannot be saved right now.</summary>
+    public bool SaveNoticeShown { get; set; }
+
     /// <summary>"0" for 0, else the number with thousands separators ("1,234,567"), the same in every language.</summary>
     public static string GetThousandCommaText(int data) =>
         data == 0 ? "0" : string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:#,###}", data);

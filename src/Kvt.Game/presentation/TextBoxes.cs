@@ -91,6 +91,7 @@ public static class TextBoxes
         [TextKeys.Settings] = Title,
         [TextKeys.KeysHelp] = Help,
         [TextKeys.NotYetAvailable] = Body,
+        [TextKeys.SaveUnavailable] = Body,
         [TextKeys.SoundSetting] = Label,
         [TextKeys.VibrationSetting] = Label,
         [TextKeys.ColorPatternSetting] = Label,

@@ -461,6 +461,9 @@ public static class TextKeys
 
     /// <summary>A screen that comes with a later version of the game.</summary>
     public const string NotYetAvailable = "Text_202";
+
+    /// <summary>The store cannot save right now; play goes on.</summary>
+    public const string SaveUnavailable = "Text_203";
     /// <summary>Every key, in table order.</summary>
     public static readonly IReadOnlyList<string> All =
     [
@@ -489,6 +492,6 @@ public static class TextKeys
         NickNameInvalid, NickNameChangeButton, NickNameSame, NickNameChanged, NickNameLettersOnly, WeekRankingRewardTitle,
         WeekRankingInfoTitle, InfiniteRetryConfirm, InfiniteContinue, InfiniteStart, InfiniteNewBest, ClaimReward,
         InfiniteInfo, InfiniteMoreTimeCount, Loading, InfiniteLocked, InfiniteRankingResultTitle, SignInAlternative,
-        KeysHelp, NotYetAvailable,
+        KeysHelp, NotYetAvailable, SaveUnavailable,
     ];
 }

@@ -37,6 +37,17 @@ public sealed class PopupManager : Singleton<PopupManager>
 
     public override void Start() => FindLayers();
 
+    /// <summary>Once a run, when the store cannot save, the player is told so (play goes on; the store keeps trying).</summary>
+    public override void Update()
+    {
+        var data = GameDataManager.Instance;
+        if (!data.SaveNoticeShown && !Engine.Current.Services.Store.CanSave && !PopupActiveSelf())
+        {
+            data.SaveNoticeShown = true;
+            Popup_Basic(BasicType.One, Presentation.LocalizationManager.Instance.LocalizingText(Presentation.TextKeys.SaveUnavailable), _ => { }, backClose: true);
+        }
+    }
+
     private void FindLayers()
     {
         var engine = Engine.Current;

@@ -19,6 +19,9 @@ public interface IPlatformStore
     /// <summary>Commits everything set since the last commit, in one go.</summary>
     void Flush();
 
+    /// <summary>Whether what is set now will last: false while commits fail (a full disk, a read-only folder).</summary>
+    bool CanSave => true;
+
     /// <summary>Every stored name (for support tools).</summary>
     IReadOnlyCollection<string> Names { get; }
 }
