@@ -62,6 +62,9 @@ public sealed class PopupStageClear : Behaviour
 
     private static GameDataManager Data => GameDataManager.Instance;
 
+    /// <summary>The stage this popup reports: the one before the current number, unless the last stage was cleared and the number stayed.</summary>
+    public int ClearedStage => mResultData.nextStage ? Data.mStageNumber - 1 : Data.mStageNumber;
+
     /// <summary>A first clear: the gauge from the stored value up by this stage's share, and the reward hidden until it opens.</summary>
     public void PopupRewardSetting(GamePlayManager.ClearResultData data)
     {
@@ -115,7 +118,8 @@ public sealed class PopupStageClear : Behaviour
         }
         if (mTextNext is not null)
         {
-            mTextNext.Text = local.LocalizingText(Data.mStageNumber == Data.GetStageCount() ? TextKeys.NextLastStage : TextKeys.Next);
+            // The clear has already moved the stage number on when a stage follows, so the result says whether one does.
+            mTextNext.Text = local.LocalizingText(mResultData.nextStage ? TextKeys.Next : TextKeys.NextLastStage);
         }
         if (init)
         {
@@ -288,7 +292,7 @@ public sealed class PopupStageClear : Behaviour
         }
         mClickBlock = true;
         var analytics = Services.AnalyticsGameData.Instance;
-        analytics.StageClearEvent(Data.mStageNumber - 1, mStarScore, EarnedGold);
+        analytics.StageClearEvent(ClearedStage, mStarScore, EarnedGold);
         if (EarnedGold > 0)
         {
             analytics.FreeGoldPlusEvent(EarnedGold, "stargift");

@@ -21,8 +21,8 @@ public static class ResultPopupTemplates
     public const string ReTry = PopupNames.ReTry;
     public const string InfiniteResult = PopupNames.InfiniteResult;
 
-    /// <summary>When the next button of a stage clear pops in (the stars are still landing).</summary>
-    public const float NextShowTime = 1.0f;
+    /// <summary>When the next button of a stage clear pops in: once the third star has landed (it settles 0.12 s after its sound).</summary>
+    public const float NextShowTime = 2.0f;
 
     /// <summary>When the opened gift offers the ad that doubles it.</summary>
     public const float RewardShowTime = 1.0f;
@@ -239,6 +239,7 @@ public static class ResultPopupTemplates
         var (shop, _) = Button(root, "btn_Shop", new Vector2(0.5f), new Vector2(0, -panel.Y / 2 + PopupStageClear.BoardShopOffset - 92), new Vector2(320, 104), "btn_blue", TextKeys.Shop, 36, "icon_shop");
         shop.OnClick.AddListener(() => popup.OnClick("btn_Shop"));
         shop.Node.SetActive(false);
+        popup.mBtnShop = shop.Node;
 
         if (reward)
         {
