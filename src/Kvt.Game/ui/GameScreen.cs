@@ -14,6 +14,9 @@ namespace Kvt.Game.Ui;
 public static class GameScreen
 {
     public const float BoardCameraSize = 8f;
+
+    /// <summary>Where the tutorial's text box begins, from the top of the screen: under the second row of corner icons.</summary>
+    public const float TutorialTextTop = 245f;
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
@@ -84,7 +87,8 @@ public static class GameScreen
         Icon(items, "btn_slot", new Vector2(0.85f, 0.5f), Vector2.Zero, "icon_extra_cylinder", gpm.OnClick_SlotItemAdd, out var slot);
         gpm.mSlotCountNotice = Badge(slot, "SlotCount");
         gpm.mBtnSlotBuy = Marker(slot, "SlotBuy");
-        var free = UiBuilder.Rect(slot, "SlotFree", new Vector2(0.5f, 1f), new Vector2(0, 20), new Vector2(90, 40));
+        // Under the icon, clear of its count badge in the top corner.
+        var free = UiBuilder.Rect(slot, "SlotFree", new Vector2(0.5f, 0f), new Vector2(0, 4), new Vector2(90, 40));
         UiBuilder.Image(free, Resources.LoadSprite(Core.AssetNames.Ui("btn_green")), null, ImageType.Sliced).RaycastTarget = false;
         UiBuilder.Localized(UiBuilder.Stretch(free, "Text", 6, 2, 6, 2), TextKeys.Free, 24);
         gpm.mSlotFreeIcon = free;
@@ -112,9 +116,10 @@ public static class GameScreen
         var tutorialCanvas = UiBuilder.Canvas(scene, "Canvas_Tutorial", 5);
         var tutorial = UiBuilder.Stretch(tutorialCanvas, "Tutorial");
         gpm.mTutorialObj = tutorial;
-        gpm.mText_Tutorial_1 = UiBuilder.Rect(tutorial, "Text_Tutorial_1", new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(680, 180));
+        // Below the stage number and the corner icons, above the board.
+        gpm.mText_Tutorial_1 = UiBuilder.Rect(tutorial, "Text_Tutorial_1", Top, new Vector2(0, -TutorialTextTop - 90), new Vector2(680, 180));
         UiBuilder.Localized(gpm.mText_Tutorial_1, TextKeys.TutorialText1, 36);
-        gpm.mText_Tutorial_2 = UiBuilder.Rect(tutorial, "Text_Tutorial_2", new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(680, 180));
+        gpm.mText_Tutorial_2 = UiBuilder.Rect(tutorial, "Text_Tutorial_2", Top, new Vector2(0, -TutorialTextTop - 90), new Vector2(680, 180));
         UiBuilder.Localized(gpm.mText_Tutorial_2, TextKeys.TutorialText2, 36);
         var hand = UiBuilder.Rect(tutorial, "Hand", new Vector2(0.5f, 0.42f), new Vector2(120, 0), new Vector2(110, 110));
         UiBuilder.Image(hand, Resources.LoadSprite(Core.AssetNames.Ui("hand"))).RaycastTarget = false;
@@ -138,7 +143,7 @@ public static class GameScreen
 
     private static Node RedDot(Node button)
     {
-        var dot = UiBuilder.Rect(button, "RedDot", new Vector2(1f, 1f), new Vector2(-12, -12), new Vector2(30, 30));
+        var dot = UiBuilder.Rect(button, "RedDot", new Vector2(1f, 1f), new Vector2(-12, -16), new Vector2(30, 30));
         UiBuilder.Image(dot, Resources.LoadSprite(Core.AssetNames.Ui("red_dot"))).RaycastTarget = false;
         dot.SetActive(false);
         return dot;

@@ -38,6 +38,12 @@ public static class ResultPopupTemplates
     /// <summary>The star sounds' times; each star lands with its sound.</summary>
     public static readonly float[] StarTimes = [0.8f, 1.3f, 1.8f];
 
+    /// <summary>The gift panel's height; on the first clear it sits between the gauge's gift and the buttons.</summary>
+    private const float GiftHeight = 176f;
+
+    /// <summary>Where the first clear's gift panel is centred, from the panel's top.</summary>
+    private const float StageGiftY = -452f;
+
     private const float DimAlpha = PopupStyle.DimAlpha;
     private static readonly Color Ink = PopupStyle.Ink;
     private static readonly Color Soft = PopupStyle.Soft;
@@ -91,10 +97,10 @@ public static class ResultPopupTemplates
     private static UiImage Picture(Node parent, string name, Vector2 anchor, Vector2 position, float side, string sprite) =>
         UiBuilder.Picture(parent, name, anchor, position, new Vector2(side, side), Ui(sprite));
 
-    /// <summary>The player's gold in the top corner of the screen.</summary>
+    /// <summary>The player's gold at the top of the screen, above the stage caption and clear of the corner icons.</summary>
     private static UiText GoldCounter(Node root)
     {
-        var box = UiBuilder.Rect(root, "gold", new Vector2(1, 1), new Vector2(-140, -42), new Vector2(240, 64));
+        var box = UiBuilder.Rect(root, "gold", new Vector2(0.5f, 1), new Vector2(0, -42), new Vector2(240, 64));
         UiBuilder.Image(box, Ui("panel_dark"), null, ImageType.Sliced).RaycastTarget = false;
         Picture(box, "icon", new Vector2(0, 0.5f), new Vector2(26, 0), 76, "icon_gold");
         return Value(UiBuilder.Stretch(box, "Text", 70, 8, 18, 8), 36, Color.White, TextAnchor.MiddleRight);
@@ -123,7 +129,7 @@ public static class ResultPopupTemplates
     /// <summary>The gift: closed, and open with the gold it holds beside it ("+N").</summary>
     private static (Node Group, UiText Amount) Gift(Node content, Vector2 position)
     {
-        var group = UiBuilder.Rect(content, "reward", new Vector2(0.5f, 1f), position, new Vector2(540, 190));
+        var group = UiBuilder.Rect(content, "reward", new Vector2(0.5f, 1f), position, new Vector2(540, GiftHeight));
         UiBuilder.Image(group, Ui("panel_inner"), null, ImageType.Sliced).RaycastTarget = false;
         Picture(group, "gift_closed", new Vector2(0.5f), new Vector2(-140, 4), 160, "icon_gift_closed");
         Picture(group, "gift_open", new Vector2(0.5f), new Vector2(-140, 4), 160, "icon_gift_open").Node.SetActive(false);
@@ -215,9 +221,9 @@ public static class ResultPopupTemplates
             popup.mGauge.RaycastTarget = false;
             popup.mTextGauge = Value(UiBuilder.Stretch(gauge, "Text", 0, 4, 0, 4), 30, Color.White);
             popup.mTextGauge.Outline = PopupStyle.TitleOutline.WithAlpha(0.55f);
-            Picture(content, "gauge_gift", new Vector2(0.5f, 1f), new Vector2(218, -316), 92, "icon_gift_closed");
+            Picture(content, "gauge_gift", new Vector2(0.5f, 1f), new Vector2(218, -310), 92, "icon_gift_closed");
 
-            var (gift, amount) = Gift(content, new Vector2(0, -442));
+            var (gift, amount) = Gift(content, new Vector2(0, StageGiftY));
             gift.SetActive(false);
             popup.mTextRewardGold = amount;
 
@@ -243,7 +249,7 @@ public static class ResultPopupTemplates
 
         if (reward)
         {
-            popup.mCoinParticle = Coins(content, new Vector2(100, -442));
+            popup.mCoinParticle = Coins(content, new Vector2(100, StageGiftY));
         }
         popup.mText_Gold = GoldCounter(root);
         popup.mClearAnimation = ClearClips(root, reward);
@@ -337,10 +343,10 @@ public static class ResultPopupTemplates
         Label(UiBuilder.Rect(content, "score_caption", new Vector2(0.5f, 1f), new Vector2(0, -400), new Vector2(440, 50)), TextKeys.InfiniteScore, 32, Soft);
         popup.Text_PlayScore = Value(UiBuilder.Rect(content, "score", new Vector2(0.5f, 1f), new Vector2(0, -472), new Vector2(480, 96)), 80, Gold);
         popup.Text_PlayScore.Outline = Color.FromHex("#7a4a00").WithAlpha(0.5f);
-        var best = UiBuilder.Rect(content, "best", new Vector2(0.5f, 1f), new Vector2(190, -410), new Vector2(190, 64));
+        // Level, beside the caption and above the score, inside the panel's edge (a tilted badge reached over it).
+        var best = UiBuilder.Rect(content, "best", new Vector2(0.5f, 1f), new Vector2(170, -398), new Vector2(180, 56));
         UiBuilder.Image(best, Ui("badge"), Color.FromHex("#ff5a5a"), ImageType.Sliced).RaycastTarget = false;
-        Label(UiBuilder.Stretch(best, "Text", 14, 8, 14, 8), TextKeys.InfiniteNewBest, 28, Color.White);
-        best.LocalRotation = -12;
+        Label(UiBuilder.Stretch(best, "Text", 12, 7, 12, 7), TextKeys.InfiniteNewBest, 28, Color.White);
         best.SetActive(false);
         popup.mBest = best;
 
