@@ -73,7 +73,7 @@ public static class GameScreen
         gpm.mRankingRedot = RedDot(ranking);
         Icon(normal, "btn_reward", new Vector2(0f, 1f), new Vector2(70, -180), "icon_gift_closed", () => gpm.OnClick("btn_reward"), out var reward);
         gpm.mTimeGoldRedot = RedDot(reward);
-        var giveUp = UiBuilder.Button(normal, "btn_quest_giveup", new Vector2(0f, 1f), new Vector2(90, -70), new Vector2(150, 80), Resources.LoadSprite(Core.AssetNames.Ui("btn_red")), TextKeys.GiveUp, 30).WithKey(TextKeys.GiveUp);
+        var giveUp = UiBuilder.Button(normal, "btn_quest_giveup", new Vector2(0f, 1f), new Vector2(95, -70), new Vector2(170, 80), Resources.LoadSprite(Core.AssetNames.Ui("btn_red")), TextKeys.GiveUp, 30).WithKey(TextKeys.GiveUp);
         giveUp.OnClick.AddListener(() => gpm.OnClick("btn_quest_giveup"));
         giveUp.Node.SetActive(false);
         gpm.mBtnQuestGiveup = giveUp.Node;
@@ -88,9 +88,9 @@ public static class GameScreen
         gpm.mSlotCountNotice = Badge(slot, "SlotCount");
         gpm.mBtnSlotBuy = Marker(slot, "SlotBuy");
         // Under the icon, clear of its count badge in the top corner.
-        var free = UiBuilder.Rect(slot, "SlotFree", new Vector2(0.5f, 0f), new Vector2(0, 4), new Vector2(90, 40));
+        var free = UiBuilder.Rect(slot, "SlotFree", new Vector2(0.5f, 0f), new Vector2(0, 4), new Vector2(132, 40));
         UiBuilder.Image(free, Resources.LoadSprite(Core.AssetNames.Ui("btn_green")), null, ImageType.Sliced).RaycastTarget = false;
-        UiBuilder.Localized(UiBuilder.Stretch(free, "Text", 6, 2, 6, 2), TextKeys.Free, 24);
+        UiBuilder.Localized(UiBuilder.Stretch(free, "Text", 5, 2, 5, 2), TextKeys.Free, 24);
         gpm.mSlotFreeIcon = free;
 
         var infinite = UiBuilder.Stretch(ui, "InfiniteUI");
@@ -101,7 +101,7 @@ public static class GameScreen
         UiBuilder.Localized(UiBuilder.Rect(infinite, "BestCaption", Top, new Vector2(150, -100), new Vector2(200, 40)), TextKeys.InfiniteHighScore, 26, Color.FromHex("#cfe0ff"));
         gpm.mInfiniteBestText = UiBuilder.Text(UiBuilder.Rect(infinite, "Best", Top, new Vector2(150, -145), new Vector2(260, 60)), "0", 44);
         gpm.mInfiniteTimerText = UiBuilder.Text(UiBuilder.Rect(infinite, "Timer", Top, new Vector2(0, -230), new Vector2(400, 90)), string.Empty, 60);
-        var infiniteGiveUp = UiBuilder.Button(infinite, "btn_infinite_giveup", new Vector2(0f, 1f), new Vector2(90, -70), new Vector2(150, 80), Resources.LoadSprite(Core.AssetNames.Ui("btn_red")), TextKeys.GiveUp, 30).WithKey(TextKeys.GiveUp);
+        var infiniteGiveUp = UiBuilder.Button(infinite, "btn_infinite_giveup", new Vector2(0f, 1f), new Vector2(95, -70), new Vector2(170, 80), Resources.LoadSprite(Core.AssetNames.Ui("btn_red")), TextKeys.GiveUp, 30).WithKey(TextKeys.GiveUp);
         infiniteGiveUp.OnClick.AddListener(() => gpm.OnClick("btn_infinite_giveup"));
         infinite.SetActive(false);
 

@@ -299,9 +299,9 @@ public static class ResultPopupTemplates
         var (root, content) = Frame(GameOver, new Vector2(620, 520), false, TextKeys.GameOverTitle);
         var popup = root.AddComponent<PopupGameOver>();
         popup.Text_mes = Value(UiBuilder.Rect(content, "Text_mes", new Vector2(0.5f, 1f), new Vector2(0, -210), new Vector2(520, 180)), 36, Ink);
-        var (yes, _) = Button(content, "btn_Yes", new Vector2(0.5f, 0f), new Vector2(132, 96), new Vector2(250, 104), "btn_green", TextKeys.TryAgain, 32, "icon_retry");
+        var (yes, _) = Button(content, "btn_Yes", new Vector2(0.5f, 0f), new Vector2(142, 96), new Vector2(270, 104), "btn_green", TextKeys.TryAgain, 32, "icon_retry");
         yes.OnClick.AddListener(() => popup.OnClick("btn_Yes"));
-        var (home, _) = Button(content, "btn_No", new Vector2(0.5f, 0f), new Vector2(-132, 96), new Vector2(250, 104), "btn_grey", TextKeys.Home, 32, "icon_home");
+        var (home, _) = Button(content, "btn_No", new Vector2(0.5f, 0f), new Vector2(-142, 96), new Vector2(270, 104), "btn_grey", TextKeys.Home, 32, "icon_home");
         home.OnClick.AddListener(() => popup.OnClick("btn_No"));
         root.AddComponent<Animation>().Add(new AnimationClip("GameOverAni", 0.32f, WrapMode.Once, PanelIn())).PlayOnStart = "GameOverAni";
         return root;
@@ -343,10 +343,10 @@ public static class ResultPopupTemplates
         Label(UiBuilder.Rect(content, "score_caption", new Vector2(0.5f, 1f), new Vector2(0, -400), new Vector2(440, 50)), TextKeys.InfiniteScore, 32, Soft);
         popup.Text_PlayScore = Value(UiBuilder.Rect(content, "score", new Vector2(0.5f, 1f), new Vector2(0, -472), new Vector2(480, 96)), 80, Gold);
         popup.Text_PlayScore.Outline = Color.FromHex("#7a4a00").WithAlpha(0.5f);
-        // Level, beside the caption and above the score, inside the panel's edge (a tilted badge reached over it).
-        var best = UiBuilder.Rect(content, "best", new Vector2(0.5f, 1f), new Vector2(170, -398), new Vector2(180, 56));
+        // Level, under the score and well inside the panel (a tilted badge at the score's corner reached over the edge).
+        var best = UiBuilder.Rect(content, "best", new Vector2(0.5f, 1f), new Vector2(0, -548), new Vector2(320, 58));
         UiBuilder.Image(best, Ui("badge"), Color.FromHex("#ff5a5a"), ImageType.Sliced).RaycastTarget = false;
-        Label(UiBuilder.Stretch(best, "Text", 12, 7, 12, 7), TextKeys.InfiniteNewBest, 28, Color.White);
+        Label(UiBuilder.Stretch(best, "Text", 16, 7, 16, 7), TextKeys.InfiniteNewBest, 30, Color.White);
         best.SetActive(false);
         popup.mBest = best;
 

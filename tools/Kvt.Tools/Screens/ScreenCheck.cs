@@ -8,7 +8,7 @@ namespace Kvt.Tools.Screens;
 
 /// <summary>
 /// Checks a built screen on its nodes, as the window draws it at 540 x 960: every text fits its box at the size best
-/// fit gives it, measured with the window's shaper; no text runs over, or is covered by, an element it does not
+/// fit gives it, measured with the window's shaper, and best fit leaves it readable; no text runs over, or is covered by, an element it does not
 /// belong to, and no icon is covered; a popup's parts stay on its panel, and what it shows beside the panel does not
 /// sit on the screen beneath; every button is on the screen and can be pressed. One line per problem.
 /// </summary>
@@ -17,6 +17,9 @@ public sealed class ScreenCheck : IDisposable
     /// <summary>The window size the game opens at; texts are shaped for it.</summary>
     public const int WindowWidth = 540;
     public const int WindowHeight = 960;
+
+    /// <summary>The smallest size best fit may leave a text at and still be read: 15 pixels in the 540 x 960 window.</summary>
+    public const int SmallestReadable = 20;
 
     /// <summary>Less than this much overlap (reference pixels each way) is a touch, not an overlap.</summary>
     private const float Slack = 2f;
@@ -35,7 +38,11 @@ public sealed class ScreenCheck : IDisposable
     }
 
     /// <summary>One drawn thing: its place in the drawing order, its rectangle on the reference screen, its layer.</summary>
-    private sealed record Element(int Index, Node Node, Kind Kind, Rect Rect, int Layer, bool Picture, bool Backdrop);
+    private sealed record Element(int Index, Node Node, Kind Kind, Rect Rect, int Layer, bool Picture, bool Backdrop)
+    {
+        /// <summary>What is wrong with a text's size, reported when the text is on the top layer.</summary>
+        public List<string> Faults { get; } = [];
+    }
 
     /// <summary>Every problem of the screen now built in the session.</summary>
     public List<string> Run(string screen, ScreenSession session)
@@ -48,6 +55,7 @@ public sealed class ScreenCheck : IDisposable
         var top = elements.Count == 0 ? 0 : elements.Max(e => e.Layer);
         foreach (var a in elements.Where(e => e.Layer == top))
         {
+            a.Faults.ForEach(f => Problem(a.Node, f));
             if (a.Kind == Kind.Text)
             {
                 CheckText(a, elements, Problem);
@@ -162,9 +170,16 @@ public sealed class ScreenCheck : IDisposable
                         list.Add(new Element(list.Count, e.Node, Kind.Image, rect, layer, image.PreserveAspect, backdrop));
                         break;
                     case UiText text when text.PlainText.Trim().Length > 0 && text.Color.A * e.Alpha > 0.01f:
-                        if (Measure(text, e, problem) is { } ink)
+                        var faults = new List<string>();
+                        if (Measure(text, e, faults) is { } ink)
                         {
-                            list.Add(new Element(list.Count, e.Node, Kind.Text, ink, layer, false, false));
+                            var element = new Element(list.Count, e.Node, Kind.Text, ink, layer, false, false);
+                            element.Faults.AddRange(faults);
+                            list.Add(element);
+                        }
+                        else
+                        {
+                            faults.ForEach(f => problem(e.Node, f));
                         }
                         break;
                 }
@@ -222,12 +237,12 @@ public sealed class ScreenCheck : IDisposable
     /// Lays a text out as the window does and answers where its lines are drawn; a text that does not fit its box
     /// at the size best fit gives it is a problem.
     /// </summary>
-    private Rect? Measure(UiText text, UiElement e, Action<Node, string> problem)
+    private Rect? Measure(UiText text, UiElement e, List<string> faults)
     {
         var box = e.Frame.ScreenRect;
         if (box.Width < 1 || box.Height < 1)
         {
-            problem(e.Node, $"text \"{Flat(text.PlainText)}\" has no box ({Size(box)})");
+            faults.Add($"text \"{Flat(text.PlainText)}\" has no box ({Size(box)})");
             return null;
         }
         var scaleX = Math.Abs(e.Frame.Scale.X);
@@ -240,12 +255,21 @@ public sealed class ScreenCheck : IDisposable
             layout = TextLayout.Build(_fonts, request);
             _layouts[request] = layout;
         }
+        // A line of a single letter is a word cut in two (Thai lines may break between syllables, not inside one).
+        if (layout.Lines.Count > 1 && layout.Lines.FirstOrDefault(l => string.Concat(l.Pieces.Select(p => p.Text)).Trim() is { Length: > 0 } line && System.Globalization.StringInfo.ParseCombiningCharacters(line).Length == 1 && char.IsLetter(line[0])) is { } orphan)
+        {
+            faults.Add($"text breaks a word, leaving \"{string.Concat(orphan.Pieces.Select(p => p.Text)).Trim()}\" alone on a line at size {layout.FontSize} in {box.Width:0} x {box.Height:0}: \"{Flat(text.PlainText)}\"");
+        }
+        if (layout.Fits && layout.FontSize < SmallestReadable && text.FontSize >= SmallestReadable)
+        {
+            faults.Add($"text shrinks to size {layout.FontSize} of {text.FontSize} in {box.Width:0} x {box.Height:0}, below {SmallestReadable}: \"{Flat(text.PlainText)}\"");
+        }
         var width = layout.Width / _scale * scaleX;
         var height = layout.Height / _scale * scaleY;
         if (!layout.Fits)
         {
             var fit = text.BestFit ? $", best fit {text.MinSize}..{text.MaxSize}" : string.Empty;
-            problem(e.Node, $"text does not fit its box: {width:0} x {height:0} at size {layout.FontSize} in {box.Width:0} x {box.Height:0}{fit}: \"{Flat(text.PlainText)}\"");
+            faults.Add($"text does not fit its box: {width:0} x {height:0} at size {layout.FontSize} in {box.Width:0} x {box.Height:0}{fit}: \"{Flat(text.PlainText)}\"");
         }
         // The lines' own band: a line is 1.25 sizes high, its letters about one size.
         var trim = Math.Min(height / 2, layout.FontSize * 0.12f * scaleY);
