@@ -376,6 +376,23 @@ public class ResultPopupTests
         Assert.All(popup.mStar, star => Assert.Equal(1f, star.LocalScale.X, 3));
     }
 
+    [Fact]
+    public void ATapOnThePopupWhileTheStarsLandLandsThemAtOnceAndShowsNext()
+    {
+        using var g = new Game(6);
+        g.OpenStage(3);
+        var popup = g.Solve();
+        g.T.Seconds(0.9f);
+        Assert.False(popup.mBtnNext!.ActiveInHierarchy);
+        g.T.TapUi($"Canvas_Popup/{popup.Node.Name}/content/stars");
+        Assert.True(popup.mBtnNext.ActiveInHierarchy);
+        Assert.All(popup.mStar, star => Assert.Equal(1f, star.LocalScale.X, 3));
+        var loads = g.Loads.Count;
+        g.Press(popup.Node, "content/btn_next");
+        g.T.Step(3);
+        Assert.Equal(loads + 1, g.Loads.Count);
+    }
+
     [Theory]
     [InlineData("Canvas_UI/NormalUI/GameUI/btn_retry", "Canvas_Popup/Popup_ReTry/content/btn_back")]
     [InlineData("Canvas_UI/NormalUI/btn_ranking", "Canvas_Popup/Popup_Basic/content/btn_Yes")]
