@@ -47,6 +47,8 @@ public static class ScreenCatalog
         new("infinite", s => Infinite(s)),
         new("message_one", s => Over(s, () => ScreenSession.Popups.Popup_Basic(PopupManager.BasicType.One, Text(TextKeys.SignInRequired), _ => { }, true))),
         new("message_two", s => Over(s, () => ScreenSession.Popups.Popup_Basic(PopupManager.BasicType.Two, Text(TextKeys.GiveUpConfirm), _ => { }, true))),
+        new("message_review", s => Over(s, () => ScreenSession.Popups.Popup_Basic(PopupManager.BasicType.Two, Text(TextKeys.ReviewRequest), _ => { }))),
+        new("message_ad_failed", s => Over(s, () => ScreenSession.Popups.Popup_Basic(PopupManager.BasicType.One, Text(MyApplovinManager.AdFailText), _ => { }))),
         new("game_exit", s => Over(s, ScreenSession.Popups.Popup_GameExit)),
         new("retry", s => Over(s, () => ScreenSession.Popups.Popup_Retry(false, 3, _ => { }))),
         new("retry_hidden", s => Over(s, () => ScreenSession.Popups.Popup_Retry(true, 3, _ => { }), HiddenStage)),
