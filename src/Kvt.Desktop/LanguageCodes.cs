@@ -32,7 +32,7 @@ public static class LanguageCodes
 
     /// <summary>One line naming every accepted code.</summary>
     public static string Accepted =>
-        $"the game's codes {string.Join(" ", Enum.GetNames<LanguageType>())}, or a system code such as {string.Join(" ", SystemNames.Values)}";
+        $"the game's codes {string.Join(" ", Enum.GetNames<LanguageType>())}, or the system's, such as {string.Join(" ", SystemNames.Where(p => p.Value != p.Key.ToString()).Select(p => p.Value))} de-AT en-GB";
 
     /// <summary>The system language for a code, or null when the code names none of the game's languages.</summary>
     public static string? ToSystemLanguage(string code)
