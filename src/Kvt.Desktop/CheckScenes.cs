@@ -77,8 +77,6 @@ public static class CheckScenes
         yes.Node.Find("Text")!.GetComponent<UiText>()!.ShowKey(TextKeys.Yes);
         var no = UiBuilder.Button(panel, "btn_No", new Vector2(0.5f, 0f), new Vector2(150, 80), size, Resources.LoadSprite(AssetNames.Ui("btn_grey")), " ", TextBoxes.Button.FontSize);
         no.Node.Find("Text")!.GetComponent<UiText>()!.ShowKey(TextKeys.No);
-        yes.Node.AddComponent<ButtonSound>();
-        no.Node.AddComponent<ButtonSound>();
 
         LocalizationManager.Instance.Intit();
     }

@@ -12,7 +12,7 @@ public sealed class HostOptions
           --script FILE|-    run script commands from a file or standard input
           --now TIME         start the clock at this local time (2026-01-01T23:59:59)
           --seed N           seed the random source
-          --lang CODE        the system language the game sees (ko, en, pt-BR, zh-Hans ...)
+          --lang CODE        the language: the game's code (kr, en, jp, ptBr ...) or the system's (ko, pt-BR, zh-Hans ...)
           --window WxH       window size (default 540x960)
           --scene NAME       open this scene instead of the logo (a check scene or a game scene)
           --exit-after-first-frame  quit once the first frame is on screen (start-up timing)
@@ -100,10 +100,15 @@ public sealed class HostOptions
                     o.Seed = seed;
                     break;
                 case "--lang":
-                    o.Lang = Next();
-                    if (string.IsNullOrWhiteSpace(o.Lang))
+                    var code = Next();
+                    if (string.IsNullOrWhiteSpace(code))
                     {
-                        return (null, "--lang needs a language code");
+                        return (null, $"--lang needs a language code: {LanguageCodes.Accepted}");
+                    }
+                    o.Lang = LanguageCodes.ToSystemLanguage(code);
+                    if (o.Lang is null)
+                    {
+                        return (null, $"--lang: unknown language '{code}'; accepted: {LanguageCodes.Accepted}");
                     }
                     break;
                 case "--window":

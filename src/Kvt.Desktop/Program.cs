@@ -8,7 +8,7 @@ public static class Program
         if (options is null)
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine(HostOptions.Usage);
+            Console.Error.WriteLine("--help lists the options");
             return 2;
         }
         if (options.Help)

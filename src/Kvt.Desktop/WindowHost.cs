@@ -74,7 +74,7 @@ public static class WindowHost
             {
                 Console.WriteLine($"trace: ready {clock.Elapsed.TotalMilliseconds:F1}");
             }
-            host.Device.UrlOpener = Raylib.OpenURL;
+            host.Device.UrlOpener = BrowserLauncher.Open;
             host.Engine.Resources.Released += renderer.ReleaseTextures;
             var script = options.Script is null ? null : ScriptDriver.Load(host, options.Script, path =>
             {

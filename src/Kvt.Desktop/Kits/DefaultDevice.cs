@@ -21,13 +21,28 @@ public sealed class DefaultDevice : IDevice
 
     public List<string> OpenedUrls { get; } = [];
 
-    /// <summary>What actually opens a page (the window host hands it to the desktop).</summary>
-    public Action<string>? UrlOpener { get; set; }
+    /// <summary>
+    /// What actually opens a page, answering whether a browser took it (the window host hands pages to the
+    /// desktop); it runs on a worker. Without one (headless) no browser takes a page.
+    /// </summary>
+    public Func<string, bool>? UrlOpener { get; set; }
 
-    public void OpenUrl(string url)
+    public void OpenUrl(string url) => OpenUrl(url, _ => { });
+
+    public void OpenUrl(string url, Action<bool> opened)
     {
         OpenedUrls.Add(url);
-        UrlOpener?.Invoke(url);
+        if (UrlOpener is not { } open)
+        {
+            opened(false);
+            return;
+        }
+        var dispatcher = Engine.Current.Dispatcher;
+        _ = Task.Run(() =>
+        {
+            var ok = open(url);
+            dispatcher.Post(() => opened(ok));
+        });
     }
 
     public void Quit() => Engine.Current.RequestQuit();

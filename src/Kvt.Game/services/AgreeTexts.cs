@@ -15,4 +15,8 @@ public static class AgreeTexts
     public const string All = "모두 동의";
     public const string Accept = "동의하고 시작";
     public const string Decline = "동의하지 않음";
+
+    /// <summary>No browser took the page; {0} is its address, so it can be read elsewhere.</summary>
+    public const string NoBrowser = "브라우저를 열 수 없습니다.\n다른 기기에서 아래 주소로 볼 수 있습니다.\n{0}";
+    public const string Ok = "확인";
 }

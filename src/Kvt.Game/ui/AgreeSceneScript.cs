@@ -52,6 +52,22 @@ public sealed class AgreeSceneScript : Behaviour
 
     public UiButton? AcceptButton { get; set; }
 
+    /// <summary>The notice over the screen and its message (a page that no browser could open).</summary>
+    public Node? Notice;
+    public UiText? NoticeText;
+
+    /// <summary>No browser took a page: the notice says so and gives the page's address.</summary>
+    public void NoBrowser(string url)
+    {
+        if (Notice is null || NoticeText is null || Notice.IsDestroyed)
+        {
+            return;
+        }
+        NoticeText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, AgreeTexts.NoBrowser, url);
+        Notice.SetActive(true);
+        Notice.SetAsLastSibling();
+    }
+
     private void Hook(Tick? tick)
     {
         if (tick is not null)

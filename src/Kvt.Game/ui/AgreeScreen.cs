@@ -31,12 +31,12 @@ public static class AgreeScreen
 
         var script = canvas.AddComponent<AgreeSceneScript>();
         var y = top - 200;
-        script.Terms = Row(panel, "Terms", AgreeTexts.Terms, y, GameSettings.Current.Find("agreeTermsUrl"));
-        script.Privacy = Row(panel, "Privacy", AgreeTexts.Privacy, y -= 110, GameSettings.Current.Find("agreePrivacyUrl"));
+        script.Terms = Row(script, panel, "Terms", AgreeTexts.Terms, y, GameSettings.Current.Find("agreeTermsUrl"));
+        script.Privacy = Row(script, panel, "Privacy", AgreeTexts.Privacy, y -= 110, GameSettings.Current.Find("agreePrivacyUrl"));
         if (notification)
         {
-            script.Push = Row(panel, "Push", AgreeTexts.Push, y -= 110, null);
-            script.Night = Row(panel, "Night", AgreeTexts.Night, y -= 110, null);
+            script.Push = Row(script, panel, "Push", AgreeTexts.Push, y -= 110, null);
+            script.Night = Row(script, panel, "Night", AgreeTexts.Night, y -= 110, null);
         }
         var all = UiBuilder.Button(panel, "btn_all", new Vector2(0.5f), new Vector2(0, y -= 130), new Vector2(520, 90), Resources.LoadSprite(AssetNames.Ui("btn_blue")), AgreeTexts.All, 34);
         all.OnClick.AddListener(script.TickAll);
@@ -45,11 +45,27 @@ public static class AgreeScreen
         script.AcceptButton = accept;
         var decline = PopupStyle.Button(panel, "btn_decline", new Vector2(0.5f), new Vector2(-130, y), "btn_grey", AgreeTexts.Decline, 30);
         decline.OnClick.AddListener(AgreeManager.Instance.Decline);
+        script.Notice = Notice(canvas, out script.NoticeText);
         script.Refresh();
     }
 
+    /// <summary>The hidden notice over the screen, with its message and an OK button that closes it.</summary>
+    private static Node Notice(Node canvas, out UiText message)
+    {
+        var notice = UiBuilder.Stretch(canvas, "Notice");
+        UiBuilder.Image(UiBuilder.Stretch(notice, "bg"), null, Color.Black.WithAlpha(PopupStyle.MessageDimAlpha));
+        var panel = PopupStyle.Panel(notice, "content", new Vector2(600, 460));
+        message = UiBuilder.Text(UiBuilder.Rect(panel, "Text_Mes", new Vector2(0.5f), new Vector2(0, 50), new Vector2(520, 260)), string.Empty, 30, PopupStyle.Ink);
+        message.BestFit = true;
+        message.MinSize = UiBuilder.SmallestFit;
+        var ok = PopupStyle.Button(panel, "btn_ok", new Vector2(0.5f, 0f), new Vector2(0, 80), "btn_blue", AgreeTexts.Ok);
+        ok.OnClick.AddListener(() => notice.SetActive(false));
+        notice.SetActive(false);
+        return notice;
+    }
+
     /// <summary>A tick box with its label and, for a document, a button that opens it.</summary>
-    private static AgreeSceneScript.Tick Row(Node panel, string name, string label, float y, string? url)
+    private static AgreeSceneScript.Tick Row(AgreeSceneScript script, Node panel, string name, string label, float y, string? url)
     {
         var row = UiBuilder.Rect(panel, name, new Vector2(0.5f), new Vector2(0, y), new Vector2(580, 90));
         var box = UiBuilder.Button(row, "btn_check", new Vector2(0f, 0.5f), new Vector2(45, 0), new Vector2(70, 70), Resources.LoadSprite(AssetNames.Ui("panel_inner")), string.Empty);
@@ -60,7 +76,13 @@ public static class AgreeScreen
         if (url is { Length: > 0 })
         {
             var view = UiBuilder.Button(row, "btn_view", new Vector2(1f, 0.5f), new Vector2(-50, 0), new Vector2(100, 64), Resources.LoadSprite(AssetNames.Ui("btn_grey")), AgreeTexts.View, 26);
-            view.OnClick.AddListener(() => Engine.Current.Services.Device.OpenUrl(url));
+            view.OnClick.AddListener(() => Engine.Current.Services.Device.OpenUrl(url, opened =>
+            {
+                if (!opened)
+                {
+                    script.NoBrowser(url);
+                }
+            }));
         }
         var tick = new AgreeSceneScript.Tick(mark);
         box.OnClick.AddListener(tick.Toggle);

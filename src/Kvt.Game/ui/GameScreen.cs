@@ -14,6 +14,9 @@ namespace Kvt.Game.Ui;
 public static class GameScreen
 {
     public const float BoardCameraSize = 8f;
+
+    /// <summary>Where the tutorial's text box begins, from the top of the screen: under the second row of corner icons.</summary>
+    public const float TutorialTextTop = 245f;
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
@@ -75,7 +78,7 @@ public static class GameScreen
         gpm.mRankingRedot = RedDot(ranking);
         Icon(normal, "btn_reward", new Vector2(0f, 1f), new Vector2(70, -180), "icon_gift_closed", () => gpm.OnClick("btn_reward"), out var reward);
         gpm.mTimeGoldRedot = RedDot(reward);
-        var giveUp = UiBuilder.Button(normal, "btn_quest_giveup", new Vector2(0f, 1f), new Vector2(90, -70), new Vector2(150, 80), Resources.LoadSprite(Core.AssetNames.Ui("btn_red")), TextKeys.GiveUp, 30).WithKey(TextKeys.GiveUp);
+        var giveUp = UiBuilder.Button(normal, "btn_quest_giveup", new Vector2(0f, 1f), new Vector2(95, -70), new Vector2(170, 80), Resources.LoadSprite(Core.AssetNames.Ui("btn_red")), TextKeys.GiveUp, 30).WithKey(TextKeys.GiveUp);
         giveUp.OnClick.AddListener(() => gpm.OnClick("btn_quest_giveup"));
         giveUp.Node.SetActive(false);
         gpm.mBtnQuestGiveup = giveUp.Node;
@@ -89,9 +92,10 @@ public static class GameScreen
         Icon(items, "btn_slot", new Vector2(0.85f, 0.5f), Vector2.Zero, "icon_extra_cylinder", gpm.OnClick_SlotItemAdd, out var slot);
         gpm.mSlotCountNotice = Badge(slot, "SlotCount");
         gpm.mBtnSlotBuy = Marker(slot, "SlotBuy");
-        var free = UiBuilder.Rect(slot, "SlotFree", new Vector2(0.5f, 1f), new Vector2(0, 20), new Vector2(90, 40));
+        // Under the icon, clear of its count badge in the top corner.
+        var free = UiBuilder.Rect(slot, "SlotFree", new Vector2(0.5f, 0f), new Vector2(0, 4), new Vector2(132, 40));
         UiBuilder.Image(free, Resources.LoadSprite(Core.AssetNames.Ui("btn_green")), null, ImageType.Sliced).RaycastTarget = false;
-        UiBuilder.Localized(UiBuilder.Stretch(free, "Text", 6, 2, 6, 2), TextKeys.Free, 24);
+        UiBuilder.Localized(UiBuilder.Stretch(free, "Text", 5, 2, 5, 2), TextKeys.Free, 24);
         gpm.mSlotFreeIcon = free;
 
         var infinite = UiBuilder.Stretch(ui, "InfiniteUI");
@@ -102,7 +106,7 @@ public static class GameScreen
         UiBuilder.Localized(UiBuilder.Rect(infinite, "BestCaption", Top, new Vector2(150, -100), new Vector2(200, 40)), TextKeys.InfiniteHighScore, 26, Color.FromHex("#cfe0ff"));
         gpm.mInfiniteBestText = UiBuilder.Text(UiBuilder.Rect(infinite, "Best", Top, new Vector2(150, -145), new Vector2(260, 60)), "0", 44);
         gpm.mInfiniteTimerText = UiBuilder.Text(UiBuilder.Rect(infinite, "Timer", Top, new Vector2(0, -230), new Vector2(400, 90)), string.Empty, 60);
-        var infiniteGiveUp = UiBuilder.Button(infinite, "btn_infinite_giveup", new Vector2(0f, 1f), new Vector2(90, -70), new Vector2(150, 80), Resources.LoadSprite(Core.AssetNames.Ui("btn_red")), TextKeys.GiveUp, 30).WithKey(TextKeys.GiveUp);
+        var infiniteGiveUp = UiBuilder.Button(infinite, "btn_infinite_giveup", new Vector2(0f, 1f), new Vector2(95, -70), new Vector2(170, 80), Resources.LoadSprite(Core.AssetNames.Ui("btn_red")), TextKeys.GiveUp, 30).WithKey(TextKeys.GiveUp);
         infiniteGiveUp.OnClick.AddListener(() => gpm.OnClick("btn_infinite_giveup"));
         infinite.SetActive(false);
 
@@ -117,9 +121,10 @@ public static class GameScreen
         var tutorialCanvas = UiBuilder.Canvas(scene, "Canvas_Tutorial", 5);
         var tutorial = UiBuilder.Stretch(tutorialCanvas, "Tutorial");
         gpm.mTutorialObj = tutorial;
-        gpm.mText_Tutorial_1 = UiBuilder.Rect(tutorial, "Text_Tutorial_1", new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(680, 180));
+        // Below the stage number and the corner icons, above the board.
+        gpm.mText_Tutorial_1 = UiBuilder.Rect(tutorial, "Text_Tutorial_1", Top, new Vector2(0, -TutorialTextTop - 90), new Vector2(680, 180));
         UiBuilder.Localized(gpm.mText_Tutorial_1, TextKeys.TutorialText1, 36);
-        gpm.mText_Tutorial_2 = UiBuilder.Rect(tutorial, "Text_Tutorial_2", new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(680, 180));
+        gpm.mText_Tutorial_2 = UiBuilder.Rect(tutorial, "Text_Tutorial_2", Top, new Vector2(0, -TutorialTextTop - 90), new Vector2(680, 180));
         UiBuilder.Localized(gpm.mText_Tutorial_2, TextKeys.TutorialText2, 36);
         var hand = UiBuilder.Rect(tutorial, "Hand", new Vector2(0.5f, 0.42f), new Vector2(120, 0), new Vector2(110, 110));
         UiBuilder.Image(hand, Resources.LoadSprite(Core.AssetNames.Ui("hand"))).RaycastTarget = false;
@@ -143,7 +148,7 @@ public static class GameScreen
 
     private static Node RedDot(Node button)
     {
-        var dot = UiBuilder.Rect(button, "RedDot", new Vector2(1f, 1f), new Vector2(-12, -12), new Vector2(30, 30));
+        var dot = UiBuilder.Rect(button, "RedDot", new Vector2(1f, 1f), new Vector2(-12, -16), new Vector2(30, 30));
         UiBuilder.Image(dot, Resources.LoadSprite(Core.AssetNames.Ui("red_dot"))).RaycastTarget = false;
         dot.SetActive(false);
         return dot;

@@ -45,7 +45,6 @@ public static class MenuScreen
         menu.mVibrationOnOff_Image = [Sprite("icon_vibration_on"), Sprite("icon_vibration_off")];
 
         var close = UiBuilder.Button(content, "btn_back", new Vector2(1f, 1f), new Vector2(-46, -46), new Vector2(78, 78), Sprite("icon_close"), string.Empty);
-        close.Node.AddComponent<ButtonSound>();
 
         var sound = Switch(content, menu, "btn_sound", -210, TextKeys.SoundSetting, menu.mSoundOnOff_Image[0]);
         (menu.mSoundBtn, menu.mSoundText, menu.mSoundIcon) = sound;
@@ -63,7 +62,6 @@ public static class MenuScreen
             var label = button.Node.Find("Text")!.GetComponent<RectTransform>()!;
             label.Stretch(86, 6, 14, 6);
             UiBuilder.Picture(button.Node, "Icon", new Vector2(0f, 0.5f), new Vector2(48, 4), new Vector2(62, 62), Sprite(icon));
-            button.Node.AddComponent<ButtonSound>();
             var pressed = name;
             button.OnClick.AddListener(() => menu.OnClick(pressed));
             switch (name)
@@ -94,7 +92,6 @@ public static class MenuScreen
     private static (UiImage Background, UiText Label, UiImage Icon) Switch(Node content, PopupMenu menu, string name, float x, string key, Sprite? icon)
     {
         var button = UiBuilder.Button(content, name, new Vector2(0.5f, 1f), new Vector2(x, -250), SwitchSize, Sprite("stage_btn"), string.Empty);
-        button.Node.AddComponent<ButtonSound>();
         button.OnClick.AddListener(() => menu.OnClick(name));
         var picture = UiBuilder.Picture(button.Node, "Icon", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(90, 90), icon);
         var label = UiBuilder.Localized(UiBuilder.Rect(button.Node, "Text", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(176, 56)), key, 28, PopupMenu.OnColour);

@@ -4,6 +4,7 @@ using Kvt.Game.Platform.Content;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Ui;
 using Kvt.Game.PlayerData;
+using Kvt.Game.Presentation;
 using Kvt.Game.Puzzle;
 
 namespace Kvt.Game.Ui;
@@ -104,13 +105,28 @@ public sealed class PopupManager : Singleton<PopupManager>
             }
             PopupCloseClick(popup, active, callback);
         }
-        foreach (var closer in new[] { popup.Find("content/btn_back"), popup.Find("bg") })
+        foreach (var button in Closers(popup))
         {
-            if (closer?.GetComponent<UiButton>() is { } button)
-            {
-                button.OnClick.RemoveAllListeners();
-                button.OnClick.AddListener(Close);
-            }
+            button.OnClick.RemoveAllListeners();
+            button.OnClick.AddListener(Close);
+            button.Node.GetComponent<ButtonSound>()?.Listen();
+        }
+    }
+
+    /// <summary>A popup's own close controls: the close button "btn_back" under "content", and the dimmed "bg".</summary>
+    private static IEnumerable<UiButton> Closers(Node popup) =>
+        new[] { popup.Find("content/btn_back"), popup.Find("bg") }.Select(n => n?.GetComponent<UiButton>()).OfType<UiButton>();
+
+    /// <summary>
+    /// A popup shown this time without the back key: the close handlers an earlier showing attached to its own
+    /// controls go, so that it closes only by its answers, as this showing asks.
+    /// </summary>
+    private static void DropCloseHandlers(Node popup)
+    {
+        foreach (var button in Closers(popup))
+        {
+            button.OnClick.RemoveAllListeners();
+            button.Node.GetComponent<ButtonSound>()?.Listen();
         }
     }
 
@@ -197,6 +213,10 @@ public sealed class PopupManager : Singleton<PopupManager>
         {
             PopupClose(popup, active, null);
         }
+        else
+        {
+            DropCloseHandlers(popup);
+        }
         return popup;
     }
 
@@ -216,6 +236,10 @@ public sealed class PopupManager : Singleton<PopupManager>
         if (backClose)
         {
             PopupClose(popup, null, null);
+        }
+        else
+        {
+            DropCloseHandlers(popup);
         }
     }
 

@@ -13,9 +13,10 @@ namespace Kvt.Game.Ui;
 
 /// <summary>
 /// The stage-clear popup of a numbered stage: the stars earned, and on a first clear the clear gauge counting up and,
-/// when it passes 100 %, the gold reward that an ad can double. Its next button reloads the play screen.
+/// when it passes 100 %, the gold reward that an ad can double. Its next button reloads the play screen; it shows once
+/// the stars have landed, and a tap on the popup while they land lands them at once.
 /// </summary>
-public sealed class PopupStageClear : Behaviour
+public sealed class PopupStageClear : Behaviour, IPointerClickHandler
 {
     public const string StarAni = "StarAni";
     public const string StageClearAni = "StageClearAni";
@@ -60,7 +61,12 @@ public sealed class PopupStageClear : Behaviour
     /// <summary>The gold this clear earned: the reward, twice when the ad was watched.</summary>
     public int EarnedGold => int.Parse(mStrRewardGold, CultureInfo.InvariantCulture) * (rewardAD ? 2 : 1);
 
+    private Routine? _starSound;
+
     private static GameDataManager Data => GameDataManager.Instance;
+
+    /// <summary>The stage this popup reports: the one before the current number, unless the last stage was cleared and the number stayed.</summary>
+    public int ClearedStage => mResultData.nextStage ? Data.mStageNumber - 1 : Data.mStageNumber;
 
     /// <summary>A first clear: the gauge from the stored value up by this stage's share, and the reward hidden until it opens.</summary>
     public void PopupRewardSetting(GamePlayManager.ClearResultData data)
@@ -115,11 +121,12 @@ public sealed class PopupStageClear : Behaviour
         }
         if (mTextNext is not null)
         {
-            mTextNext.Text = local.LocalizingText(Data.mStageNumber == Data.GetStageCount() ? TextKeys.NextLastStage : TextKeys.Next);
+            // The clear has already moved the stage number on when a stage follows, so the result says whether one does.
+            mTextNext.Text = local.LocalizingText(mResultData.nextStage ? TextKeys.Next : TextKeys.NextLastStage);
         }
         if (init)
         {
-            StartRoutine(StarSound());
+            _starSound = StartRoutine(StarSound());
         }
         var shop = Data.mOpenStageCount >= ShopOpenStageCount;
         BoardPosition(shop ? new Vector3(0, BoardShopOffset, 0) : Vector3.Zero);
@@ -195,6 +202,39 @@ public sealed class PopupStageClear : Behaviour
         mBtnNext?.SetActive(false);
         mClearAnimation?.Play(StageClearRewardAni);
         Invoke(() => SoundManager.Instance.ShowSoundPlay(soundType.box_open), 0.7f);
+    }
+
+    /// <summary>A tap on the popup (not on a button) while the stars land: they land at once, with the last one's sound, and the next button follows.</summary>
+    public void OnPointerClick(PointerEventData data)
+    {
+        _ = data;
+        FinishStars();
+    }
+
+    public void FinishStars()
+    {
+        if (mStarAnimation is null || !mStarAnimation.IsPlaying(StarAni))
+        {
+            return;
+        }
+        mStarAnimation.Stop();
+        mStarAnimation.Sample(StarAni, float.MaxValue);
+        if (_starSound is { IsDone: false })
+        {
+            StopRoutine(_starSound);
+            SoundManager.Instance.ShowSoundPlay(mStarScore switch
+            {
+                >= 3 => soundType.star_score_3,
+                2 => soundType.star_score_2,
+                _ => soundType.star_score_1,
+            });
+        }
+        if (mClearAnimation is { } clear && clear.IsPlaying(StageClearAni))
+        {
+            clear.Stop();
+            clear.Sample(StageClearAni, float.MaxValue);
+            AniNextShow();
+        }
     }
 
     /// <summary>Animation event: the next button appears.</summary>
@@ -288,7 +328,7 @@ public sealed class PopupStageClear : Behaviour
         }
         mClickBlock = true;
         var analytics = Services.AnalyticsGameData.Instance;
-        analytics.StageClearEvent(Data.mStageNumber - 1, mStarScore, EarnedGold);
+        analytics.StageClearEvent(ClearedStage, mStarScore, EarnedGold);
         if (EarnedGold > 0)
         {
             analytics.FreeGoldPlusEvent(EarnedGold, "stargift");

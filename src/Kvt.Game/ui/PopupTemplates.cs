@@ -28,7 +28,6 @@ public static class PopupTemplates
         popup.Text_title = content.Find("title/Text")?.GetComponent<UiText>();
         popup.sp_btn = [Resources.LoadSprite(Core.AssetNames.Ui("btn_purple")), Resources.LoadSprite(Core.AssetNames.Ui("stage_btn"))];
         var close = UiBuilder.Button(content, "btn_back", new Vector2(1f, 1f), new Vector2(-46, -46), new Vector2(78, 78), Resources.LoadSprite(Core.AssetNames.Ui("icon_close")), string.Empty);
-        close.Node.AddComponent<ButtonSound>();
         var images = new List<UiImage>();
         foreach (var language in Enum.GetValues<LanguageType>())
         {
@@ -42,7 +41,6 @@ public static class PopupTemplates
             name.BestFit = true;
             name.MinSize = 20;
             name.Color = PopupStyle.Ink;
-            button.Node.AddComponent<ButtonSound>();
             button.OnClick.AddListener(() => popup.OnClick(i));
             images.Add(button.Node.GetComponent<UiImage>()!);
         }
@@ -58,9 +56,7 @@ public static class PopupTemplates
         popup.mText_mes = UiBuilder.Value(UiBuilder.Rect(content, "Text_Mes", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(540, 300)), 32, PopupStyle.Ink);
         var inquiry = PopupStyle.Button(content, "btn_inquiry", new Vector2(0.5f, 0.14f), new Vector2(140, 0), "btn_blue", TextKeys.Inquiry).WithKey(TextKeys.Inquiry);
         inquiry.OnClick.AddListener(popup.OnClick);
-        inquiry.Node.AddComponent<ButtonSound>();
         var close = PopupStyle.Button(content, "btn_back", new Vector2(0.5f, 0.14f), new Vector2(-140, 0), "btn_grey", TextKeys.Close).WithKey(TextKeys.Close);
-        close.Node.AddComponent<ButtonSound>();
         return root;
     }
 
@@ -72,7 +68,6 @@ public static class PopupTemplates
         popup.mText = UiBuilder.Value(UiBuilder.Rect(content, "Text_Mes", new Vector2(0.5f, 0.43f), Vector2.Zero, new Vector2(520, 100)), 36, PopupStyle.Ink);
         var ok = PopupStyle.Button(content, "btn_ok", new Vector2(0.5f, 0.16f), Vector2.Zero, "btn_blue", TextKeys.Ok).WithKey(TextKeys.Ok);
         ok.OnClick.AddListener(popup.OnClick);
-        ok.Node.AddComponent<ButtonSound>();
         return root;
     }
 
@@ -93,7 +88,6 @@ public static class PopupTemplates
         popup.Text_gold = UiBuilder.Value(UiBuilder.Rect(gold, "Text_gold", new Vector2(0.5f), new Vector2(30, 0), new Vector2(200, 64)), 44, PopupStyle.Gold);
         var ok = PopupStyle.Button(content, "btn_ok", new Vector2(0.5f, 0.12f), Vector2.Zero, "btn_green", TextKeys.Ok).WithKey(TextKeys.Ok);
         ok.OnClick.AddListener(popup.OnClick);
-        ok.Node.AddComponent<ButtonSound>();
         return root;
     }
 

@@ -21,8 +21,8 @@ public static class ResultPopupTemplates
     public const string ReTry = PopupNames.ReTry;
     public const string InfiniteResult = PopupNames.InfiniteResult;
 
-    /// <summary>When the next button of a stage clear pops in (the stars are still landing).</summary>
-    public const float NextShowTime = 1.0f;
+    /// <summary>When the next button of a stage clear pops in: once the third star has landed (it settles 0.12 s after its sound).</summary>
+    public const float NextShowTime = 2.0f;
 
     /// <summary>When the opened gift offers the ad that doubles it.</summary>
     public const float RewardShowTime = 1.0f;
@@ -37,6 +37,12 @@ public static class ResultPopupTemplates
 
     /// <summary>The star sounds' times; each star lands with its sound.</summary>
     public static readonly float[] StarTimes = [0.8f, 1.3f, 1.8f];
+
+    /// <summary>The gift panel's height; on the first clear it sits between the gauge's gift and the buttons.</summary>
+    private const float GiftHeight = 176f;
+
+    /// <summary>Where the first clear's gift panel is centred, from the panel's top.</summary>
+    private const float StageGiftY = -452f;
 
     private const float DimAlpha = PopupStyle.DimAlpha;
     private static readonly Color Ink = PopupStyle.Ink;
@@ -91,10 +97,10 @@ public static class ResultPopupTemplates
     private static UiImage Picture(Node parent, string name, Vector2 anchor, Vector2 position, float side, string sprite) =>
         UiBuilder.Picture(parent, name, anchor, position, new Vector2(side, side), Ui(sprite));
 
-    /// <summary>The player's gold in the top corner of the screen.</summary>
+    /// <summary>The player's gold at the top of the screen, above the stage caption and clear of the corner icons.</summary>
     private static UiText GoldCounter(Node root)
     {
-        var box = UiBuilder.Rect(root, "gold", new Vector2(1, 1), new Vector2(-140, -42), new Vector2(240, 64));
+        var box = UiBuilder.Rect(root, "gold", new Vector2(0.5f, 1), new Vector2(0, -42), new Vector2(240, 64));
         UiBuilder.Image(box, Ui("panel_dark"), null, ImageType.Sliced).RaycastTarget = false;
         Picture(box, "icon", new Vector2(0, 0.5f), new Vector2(26, 0), 76, "icon_gold");
         return Value(UiBuilder.Stretch(box, "Text", 70, 8, 18, 8), 36, Color.White, TextAnchor.MiddleRight);
@@ -123,7 +129,7 @@ public static class ResultPopupTemplates
     /// <summary>The gift: closed, and open with the gold it holds beside it ("+N").</summary>
     private static (Node Group, UiText Amount) Gift(Node content, Vector2 position)
     {
-        var group = UiBuilder.Rect(content, "reward", new Vector2(0.5f, 1f), position, new Vector2(540, 190));
+        var group = UiBuilder.Rect(content, "reward", new Vector2(0.5f, 1f), position, new Vector2(540, GiftHeight));
         UiBuilder.Image(group, Ui("panel_inner"), null, ImageType.Sliced).RaycastTarget = false;
         Picture(group, "gift_closed", new Vector2(0.5f), new Vector2(-140, 4), 160, "icon_gift_closed");
         Picture(group, "gift_open", new Vector2(0.5f), new Vector2(-140, 4), 160, "icon_gift_open").Node.SetActive(false);
@@ -215,9 +221,9 @@ public static class ResultPopupTemplates
             popup.mGauge.RaycastTarget = false;
             popup.mTextGauge = Value(UiBuilder.Stretch(gauge, "Text", 0, 4, 0, 4), 30, Color.White);
             popup.mTextGauge.Outline = PopupStyle.TitleOutline.WithAlpha(0.55f);
-            Picture(content, "gauge_gift", new Vector2(0.5f, 1f), new Vector2(218, -316), 92, "icon_gift_closed");
+            Picture(content, "gauge_gift", new Vector2(0.5f, 1f), new Vector2(218, -310), 92, "icon_gift_closed");
 
-            var (gift, amount) = Gift(content, new Vector2(0, -442));
+            var (gift, amount) = Gift(content, new Vector2(0, StageGiftY));
             gift.SetActive(false);
             popup.mTextRewardGold = amount;
 
@@ -239,10 +245,11 @@ public static class ResultPopupTemplates
         var (shop, _) = Button(root, "btn_Shop", new Vector2(0.5f), new Vector2(0, -panel.Y / 2 + PopupStageClear.BoardShopOffset - 92), new Vector2(320, 104), "btn_blue", TextKeys.Shop, 36, "icon_shop");
         shop.OnClick.AddListener(() => popup.OnClick("btn_Shop"));
         shop.Node.SetActive(false);
+        popup.mBtnShop = shop.Node;
 
         if (reward)
         {
-            popup.mCoinParticle = Coins(content, new Vector2(100, -442));
+            popup.mCoinParticle = Coins(content, new Vector2(100, StageGiftY));
         }
         popup.mText_Gold = GoldCounter(root);
         popup.mClearAnimation = ClearClips(root, reward);
@@ -292,9 +299,9 @@ public static class ResultPopupTemplates
         var (root, content) = Frame(GameOver, new Vector2(620, 520), false, TextKeys.GameOverTitle);
         var popup = root.AddComponent<PopupGameOver>();
         popup.Text_mes = Value(UiBuilder.Rect(content, "Text_mes", new Vector2(0.5f, 1f), new Vector2(0, -210), new Vector2(520, 180)), 36, Ink);
-        var (yes, _) = Button(content, "btn_Yes", new Vector2(0.5f, 0f), new Vector2(132, 96), new Vector2(250, 104), "btn_green", TextKeys.TryAgain, 32, "icon_retry");
+        var (yes, _) = Button(content, "btn_Yes", new Vector2(0.5f, 0f), new Vector2(142, 96), new Vector2(270, 104), "btn_green", TextKeys.TryAgain, 32, "icon_retry");
         yes.OnClick.AddListener(() => popup.OnClick("btn_Yes"));
-        var (home, _) = Button(content, "btn_No", new Vector2(0.5f, 0f), new Vector2(-132, 96), new Vector2(250, 104), "btn_grey", TextKeys.Home, 32, "icon_home");
+        var (home, _) = Button(content, "btn_No", new Vector2(0.5f, 0f), new Vector2(-142, 96), new Vector2(270, 104), "btn_grey", TextKeys.Home, 32, "icon_home");
         home.OnClick.AddListener(() => popup.OnClick("btn_No"));
         root.AddComponent<Animation>().Add(new AnimationClip("GameOverAni", 0.32f, WrapMode.Once, PanelIn())).PlayOnStart = "GameOverAni";
         return root;
@@ -336,10 +343,10 @@ public static class ResultPopupTemplates
         Label(UiBuilder.Rect(content, "score_caption", new Vector2(0.5f, 1f), new Vector2(0, -400), new Vector2(440, 50)), TextKeys.InfiniteScore, 32, Soft);
         popup.Text_PlayScore = Value(UiBuilder.Rect(content, "score", new Vector2(0.5f, 1f), new Vector2(0, -472), new Vector2(480, 96)), 80, Gold);
         popup.Text_PlayScore.Outline = Color.FromHex("#7a4a00").WithAlpha(0.5f);
-        var best = UiBuilder.Rect(content, "best", new Vector2(0.5f, 1f), new Vector2(190, -410), new Vector2(190, 64));
+        // Level, under the score and well inside the panel (a tilted badge at the score's corner reached over the edge).
+        var best = UiBuilder.Rect(content, "best", new Vector2(0.5f, 1f), new Vector2(0, -548), new Vector2(320, 58));
         UiBuilder.Image(best, Ui("badge"), Color.FromHex("#ff5a5a"), ImageType.Sliced).RaycastTarget = false;
-        Label(UiBuilder.Stretch(best, "Text", 14, 8, 14, 8), TextKeys.InfiniteNewBest, 28, Color.White);
-        best.LocalRotation = -12;
+        Label(UiBuilder.Stretch(best, "Text", 16, 7, 16, 7), TextKeys.InfiniteNewBest, 30, Color.White);
         best.SetActive(false);
         popup.mBest = best;
 

@@ -120,12 +120,13 @@ public static class UiBuilder
         return button;
     }
 
-    /// <summary>A button: an image that catches the pointer, a click event and a label child named "Text".</summary>
+    /// <summary>A button: an image that catches the pointer, a click event with the click sound, and a label child named "Text".</summary>
     public static UiButton Button(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Sprite? sprite, string label, int fontSize = 36)
     {
         var node = Rect(parent, name, anchor, position, size);
         Image(node, sprite, sprite is null ? Color.FromHex("#3d7be0") : Color.White, sprite is { Border.X: > 0 } ? ImageType.Sliced : ImageType.Simple);
         var button = node.AddComponent<UiButton>();
+        node.AddComponent<ButtonSound>();
         if (label.Length > 0)
         {
             Text(Stretch(node, "Text", 12, 6, 12, 6), label, fontSize);

@@ -153,4 +153,36 @@ public class PopupManagerTests
         box.OnClick("btn_Yes");
         Assert.Equal(["first:False", "third:True"], answers);
     }
+
+    [Theory]
+    [InlineData(new[] { true, false })]
+    [InlineData(new[] { true, false, true })]
+    [InlineData(new[] { false, true, false })]
+    public void EachShowingOfTheMessageBoxKeepsItsOwnBackKeyRule(bool[] backClose)
+    {
+        var (t, m, layer) = Setup();
+        using var _ = t;
+        foreach (var closable in backClose)
+        {
+            var answers = new List<bool>();
+            m.Popup_Basic(PopupManager.BasicType.Two, "question", answers.Add, closable);
+            var box = layer.Find("Popup_Basic")!;
+            Assert.True(box.ActiveSelf);
+            // A tap on the dimmed background closes a back-closable box unanswered; any other box stays, and the back key leaves it too.
+            box.Find("bg")!.GetComponent<UiButton>()!.OnClick.Invoke();
+            Assert.Equal(!closable, box.ActiveSelf);
+            if (!closable)
+            {
+                m.BackButtonPopupClose();
+                Assert.True(box.ActiveSelf);
+                Assert.Empty(answers);
+                box.GetComponent<PopupBasic>()!.OnClick("btn_No");
+                Assert.Equal([false], answers);
+            }
+            else
+            {
+                Assert.Empty(answers);
+            }
+        }
+    }
 }

@@ -188,7 +188,7 @@ public class ResultPopupTests
         Prefs.SetBool(PrefsKeys.key_review, answered);
         g.OpenStage(stage);
         var popup = g.Solve();
-        g.T.Seconds(1.5f);
+        g.T.Seconds(ResultPopupTemplates.NextShowTime + 0.1f);
         var loads = g.Loads.Count;
         g.Press(popup.Node, "content/btn_next");
         g.T.Step(3);
@@ -215,7 +215,7 @@ public class ResultPopupTests
             g.OpenStage(stage);
             popup = g.Solve();
             Assert.Equal("Popup_StageClear_Nomal", popup.Node.Name);
-            g.T.Seconds(1.5f);
+            g.T.Seconds(ResultPopupTemplates.NextShowTime + 0.1f);
             g.Press(popup.Node, "content/btn_next");
             g.T.Step(3);
             Assert.Null(g.Shown("Popup_Basic"));
@@ -234,7 +234,7 @@ public class ResultPopupTests
         var popup = g.Solve();
         Assert.Equal("Popup_StageClear_Nomal", popup.Node.Name);
         Assert.Null(popup.Node.Find("content/gauge"));
-        g.T.Seconds(1.5f);
+        g.T.Seconds(ResultPopupTemplates.NextShowTime + 0.1f);
         var loads = g.Loads.Count;
         for (var i = 0; i < 3; i++)
         {
@@ -324,5 +324,89 @@ public class ResultPopupTests
         g.T.Step(3);
         Assert.False(retry.ActiveSelf);
         Assert.Equal(loads, g.Loads.Count);
+    }
+
+    [Theory]
+    [InlineData(5, false, 5)]
+    [InlineData(6, true, 6)]
+    public void TheNextButtonSaysDoneOnlyAfterTheLastStageAndTheClearReportsTheStagePlayed(int stage, bool last, int reported)
+    {
+        using var g = new Game(6);
+        g.OpenStage(stage);
+        var popup = g.Solve();
+        g.T.Seconds(ResultPopupTemplates.NextShowTime + 0.1f);
+        Assert.Equal(Text(last ? TextKeys.NextLastStage : TextKeys.Next), popup.mTextNext!.Text);
+        var analytics = (DesktopAnalyticsKit)g.T.Engine.Services.Analytics;
+        g.Press(popup.Node, "content/btn_next");
+        g.T.Step(3);
+        var clear = Assert.Single(analytics.Records, r => r.Kind == "event" && r.Name == "StageClear");
+        Assert.Contains(new KeyValuePair<string, string>("stage", reported.ToString(System.Globalization.CultureInfo.InvariantCulture)), clear.Parameters);
+    }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(9, true)]
+    public void FromFourOpenStagesOnTheStageClearOffersTheShopBelowItsRaisedPanel(int openBefore, bool offered)
+    {
+        using var g = new Game(12);
+        g.OpenStage(openBefore + 1);
+        g.Data.mOpenStageCount = openBefore;
+        var popup = g.Solve();
+        var shop = popup.Node.Find("btn_Shop")!;
+        Assert.Same(shop, popup.mBtnShop);
+        Assert.Equal(offered, shop.ActiveSelf);
+        Assert.Equal(offered ? PopupStageClear.BoardShopOffset : 0, popup.mBoard!.GetComponent<RectTransform>()!.AnchoredPosition.Y);
+        Assert.True(shop.GetComponent<UiButton>()!.OnClick.ListenerCount > 0);
+    }
+
+    [Fact]
+    public void TheNextButtonAppearsOnlyOnceEveryStarHasLanded()
+    {
+        using var g = new Game(6);
+        g.OpenStage(3);
+        var popup = g.Solve();
+        Assert.Equal(3, popup.mStarScore);
+        var frames = 0;
+        while (!popup.mBtnNext!.ActiveInHierarchy && frames++ < 600)
+        {
+            g.T.Step();
+        }
+        Assert.True(popup.mBtnNext.ActiveInHierarchy);
+        Assert.All(popup.mStar, star => Assert.Equal(1f, star.LocalScale.X, 3));
+    }
+
+    [Fact]
+    public void ATapOnThePopupWhileTheStarsLandLandsThemAtOnceAndShowsNext()
+    {
+        using var g = new Game(6);
+        g.OpenStage(3);
+        var popup = g.Solve();
+        g.T.Seconds(0.9f);
+        Assert.False(popup.mBtnNext!.ActiveInHierarchy);
+        g.T.TapUi($"Canvas_Popup/{popup.Node.Name}/content/stars");
+        Assert.True(popup.mBtnNext.ActiveInHierarchy);
+        Assert.All(popup.mStar, star => Assert.Equal(1f, star.LocalScale.X, 3));
+        var loads = g.Loads.Count;
+        g.Press(popup.Node, "content/btn_next");
+        g.T.Step(3);
+        Assert.Equal(loads + 1, g.Loads.Count);
+    }
+
+    [Theory]
+    [InlineData("Canvas_UI/NormalUI/GameUI/btn_retry", "Canvas_Popup/Popup_ReTry/content/btn_back")]
+    [InlineData("Canvas_UI/NormalUI/btn_ranking", "Canvas_Popup/Popup_Basic/content/btn_Yes")]
+    public void TheScreensButtonsPlayTheClickSoundOnceAPress(string first, string? second)
+    {
+        using var g = new Game(4);
+        g.OpenStage(3);
+        var audio = (SilentAudio)g.T.Engine.Services.Audio;
+        foreach (var path in new[] { first, second }.OfType<string>())
+        {
+            var before = audio.PlayCount;
+            g.T.TapUi(path);
+            Assert.Equal(before + 1, audio.PlayCount);
+            Assert.Contains(SoundManager.Instance.soundObjectPool, p => p.audioSource.Clip?.Name == "button_click");
+        }
     }
 }

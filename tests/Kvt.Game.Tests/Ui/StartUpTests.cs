@@ -101,4 +101,29 @@ public class StartUpTests
         Assert.False(Prefs.GetBool(PrefsKeys.key_Agree, false));
         Assert.Null(t.Engine.Services.Store.Get(AgreeKeys.AgreeTime));
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void ATermsPageThatNoBrowserOpensIsNamedInANotice(bool browser, bool notice)
+    {
+        var t = new TestEngine();
+        using var _ = t;
+        var device = (DefaultDevice)t.Engine.Services.Device;
+        device.UrlOpener = browser ? _ => true : null;
+        GameContent.Register(t.Engine);
+        AgreeManager.Instance.LoadAgreeScene(() => { }, () => { }, false, "약관");
+        t.Step(2);
+        t.TapUi("Canvas_UI/content/Terms/btn_view");
+        t.Step(5);
+        var url = Assert.Single(device.OpenedUrls);
+        var shown = t.Engine.FindPath("Canvas_UI/Notice")!;
+        Assert.Equal(notice, shown.ActiveSelf);
+        if (notice)
+        {
+            Assert.Contains(url, shown.Find("content/Text_Mes")!.GetComponent<Kvt.Game.Platform.Ui.UiText>()!.Text, StringComparison.Ordinal);
+            t.TapUi("Canvas_UI/Notice/content/btn_ok");
+            Assert.False(shown.ActiveSelf);
+        }
+    }
 }

@@ -23,5 +23,15 @@ public interface IDevice
 
     void OpenUrl(string url);
 
+    /// <summary>
+    /// Opens a page and answers, on the game thread and perhaps some frames later, whether a browser took it. A
+    /// device that cannot tell answers yes.
+    /// </summary>
+    void OpenUrl(string url, Action<bool> opened)
+    {
+        OpenUrl(url);
+        opened(true);
+    }
+
     void Quit();
 }

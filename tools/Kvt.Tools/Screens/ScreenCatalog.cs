@@ -1,0 +1,123 @@
+using Kvt.Game.PlayerData;
+using Kvt.Game.Presentation;
+using Kvt.Game.Puzzle;
+using Kvt.Game.Services;
+using Kvt.Game.Ui;
+using QuestType = Kvt.Game.Puzzle.GamePlayManager.QuestType;
+using stageType = Kvt.Game.Puzzle.GamePlayManager.stageType;
+
+namespace Kvt.Tools.Screens;
+
+/// <summary>
+/// Every screen and popup of the game, each opened as a player meets it, with its animations played out. A new
+/// screen joins the screens check and the contact sheet by one entry here.
+/// </summary>
+public static class ScreenCatalog
+{
+    /// <summary>One screen: its name and how to bring a session to it.</summary>
+    public sealed record Screen(string Name, Action<ScreenSession> Open);
+
+    /// <summary>A board in the middle of the numbered stages (the item panel with its free extra cylinder).</summary>
+    public const int PlainStage = 24;
+
+    /// <summary>A stage with hidden balls.</summary>
+    public const int HiddenStage = 13;
+
+    /// <summary>How long the popups' clips take to play out (the first clear's gauge and gift the longest).</summary>
+    private const float Settle = 4f;
+
+    public static readonly IReadOnlyList<Screen> All =
+    [
+        new("logo", s => s.Scene(GameDataManager.LogoSceneName, 0.8f)),
+        new("terms", s => Agree(s, notification: false)),
+        new("terms_notification", s => Agree(s, notification: true)),
+        new("terms_no_browser", s =>
+        {
+            Agree(s, notification: false);
+            s.Engine.FindPath("Canvas_UI")!.GetComponent<AgreeSceneScript>()!.NoBrowser(Kvt.Game.Core.GameSettings.Current.Find("agreeTermsUrl") ?? "https://");
+            s.Frames(2);
+        }),
+        new("board_tutorial", s => s.Board(1)),
+        new("board_tutorial_2", s => s.Board(2)),
+        new("board", s => s.Board(PlainStage)),
+        new("board_hidden", s => s.Board(HiddenStage)),
+        new("quest_hidden", s => s.Board(PlainStage, stageType.quest, QuestType.hidden)),
+        new("quest_time", s => s.Board(PlainStage, stageType.quest, QuestType.time)),
+        new("quest_move", s => s.Board(PlainStage, stageType.quest, QuestType.move)),
+        new("infinite", s => Infinite(s)),
+        new("message_one", s => Over(s, () => ScreenSession.Popups.Popup_Basic(PopupManager.BasicType.One, Text(TextKeys.SignInRequired), _ => { }, true))),
+        new("message_two", s => Over(s, () => ScreenSession.Popups.Popup_Basic(PopupManager.BasicType.Two, Text(TextKeys.GiveUpConfirm), _ => { }, true))),
+        new("message_review", s => Over(s, () => ScreenSession.Popups.Popup_Basic(PopupManager.BasicType.Two, Text(TextKeys.ReviewRequest), _ => { }))),
+        new("message_ad_failed", s => Over(s, () => ScreenSession.Popups.Popup_Basic(PopupManager.BasicType.One, Text(MyApplovinManager.AdFailText), _ => { }))),
+        new("game_exit", s => Over(s, ScreenSession.Popups.Popup_GameExit)),
+        new("retry", s => Over(s, () => ScreenSession.Popups.Popup_Retry(false, 3, _ => { }))),
+        new("retry_hidden", s => Over(s, () => ScreenSession.Popups.Popup_Retry(true, 3, _ => { }), HiddenStage)),
+        new("stage_clear_first", s => Clear(s, PlainStage, new() { firstClear = true, starScore = 3, saveGauge = 20, clearGauge = 40, nextStage = true })),
+        new("stage_clear_gift", s => Clear(s, PlainStage, new() { firstClear = true, starScore = 2, saveGauge = 80, clearGauge = 40, nextStage = true, rewardGold = 30 })),
+        new("stage_clear", s => Clear(s, PlainStage, new() { starScore = 1, nextStage = true })),
+        new("stage_clear_early", s => Clear(s, 2, new() { firstClear = true, starScore = 3, clearGauge = 30, nextStage = true })),
+        new("stage_clear_last", s => Clear(s, 1000, new() { starScore = 3, nextStage = false })),
+        new("quest_clear", s =>
+        {
+            s.Board(PlainStage, stageType.quest, QuestType.move);
+            ScreenSession.Popups.Popup_QuestStageClear();
+            s.Seconds(Settle);
+        }),
+        new("game_over_time", s => Over(s, ScreenSession.Popups.Popup_GameOver, PlainStage, stageType.quest, QuestType.time)),
+        new("game_over_move", s => Over(s, ScreenSession.Popups.Popup_GameOver, PlainStage, stageType.quest, QuestType.move)),
+        new("infinite_result", s =>
+        {
+            Infinite(s);
+            var data = ScreenSession.Data;
+            data.InfiniteRound = 12;
+            data.InfiniteSuccessColor = 87;
+            data.InfinitePlayScore = 14_250;
+            Prefs.SetInt(PrefsKeys.key_infinite_high_score, data.InfinitePlayScore);
+            ScreenSession.Popups.Popup_InfiniteResult();
+            s.Seconds(Settle);
+        }),
+    ];
+
+    public static Screen? Find(string name) => All.FirstOrDefault(s => s.Name == name);
+
+    private static string Text(string key) => LocalizationManager.Instance.LocalizingText(key);
+
+    private static void Agree(ScreenSession s, bool notification)
+    {
+        AgreeManager.Instance.LoadAgreeScene(() => { }, () => { }, notification, Text(AgreeContorolManager.AgreeTitleKey));
+        s.Seconds(0.3f);
+    }
+
+    private static void Infinite(ScreenSession s)
+    {
+        var data = ScreenSession.Data;
+        data.InfiniteDataReset();
+        data.InfinitePlayTime = 60;
+        s.Board(PlainStage, stageType.infinite, QuestType.time);
+    }
+
+    /// <summary>A popup over a board, played out.</summary>
+    private static void Over(ScreenSession s, Action open, int stage = PlainStage, stageType type = stageType.normal, QuestType quest = QuestType.normal)
+    {
+        s.Board(stage, type, quest);
+        open();
+        s.Seconds(Settle);
+    }
+
+    /// <summary>A stage-clear popup over the stage's board, with the open stages a player who cleared it has.</summary>
+    private static void Clear(ScreenSession s, int stage, GamePlayManager.ClearResultData data)
+    {
+        s.Board(stage);
+        ScreenSession.Data.mOpenStageCount = stage + (data.firstClear ? 1 : 0);
+        if (data.nextStage)
+        {
+            ScreenSession.Data.mStageNumber = stage + 1;
+        }
+        if (data.rewardGold > 0)
+        {
+            ScreenSession.Data.Gold_Save(data.rewardGold, GameDataManager.goldType.free, "screens");
+        }
+        ScreenSession.Popups.Popup_StageClear(data);
+        s.Seconds(Settle);
+    }
+}
