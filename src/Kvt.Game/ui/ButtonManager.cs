@@ -51,6 +51,8 @@ public sealed class ButtonManager : Behaviour
             mText_stageNum.Color = open ? OpenLabelColour : LabelColour;
         }
         mStageLock?.SetActive(number > openStage);
+        // A locked stage has no stars to show: its padlock stands where they are.
+        mStarImage?.Node.SetActive(number <= openStage);
         if (mBtnStage is not null)
         {
             mBtnStage.Interactable = number <= openStage;

@@ -84,15 +84,14 @@ public static class StageListTemplate
         manager.mBtnStage = node.AddComponent<UiButton>();
         manager.mBtnStage.OnClick.AddListener(manager.OnClick);
         node.AddComponent<ButtonSound>();
-        manager.mText_stageNum = UiBuilder.Value(UiBuilder.Rect(node, "Text_stageNum", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(96, 60)), 40, ButtonManager.LabelColour);
-        manager.mStarImage = UiBuilder.Picture(node, "Stars", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(84, 30), manager.sp_starImage[0]);
-        // The lock: the button's own shape darkened, with a padlock on it.
+        // The lock first: the button's own shape darkened with a padlock where the stars are, under the number.
         var lockImage = UiBuilder.Picture(node, "Lock", new Vector2(0.5f), Vector2.Zero, ButtonSize, manager.sp_btnImage[0]);
         lockImage.Color = Color.Black.WithAlpha(0.32f);
         lockImage.Type = ImageType.Sliced;
         lockImage.PreserveAspect = false;
-        // The padlock sits where the stars are, so the number stays readable.
         UiBuilder.Picture(lockImage.Node, "Icon", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(46, 46), Resources.LoadSprite(AssetNames.Ui("icon_lock")));
+        manager.mText_stageNum = UiBuilder.Value(UiBuilder.Rect(node, "Text_stageNum", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(96, 60)), 40, ButtonManager.LabelColour);
+        manager.mStarImage = UiBuilder.Picture(node, "Stars", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(84, 30), manager.sp_starImage[0]);
         manager.mStageLock = lockImage.Node;
         return manager;
     }

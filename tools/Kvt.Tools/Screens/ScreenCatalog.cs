@@ -65,6 +65,18 @@ public static class ScreenCatalog
         }),
         new("game_over_time", s => Over(s, ScreenSession.Popups.Popup_GameOver, PlainStage, stageType.quest, QuestType.time)),
         new("game_over_move", s => Over(s, ScreenSession.Popups.Popup_GameOver, PlainStage, stageType.quest, QuestType.move)),
+        new("menu", s => Over(s, ScreenSession.Popups.Popup_Menu)),
+        new("stage_list", s => Over(s, ScreenSession.Popups.Popup_Stage)),
+        new("language", s => Over(s, ScreenSession.Popups.Popup_Language)),
+        new("restricted", s => Over(s, () =>
+        {
+            ScreenSession.Data.RestrictedNicName = "7c1e9a52-3b4d-4f0e-9a61-2d5c8e7f0b13";
+            ScreenSession.Popups.Popup_Restricted();
+        })),
+        new("reward", s => Over(s, () => ScreenSession.Popups.Popup_GoldReward(1234))),
+        new("gold_reward", s => Over(s, () => ScreenSession.Popups.Popup_GoldReward("1,000"))),
+        new("message_not_yet", s => Over(s, () => ScreenSession.Popups.Popup_Basic(PopupManager.BasicType.One, Text(TextKeys.NotYetAvailable), _ => { }, true))),
+        new("message_save_unavailable", s => Over(s, () => ScreenSession.Popups.Popup_Basic(PopupManager.BasicType.One, Text(TextKeys.SaveUnavailable), _ => { }, true))),
         new("infinite_result", s =>
         {
             Infinite(s);

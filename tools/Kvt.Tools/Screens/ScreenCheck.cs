@@ -161,7 +161,11 @@ public sealed class ScreenCheck : IDisposable
                 switch (c)
                 {
                     case UiImage image when Drawn(image, e):
-                        var rect = Rotated(e.Frame.ScreenRect, e.Node.WorldRotation);
+                        // What a list's window clips away is not drawn: only the part inside counts.
+                        if (Clipped(Rotated(e.Frame.ScreenRect, e.Node.WorldRotation), e) is not { } rect)
+                        {
+                            break;
+                        }
                         var backdrop = Covers(rect) && image.Color.A * e.Alpha >= 0.3f;
                         if (backdrop)
                         {
@@ -171,7 +175,7 @@ public sealed class ScreenCheck : IDisposable
                         break;
                     case UiText text when text.PlainText.Trim().Length > 0 && text.Color.A * e.Alpha > 0.01f:
                         var faults = new List<string>();
-                        if (Measure(text, e, faults) is { } ink)
+                        if (Measure(text, e, faults) is { } measured && Clipped(measured, e) is { } ink)
                         {
                             var element = new Element(list.Count, e.Node, Kind.Text, ink, layer, false, false);
                             element.Faults.AddRange(faults);
@@ -224,6 +228,18 @@ public sealed class ScreenCheck : IDisposable
         {
             World(node.GetChild(i), camera, layer, list);
         }
+    }
+
+    /// <summary>The part of a rectangle inside the element's clip; null when nothing of it is left.</summary>
+    private static Rect? Clipped(Rect r, UiElement e)
+    {
+        if (e.Clip is not { } clip)
+        {
+            return r;
+        }
+        var min = Vector2.Max(r.Min, clip.Min);
+        var max = Vector2.Min(r.Max, clip.Max);
+        return max.X - min.X > 0.5f && max.Y - min.Y > 0.5f ? Rect.FromMinMax(min, max) : null;
     }
 
     private static bool IsTitle(Node node, Node content) => content.Find("title") is { } title && (node == title || node.IsDescendantOf(title));
