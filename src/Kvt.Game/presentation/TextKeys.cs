@@ -455,6 +455,12 @@ public static class TextKeys
 
     /// <summary>Sign-in button of the alternative-store build.</summary>
     public const string SignInAlternative = "Text_150";
+
+    /// <summary>The shop's gold page: where gold comes from.</summary>
+    public const string ShopGoldInfo = "Text_151";
+
+    /// <summary>The shop's notice about paid goods (first language only).</summary>
+    public const string GoodsNotice = "Text_152";
     /// <summary>Every key, in table order.</summary>
     public static readonly IReadOnlyList<string> All =
     [
@@ -483,5 +489,6 @@ public static class TextKeys
         NickNameInvalid, NickNameChangeButton, NickNameSame, NickNameChanged, NickNameLettersOnly, WeekRankingRewardTitle,
         WeekRankingInfoTitle, InfiniteRetryConfirm, InfiniteContinue, InfiniteStart, InfiniteNewBest, ClaimReward,
         InfiniteInfo, InfiniteMoreTimeCount, Loading, InfiniteLocked, InfiniteRankingResultTitle, SignInAlternative,
+        ShopGoldInfo, GoodsNotice,
     ];
 }
