@@ -36,7 +36,7 @@ public sealed class PopupShop : Behaviour
     /// <summary>Costume items in a row of the grid.</summary>
     public const int PerRow = 3;
 
-    public static readonly Vector2 TabSize = new(150, 71);
+    public static readonly Vector2 TabSize = new(156, 71);
 
     /// <summary>The four tab buttons' names, in page order.</summary>
     public static readonly IReadOnlyList<string> TabNames = ["gold", "stopper", "cylinder", "background"];
@@ -190,6 +190,11 @@ public sealed class PopupShop : Behaviour
             icon.Sprite = on ? mTapBtnOnIcon[i] : mTapBtnOffIcon[i];
             icon.Color = on ? Color.White : ShopTemplate.TabOffTint;
         }
+        if (i < mBtnTap.Length && mBtnTap[i]?.Node.Find("Text")?.GetComponent<UiText>() is { } label)
+        {
+            label.Color = on ? ShopTemplate.TabOnLabel : Color.White;
+            label.Outline = on ? null : ShopTemplate.TabOffOutline;
+        }
     }
 
     public void OnClick_Page(string name)
@@ -260,7 +265,7 @@ public sealed class PopupShop : Behaviour
                 board.Sprite = mBoard[state];
             }
             label?.SetActive(state == 1);
-            if (state == 1 && label?.GetComponent<UiText>() is { } text)
+            if (state == 1 && label?.Find("Text")?.GetComponent<UiText>() is { } text)
             {
                 text.Text = LocalizationManager.Instance.LocalizingText(TextKeys.CostumeUse);
             }

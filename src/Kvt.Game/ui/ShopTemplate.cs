@@ -19,13 +19,19 @@ public static class ShopTemplate
     public static readonly Vector2 ItemSize = new(172, 172);
     public const float ItemStep = 180f;
     public static readonly Vector2 ViewportSize = new(640, 4 * ItemStep);
-    public const float TabSpacing = 160f;
+    public const float TabSpacing = 162f;
 
     /// <summary>How large the selected tab's picture is drawn against its own size.</summary>
     public const float TabPictureScale = 0.8f;
 
     /// <summary>Tint of the icons of tabs not selected.</summary>
     public static readonly Color TabOffTint = Color.White.WithAlpha(0.55f);
+
+    /// <summary>The selected tab's label, dark on the light tab.</summary>
+    public static readonly Color TabOnLabel = PopupStyle.Ink;
+
+    /// <summary>Outline of the white labels of the tabs not selected.</summary>
+    public static readonly Color TabOffOutline = PopupStyle.TitleOutline.WithAlpha(0.5f);
 
     private static readonly string[] TabIcons = ["icon_tab_gold", "icon_tab_stopper", "icon_tab_ball", "icon_tab_background"];
     private static readonly string[] TabKeys = [TextKeys.ShopTabGold, TextKeys.ShopTabStopper, TextKeys.ShopTabBall, TextKeys.ShopTabBackground];
@@ -118,9 +124,9 @@ public static class ShopTemplate
             tab.Node.AddComponent<ButtonSound>();
             tab.OnClick.AddListener(() => shop.OnClick_Page(name));
             shop.mBtnTap[i] = tab.Node.GetComponent<UiImage>();
-            shop.mBtnTapIcon[i] = UiBuilder.Picture(tab.Node, "icon", new Vector2(0f, 0.5f), new Vector2(30, 2), new Vector2(44, 44), Ui(TabIcons[i]));
-            UiBuilder.Localized(UiBuilder.Stretch(tab.Node, "Text", 52, 8, 6, 8), TabKeys[i], 26, Color.White, minSize: UiBuilder.SmallestFit)
-                .Outline = PopupStyle.TitleOutline.WithAlpha(0.5f);
+            shop.mBtnTapIcon[i] = UiBuilder.Picture(tab.Node, "icon", new Vector2(0f, 0.5f), new Vector2(26, 2), new Vector2(38, 38), Ui(TabIcons[i]));
+            UiBuilder.Localized(UiBuilder.Stretch(tab.Node, "Text", 46, 8, 4, 8), TabKeys[i], 26, Color.White, minSize: UiBuilder.SmallestFit)
+                .Outline = TabOffOutline;
         }
 
         // The costume page: a window onto the grid, the draw button and the odds button.
@@ -179,8 +185,7 @@ public static class ShopTemplate
         UiBuilder.Picture(item, "image_Costume", new Vector2(0.5f), new Vector2(0, 6), new Vector2(140, 140), null);
         var label = UiBuilder.Rect(item, "Text_possession", new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(150, 40));
         UiBuilder.Image(label, Ui("btn_blue"), null, ImageType.Sliced).RaycastTarget = false;
-        UiBuilder.Value(UiBuilder.Stretch(label, "Text", 6, 2, 6, 2), 26, Color.White);
-        label.GetComponent<UiText>();
+        UiBuilder.Localized(UiBuilder.Stretch(label, "Text", 6, 2, 6, 2), TextKeys.CostumeUse, 26, Color.White);
         var costume = item.AddComponent<Costume>();
         costume.mParticle = Sparkle(item, "particle", new Vector2(120, 120), 34);
         costume.mParticle.Node.SetActive(false);
@@ -217,7 +222,7 @@ public static class ShopTemplate
 
     public static Node BuildItemBuy()
     {
-        var (root, content) = PopupStyle.Frame(PopupNames.ItemBuy, new Vector2(640, 820), PopupStyle.DimAlpha);
+        var (root, content) = PopupStyle.Frame(PopupNames.ItemBuy, new Vector2(640, 720), PopupStyle.DimAlpha);
         var popup = root.AddComponent<PopupItemBuy>();
         var title = UiBuilder.Rect(content, "title", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(500, 104));
         UiBuilder.Image(title, Ui(PopupStyle.TitleSprite), null, ImageType.Sliced);
@@ -241,7 +246,7 @@ public static class ShopTemplate
             buy.OnClick.AddListener(() => popup.OnClick(name));
             popup.mText_buyGold[i] = price;
         }
-        var ad = UiBuilder.Button(content, "btn_ads", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(420, 110), Ui("btn_yellow"), string.Empty);
+        var ad = UiBuilder.Button(content, "btn_ads", new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(420, 110), Ui("btn_yellow"), string.Empty);
         ad.Node.AddComponent<ButtonSound>();
         UiBuilder.Picture(ad.Node, "icon", new Vector2(0f, 0.5f), new Vector2(54, 0), new Vector2(70, 70), Ui("icon_video"));
         UiBuilder.Localized(UiBuilder.Stretch(ad.Node, "Text", 96, 8, 70, 8), TextKeys.WatchAdFree, 32, PopupStyle.Ink);

@@ -3,6 +3,7 @@ using Kvt.Game.Core;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Ui;
 using Kvt.Game.PlayerData;
+using Kvt.Game.Presentation;
 using Kvt.Game.Puzzle;
 using Kvt.Game.Tests.Services;
 using Kvt.Game.Ui;
@@ -148,6 +149,7 @@ public sealed class ShopTests : IDisposable
         var takes = Enumerable.Range(0, AssetNames.CostumeCount).Where(Takes).ToArray();
         Assert.Equal([0, 1, 5], takes);
         Assert.Equal(takes, Enumerable.Range(0, AssetNames.CostumeCount).Where(Labelled));
+        Assert.Equal(LocalizationManager.Instance.LocalizingText(TextKeys.CostumeUse), grid.GetChild(1).Find("Text_possession/Text")!.GetComponent<UiText>()!.Text);
         Assert.Equal("board_costume_2", grid.GetChild(2).GetComponent<UiImage>()!.Sprite!.Name);
         Assert.Equal("board_costume_0", grid.GetChild(4).GetComponent<UiImage>()!.Sprite!.Name);
 
