@@ -10,8 +10,8 @@ namespace Kvt.Desktop;
 /// <summary>
 /// Plays a script against the running game, one command a line, as a player would: taps go in as touches at the
 /// node's place on the screen. Commands: wait S, waitfor NAME [S], tap NAME|PATH, tapif NAME|PATH, tapat X Y
-/// (reference-screen pixels from the top left), wheel N, drag X1 Y1 X2 Y2 [S], back, type TEXT, solve, screenshot FILE.png,
-/// dump FILE.json, quit.
+/// (reference-screen pixels from the top left), wheel N, drag X1 Y1 X2 Y2 [S], back, type TEXT, expect NAME|PATH TEXT,
+/// solve, screenshot FILE.png, dump FILE.json, quit.
 /// Blank lines and lines starting with # are skipped.
 /// </summary>
 public sealed class ScriptDriver
@@ -160,6 +160,10 @@ public sealed class ScriptDriver
                 Expect(args >= 1, "type needs text");
                 var text = raw[(raw.IndexOf(' ') + 1)..];
                 return OneFrame(s => s.TypedText = text);
+            case "expect":
+                Expect(args >= 2, "expect needs a node name or path and the text it should show");
+                ExpectText(w[1], string.Join(' ', w[2..]));
+                return Nothing();
             case "solve":
                 Expect(args == 0, "solve takes no arguments");
                 return Solve();
@@ -178,6 +182,20 @@ public sealed class ScriptDriver
             default:
                 throw new ScriptException($"unknown command '{w[0]}'");
         }
+    }
+
+    /// <summary>
+    /// The text a node shows (its own text, or its "Text" child's), by scene path (shown or not) or by the name of
+    /// an active node, must be the given one.
+    /// </summary>
+    private void ExpectText(string target, string expected)
+    {
+        var node = target.Contains('/')
+            ? Engine.FindPath(target) ?? throw new ScriptException($"no node at {target}")
+            : Engine.FindAll(target).FirstOrDefault(n => n.IsLive) ?? throw new ScriptException($"no active node named {target}");
+        var text = node.GetComponent<UiText>() ?? node.Find("Text")?.GetComponent<UiText>()
+            ?? throw new ScriptException($"{target} shows no text");
+        Expect(text.Text == expected, $"{target} shows '{text.Text}', not '{expected}'");
     }
 
     private static void Expect(bool ok, string message)

@@ -23,5 +23,6 @@ public static class GameContent
         PopupTemplates.Register(engine.Resources);
         ResultPopupTemplates.Register(engine.Resources);
         StageListTemplate.Register(engine.Resources);
+        ShopTemplate.Register(engine.Resources);
     }
 }

@@ -30,6 +30,9 @@ public class ScriptDriverTests
     [InlineData("tapat 800 10", "script line 1 (tapat 800 10): tapat is outside the 720 x 1280 screen")]
     [InlineData("screenshot a.png", "script line 1 (screenshot a.png): screenshot needs the window host (run without --headless)")]
     [InlineData("quit now", "script line 1 (quit now): quit takes no arguments")]
+    [InlineData("expect Nowhere", "script line 1 (expect Nowhere): expect needs a node name or path and the text it should show")]
+    [InlineData("expect Nowhere 5", "script line 1 (expect Nowhere 5): no active node named Nowhere")]
+    [InlineData("expect Canvas_UI/Missing 5", "script line 1 (expect Canvas_UI/Missing 5): no node at Canvas_UI/Missing")]
     public void BadCommandsFailWithOneLineNamingTheScriptLine(string script, string expected)
     {
         Assert.Equal(expected, Run(script));

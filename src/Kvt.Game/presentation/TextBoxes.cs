@@ -174,5 +174,7 @@ public static class TextBoxes
         [TextKeys.InfiniteLocked] = Body with { Arguments = ["50"] },
         [TextKeys.InfiniteRankingResultTitle] = Heading,
         [TextKeys.SignInAlternative] = Wide,
+        [TextKeys.ShopGoldInfo] = new(560, 200, 34),
+        [TextKeys.GoodsNotice] = new(580, 80, 24),
     };
 }

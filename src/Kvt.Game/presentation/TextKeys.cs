@@ -456,6 +456,12 @@ public static class TextKeys
     /// <summary>Sign-in button of the alternative-store build.</summary>
     public const string SignInAlternative = "Text_150";
 
+    /// <summary>The shop's gold page: where gold comes from.</summary>
+    public const string ShopGoldInfo = "Text_151";
+
+    /// <summary>The shop's notice about paid goods (first language only).</summary>
+    public const string GoodsNotice = "Text_152";
+
     /// <summary>The menu's line on the desktop's keys.</summary>
     public const string KeysHelp = "Text_201";
 
@@ -464,6 +470,7 @@ public static class TextKeys
 
     /// <summary>The store cannot save right now; play goes on.</summary>
     public const string SaveUnavailable = "Text_203";
+
     /// <summary>Every key, in table order.</summary>
     public static readonly IReadOnlyList<string> All =
     [
@@ -492,6 +499,6 @@ public static class TextKeys
         NickNameInvalid, NickNameChangeButton, NickNameSame, NickNameChanged, NickNameLettersOnly, WeekRankingRewardTitle,
         WeekRankingInfoTitle, InfiniteRetryConfirm, InfiniteContinue, InfiniteStart, InfiniteNewBest, ClaimReward,
         InfiniteInfo, InfiniteMoreTimeCount, Loading, InfiniteLocked, InfiniteRankingResultTitle, SignInAlternative,
-        KeysHelp, NotYetAvailable, SaveUnavailable,
+        ShopGoldInfo, GoodsNotice, KeysHelp, NotYetAvailable, SaveUnavailable,
     ];
 }

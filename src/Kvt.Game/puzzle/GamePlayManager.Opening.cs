@@ -83,6 +83,7 @@ public partial class GamePlayManager
                 mTutorial = mStageNumber == 1;
                 mGameUI?.SetActive(mStageNumber != 1);
                 mTutorialObj?.SetActive(mStageNumber is 1 or 2);
+                mBtnShop?.SetActive(mStageNumber is not (1 or 2));
                 mText_Tutorial_1?.SetActive(mStageNumber == 1);
                 mImage_Tutorial?.SetActive(mStageNumber == 1);
                 mText_Tutorial_2?.SetActive(mStageNumber == 2);

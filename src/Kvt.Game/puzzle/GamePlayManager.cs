@@ -88,6 +88,9 @@ public partial class GamePlayManager : Behaviour
     public Node? mClickBlock;
     public Node? mBtnQA;
 
+    /// <summary>The board's own shop button; it gives way to the tutorial's texts on stages 1 and 2.</summary>
+    public Node? mBtnShop;
+
     private Vector3 _fieldBaseScale = Vector3.One;
 
     private static GameDataManager Data => GameDataManager.Instance;

@@ -78,6 +78,9 @@ public static class GameScreen
         gpm.mRankingRedot = RedDot(ranking);
         Icon(normal, "btn_reward", new Vector2(0f, 1f), new Vector2(70, -180), "icon_gift_closed", () => gpm.OnClick("btn_reward"), out var reward);
         gpm.mTimeGoldRedot = RedDot(reward);
+        // The shop is in the menu too; from the board it opens on the cap page, with the board dimmed behind it.
+        Icon(normal, "btn_shop", new Vector2(0f, 1f), new Vector2(70, -290), "icon_shop", () => PopupManager.Instance.Popup_Shop_Page(null, (int)PopupShop.ShopPage.stopper), out var shop);
+        gpm.mBtnShop = shop;
         var giveUp = UiBuilder.Button(normal, "btn_quest_giveup", new Vector2(0f, 1f), new Vector2(95, -70), new Vector2(170, 80), Resources.LoadSprite(Core.AssetNames.Ui("btn_red")), TextKeys.GiveUp, 30).WithKey(TextKeys.GiveUp);
         giveUp.OnClick.AddListener(() => gpm.OnClick("btn_quest_giveup"));
         giveUp.Node.SetActive(false);

@@ -289,18 +289,22 @@ public sealed class PopupManager : Singleton<PopupManager>
         Canvas_Tutorial?.SetActive(true);
     }
 
-    public void Popup_Shop() => OpenOverMenu(PopupNames.Shop);
+    /// <summary>The shop from the menu: the gold page over a clear background.</summary>
+    public void Popup_Shop() => OpenOverMenu(PopupNames.Shop, popup => popup.GetComponent<PopupShop>()?.PopupSetting(PopupShop.ShopPage.gold, false));
 
     /// <summary>The shop on a given page over a dimmed background, from an item popup, the nickname change or a stage clear.</summary>
     public void Popup_Shop_Page(Action? callback, int shopPage)
     {
-        _ = shopPage;
-        var popup = Open(PopupNames.Shop, false);
+        var popup = Open(PopupNames.Shop, false, setUp: p => p.GetComponent<PopupShop>()?.PopupSetting((PopupShop.ShopPage)shopPage, true));
         if (popup is not null)
         {
             PopupClose(popup, null, callback);
         }
     }
+
+    /// <summary>The costume a shop draw gave; the callback runs when it is tapped away.</summary>
+    public void Popup_CostumeBuyResult(Sprite? costume, Action callback) =>
+        Open(PopupNames.CostumeBuyResult, false, setUp: popup => popup.GetComponent<PopCostumeBuyResult>()?.PopupSetting(costume, callback));
 
     public void Popup_Language() => OpenOverMenu(PopupNames.Language);
 
@@ -360,12 +364,8 @@ public sealed class PopupManager : Singleton<PopupManager>
         Open(PopupNames.GoldReward, true, setUp: popup => popup.GetComponent<PopupGoldReward>()?.PopupSetting(rewardGold));
 
     /// <summary>The item pack popup for undo or the extra cylinder; its screen calls back once items were bought.</summary>
-    public void Popup_ItemBuy(ItemType type, Action callback)
-    {
-        _ = type;
-        _ = callback;
-        Open(PopupNames.ItemBuy, true);
-    }
+    public void Popup_ItemBuy(ItemType type, Action callback) =>
+        Open(PopupNames.ItemBuy, true, setUp: popup => popup.GetComponent<PopupItemBuy>()?.PopupSetting((PopupItemBuy.itemType)type, callback));
 
     /// <summary>The retry question; its screen answers "NoHiden" for the reveal-by-ad choice, anything else to replay.</summary>
     public void Popup_Retry(bool hidden, int moveCount, Action<string> callback)

@@ -33,6 +33,9 @@ public static class PopupNames
     public const string GoldReward = "Popup_GoldReward";
     public const string ItemBuy = "Popup_ItemBuy";
 
+    /// <summary>The costume a shop draw gave.</summary>
+    public const string CostumeBuyResult = "Popup_CostumeBuyResult";
+
     /// <summary>The retry question of a numbered stage or a quest.</summary>
     public const string ReTry = "Popup_ReTry";
 
