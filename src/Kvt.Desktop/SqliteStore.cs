@@ -78,6 +78,8 @@ public sealed class SqliteStore : IPlatformStore, IDisposable
         Detach();
         _attached = engine;
         engine.EndOfFrame += Flush;
+        engine.EndOfFrame += CheckpointWhenDue;
+        engine.Scenes.SceneLoaded += CheckpointOnSceneChange;
     }
 
     private void Detach()
@@ -85,7 +87,49 @@ public sealed class SqliteStore : IPlatformStore, IDisposable
         if (_attached is { } engine)
         {
             engine.EndOfFrame -= Flush;
+            engine.EndOfFrame -= CheckpointWhenDue;
+            engine.Scenes.SceneLoaded -= CheckpointOnSceneChange;
             _attached = null;
+        }
+    }
+
+    /// <summary>How often, in play, the log of recent commits is folded into prefs.db itself.</summary>
+    public static readonly TimeSpan CheckpointEvery = TimeSpan.FromMinutes(3);
+
+    private DateTime _lastCheckpoint = DateTime.MinValue;
+
+    private void CheckpointOnSceneChange(Scene scene) => Checkpoint();
+
+    private void CheckpointWhenDue()
+    {
+        if (_lastCheckpoint == DateTime.MinValue)
+        {
+            _lastCheckpoint = _utcNow();
+        }
+        else if (_utcNow() - _lastCheckpoint >= CheckpointEvery)
+        {
+            Checkpoint();
+        }
+    }
+
+    /// <summary>
+    /// Folds the commits kept in prefs.db-wal into prefs.db (without waiting on readers), so that prefs.db alone,
+    /// copied or backed up, holds the progress up to the last scene change or the last few minutes.
+    /// </summary>
+    public void Checkpoint()
+    {
+        _lastCheckpoint = _utcNow();
+        if (_connection is null)
+        {
+            return;
+        }
+        try
+        {
+            Execute(_connection, "PRAGMA wal_checkpoint(PASSIVE)");
+        }
+        catch (SqliteException e)
+        {
+            Log.Error($"preference store checkpoint failed: SQLite error {e.SqliteErrorCode}");
         }
     }
 

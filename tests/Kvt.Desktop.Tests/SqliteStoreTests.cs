@@ -242,4 +242,25 @@ public sealed class SqliteStoreTests : IDisposable
         Assert.True(store.IsPersistent);
         Assert.Equal("kept", File.ReadAllText(Path.Combine(store.MovedAsidePath!, "inside")));
     }
+
+    [Fact]
+    public void After_a_checkpoint_the_file_alone_holds_the_values_while_the_game_still_runs()
+    {
+        using var store = new SqliteStore(_dir.Path);
+        store.Set("key_stage_number", "41");
+        store.Flush();
+        var copy = System.IO.Path.Combine(_dir.Path, "copy");
+        Directory.CreateDirectory(copy);
+        // Before the checkpoint the commit lives in prefs.db-wal: prefs.db copied alone does not have it.
+        File.Copy(store.FilePath, System.IO.Path.Combine(copy, SqliteStore.FileName));
+        using (var early = new SqliteStore(copy))
+        {
+            Assert.Null(early.Get("key_stage_number"));
+        }
+        File.Delete(System.IO.Path.Combine(copy, SqliteStore.FileName));
+        store.Checkpoint();
+        File.Copy(store.FilePath, System.IO.Path.Combine(copy, SqliteStore.FileName), overwrite: true);
+        using var restored = new SqliteStore(copy);
+        Assert.Equal("41", restored.Get("key_stage_number"));
+    }
 }

@@ -93,4 +93,23 @@ public sealed class PrefsCommandTests : IDisposable
         Assert.Equal(1, new PrefsCommand().Run([_dir]));
         Assert.Empty(Directory.EnumerateFileSystemEntries(_dir));
     }
+
+    [Fact]
+    public void A_backup_is_one_file_holding_what_the_log_beside_the_store_still_keeps()
+    {
+        using (var store = new Kvt.Desktop.SqliteStore(_dir))
+        {
+            store.Set("key_stage_number", "41");
+            store.Flush();
+            var target = Path.Combine(_dir, "backup.db");
+            // Taken while the game still runs: the commit is only in prefs.db-wal yet.
+            Assert.Equal(0, Prefs("backup", target));
+            Assert.Equal(2, Prefs("backup", target));
+        }
+        var restored = Path.Combine(_dir, "restored");
+        Directory.CreateDirectory(restored);
+        File.Copy(Path.Combine(_dir, "backup.db"), Path.Combine(restored, Kvt.Desktop.SqliteStore.FileName));
+        using var back = new Kvt.Desktop.SqliteStore(restored);
+        Assert.Equal("41", back.Get("key_stage_number"));
+    }
 }

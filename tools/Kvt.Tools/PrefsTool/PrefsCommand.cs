@@ -21,7 +21,7 @@ internal sealed class PrefsCommand : IToolCommand
 {
     public string Name => "prefs";
 
-    public string Summary => "list a data folder's stored preferences: prefs DATA_DIR | prefs DATA_DIR set KEY TYPE VALUE | prefs bench [DIR]";
+    public string Summary => "list a data folder's stored preferences: prefs DATA_DIR | prefs DATA_DIR set KEY TYPE VALUE | prefs DATA_DIR backup FILE | prefs bench [DIR]";
 
     public int Run(string[] args)
     {
@@ -37,12 +37,60 @@ internal sealed class PrefsCommand : IToolCommand
         {
             return Set(args[0], args[2], args[3], args[4]);
         }
+        if (args.Length == 3 && args[1] == "backup")
+        {
+            return Backup(args[0], args[2]);
+        }
         if (args.Length >= 2 && args[1] == "stress")
         {
             return PrefsStress.Run(args[0], args[2..]);
         }
-        Console.Error.WriteLine("usage: prefs DATA_DIR | prefs DATA_DIR set KEY TYPE VALUE | prefs bench [DIR]");
+        Console.Error.WriteLine("usage: prefs DATA_DIR | prefs DATA_DIR set KEY TYPE VALUE | prefs DATA_DIR backup FILE | prefs bench [DIR]");
         return 2;
+    }
+
+    /// <summary>
+    /// A consistent one-file copy of a player's store, taken with SQLite's own backup (what prefs.db-wal still holds
+    /// included), even while the game runs; the copy is a store of its own, to put back as prefs.db.
+    /// </summary>
+    private static int Backup(string dataDir, string target)
+    {
+        var file = Path.Combine(dataDir, SqliteStore.FileName);
+        if (!File.Exists(file))
+        {
+            Console.Error.WriteLine($"no {SqliteStore.FileName} in {dataDir}");
+            return 1;
+        }
+        if (File.Exists(target))
+        {
+            Console.Error.WriteLine($"{target} is there already: give a new file");
+            return 2;
+        }
+        try
+        {
+            using var source = new Microsoft.Data.Sqlite.SqliteConnection(new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder
+            {
+                DataSource = file,
+                Mode = Microsoft.Data.Sqlite.SqliteOpenMode.ReadOnly,
+                Pooling = false,
+            }.ToString());
+            using var copy = new Microsoft.Data.Sqlite.SqliteConnection(new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder
+            {
+                DataSource = target,
+                Mode = Microsoft.Data.Sqlite.SqliteOpenMode.ReadWriteCreate,
+                Pooling = false,
+            }.ToString());
+            source.Open();
+            copy.Open();
+            source.BackupDatabase(copy);
+            Console.WriteLine($"{SqliteStore.FileName} backed up to {target}");
+            return 0;
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException e)
+        {
+            Console.Error.WriteLine($"backup failed: SQLite error {e.SqliteErrorCode} ({e.Message})");
+            return 1;
+        }
     }
 
     /// <summary>Parses a TYPE word of the command line: bool, int, long, float, double or string.</summary>
