@@ -17,7 +17,24 @@ public partial class GameDataManager
     /// <summary>The stage normal mode plays next; setting it stores it and saves it on the server (no time stamp).</summary>
     public int mStageNumber
     {
-        get => Prefs.GetInt(PrefsKeys.key_stage_number, 1);
+        get
+        {
+            var stage = Prefs.GetInt(PrefsKeys.key_stage_number, 0);
+            if (stage != 0)
+            {
+                return stage;
+            }
+            if (!Prefs.HasEntry(PrefsKeys.key_stage_number))
+            {
+                return 1;
+            }
+            // The entry is there but cannot be read (damaged): the stage after the cleared run is rebuilt from the
+            // stored progress, instead of sending a player back to the tutorial.
+            var rebuilt = GetOpenStage();
+            Core.Log.Error($"stored {PrefsKeys.key_stage_number} cannot be read; rebuilt as stage {rebuilt} from the stored progress");
+            Prefs.SetInt(PrefsKeys.key_stage_number, rebuilt);
+            return rebuilt;
+        }
         set
         {
             Prefs.SetInt(PrefsKeys.key_stage_number, value);

@@ -165,6 +165,9 @@ public static class Prefs
         return text.Length != 0 ? text : defaultValue;
     }
 
+    /// <summary>Whether the key has an entry at all, readable or not.</summary>
+    public static bool HasEntry(string key) => Store.Has(StoredName(key));
+
     /// <summary>Removes the one entry of the key.</summary>
     public static void DeleteKey(string key) => Store.Delete(StoredName(key));
 
