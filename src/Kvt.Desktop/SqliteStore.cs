@@ -70,7 +70,10 @@ public sealed class SqliteStore : IPlatformStore, IDisposable
     public bool IsPersistent => _connection is not null;
 
     /// <summary>False while the store keeps its values in memory only, or while its commits fail; it keeps retrying.</summary>
-    public bool CanSave => _connection is not null && !_commitFailing;
+    public bool CanSave => _connection is not null && !_readOnly && !_commitFailing;
+
+    /// <summary>The file could only be opened for reading: this run reads it and keeps its changes in memory.</summary>
+    private bool _readOnly;
 
     /// <summary>Commits the store at the end of every frame of this engine (and stops doing so when disposed).</summary>
     public void Attach(Engine engine)
@@ -97,6 +100,7 @@ public sealed class SqliteStore : IPlatformStore, IDisposable
     public static readonly TimeSpan CheckpointEvery = TimeSpan.FromMinutes(3);
 
     private DateTime _lastCheckpoint = DateTime.MinValue;
+    private bool _checkpointFailing;
 
     private void CheckpointOnSceneChange(Scene scene) => Checkpoint();
 
@@ -119,17 +123,23 @@ public sealed class SqliteStore : IPlatformStore, IDisposable
     public void Checkpoint()
     {
         _lastCheckpoint = _utcNow();
-        if (_connection is null)
+        if (_connection is null || !CanSave)
         {
+            // Nothing new is committed while commits fail; the next good commit is folded in at the next chance.
             return;
         }
         try
         {
             Execute(_connection, "PRAGMA wal_checkpoint(PASSIVE)");
+            _checkpointFailing = false;
         }
         catch (SqliteException e)
         {
-            Log.Error($"preference store checkpoint failed: SQLite error {e.SqliteErrorCode}");
+            if (!_checkpointFailing)
+            {
+                Log.Error($"preference store checkpoint failed: SQLite error {e.SqliteErrorCode}");
+                _checkpointFailing = true;
+            }
         }
     }
 
@@ -345,6 +355,11 @@ public sealed class SqliteStore : IPlatformStore, IDisposable
             // Permissions, a read-only file or folder, a full disk, an I/O error: the file is not damaged and stays
             // where it is, to be used again once the cause is gone.
             Log.Error($"preference store {FileName} could not be opened for writing (SQLite error {failure.SqliteErrorCode}); it is kept as it is and this run keeps its changes in memory only");
+            // What it holds is still the player's: read it, so the game goes on from there.
+            if (File.Exists(FilePath) && TryOpen(readOnly: true) is null)
+            {
+                _readOnly = true;
+            }
             return;
         }
         MoveAside(failure);
@@ -392,12 +407,12 @@ public sealed class SqliteStore : IPlatformStore, IDisposable
     }
 
     /// <summary>Opens the file, switches it to WAL, makes sure the table is there and sound. Null on success.</summary>
-    private SqliteException? TryOpen()
+    private SqliteException? TryOpen(bool readOnly = false)
     {
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = FilePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
             // Without pooling, closing really closes the file, so a damaged one can be moved and a test can reopen.
             Pooling = false,
             DefaultTimeout = 5,
@@ -411,6 +426,12 @@ public sealed class SqliteStore : IPlatformStore, IDisposable
             }
             connection.Open();
             Execute(connection, "PRAGMA busy_timeout = 2000");
+            if (readOnly)
+            {
+                Execute(connection, "SELECT name, value FROM prefs LIMIT 0");
+                PrepareReads(connection);
+                return null;
+            }
             var mode = Scalar(connection, "PRAGMA journal_mode = WAL") as string;
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             {
@@ -434,15 +455,7 @@ public sealed class SqliteStore : IPlatformStore, IDisposable
                 throw new SqliteException($"the prefs table is not a store of ours ({e.SqliteErrorCode})", SqliteNotADb);
             }
 
-            _select = connection.CreateCommand();
-            _select.CommandText = "SELECT value FROM prefs WHERE name = $name";
-            _select.Parameters.Add("$name", SqliteType.Text);
-            _select.Prepare();
-            _exists = connection.CreateCommand();
-            _exists.CommandText = "SELECT 1 FROM prefs WHERE name = $name";
-            _exists.Parameters.Add("$name", SqliteType.Text);
-            _exists.Prepare();
-            _connection = connection;
+            PrepareReads(connection);
             return null;
         }
         catch (SqliteException e)
@@ -454,6 +467,19 @@ public sealed class SqliteStore : IPlatformStore, IDisposable
             connection.Dispose();
             return e;
         }
+    }
+
+    private void PrepareReads(SqliteConnection connection)
+    {
+        _select = connection.CreateCommand();
+        _select.CommandText = "SELECT value FROM prefs WHERE name = $name";
+        _select.Parameters.Add("$name", SqliteType.Text);
+        _select.Prepare();
+        _exists = connection.CreateCommand();
+        _exists.CommandText = "SELECT 1 FROM prefs WHERE name = $name";
+        _exists.Parameters.Add("$name", SqliteType.Text);
+        _exists.Prepare();
+        _connection = connection;
     }
 
     /// <summary>Renames prefs.db and its -wal/-shm files to prefs.db.broken-STAMP[-wal|-shm]; nothing is deleted.</summary>
