@@ -44,6 +44,17 @@ public partial class GamePlayManager
         }
     }
 
+    /// <summary>The test build's shortcut: the numbered stage being played counts as cleared, as a solve would.</summary>
+    public void StageClearQA()
+    {
+        if (mSuccess || Data.mStageType is stageType.quest or stageType.infinite)
+        {
+            return;
+        }
+        mSuccess = true;
+        StartRoutine(NormalStageSuccess());
+    }
+
     /// <summary>Cylinders that are complete; also refreshes the endless mode's score line.</summary>
     public int SuccessCount(bool ani)
     {

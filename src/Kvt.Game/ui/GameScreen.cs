@@ -136,6 +136,7 @@ public static class GameScreen
 
         var popupCanvas = UiBuilder.Canvas(scene, "Canvas_Popup", 10);
         MenuScreen.Build(popupCanvas);
+        PopupTemplates.BuildQA(popupCanvas);
         scene.CreateRoot("PopupManager").AddComponent<PopupManager>();
 
         gpmNode.AddComponent(gpm);

@@ -20,6 +20,28 @@ public static class PopupTemplates
         catalog.RegisterTemplate(Core.AssetNames.Popup(PopupNames.GoldReward), BuildGoldReward);
     }
 
+    /// <summary>The test popup, built into the popup layer (the test button opens it only in a test build).</summary>
+    public static Node BuildQA(Node popupLayer)
+    {
+        var (root, content) = PopupStyle.Frame(PopupNames.QA, new Vector2(600, 760), PopupStyle.MessageDimAlpha);
+        root.SetParent(popupLayer);
+        var qa = root.AddComponent<PopupQA>();
+        var gold = UiBuilder.Rect(content, "GoldBox", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(300, 64));
+        UiBuilder.Picture(gold, "Icon", new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(56, 56), Resources.LoadSprite(Core.AssetNames.Ui("icon_gold")));
+        var box = gold.AddComponent<GoldBox>();
+        box.mTextGold = UiBuilder.Value(UiBuilder.Rect(gold, "Text", new Vector2(0.5f), new Vector2(30, 0), new Vector2(200, 56)), 36, PopupStyle.Gold);
+        qa.mGoldBox = box;
+        string[] names = ["btn_gold", "btn_quest", "btn_time", "btn_stage", "btn_close"];
+        string[] labels = ["+50000", "Quest reset", "Gold box now", "Clear stage", "Close"];
+        for (var i = 0; i < names.Length; i++)
+        {
+            var name = names[i];
+            var button = UiBuilder.Button(content, name, new Vector2(0.5f, 1f), new Vector2(0, -170 - (i * 110)), new Vector2(360, 90), Resources.LoadSprite(Core.AssetNames.Ui("btn_grey")), labels[i], 32);
+            button.OnClick.AddListener(() => qa.OnClick(name));
+        }
+        return root;
+    }
+
     /// <summary>The language choice: sixteen buttons in two columns, each language written in its own script.</summary>
     private static Node BuildLanguage()
     {

@@ -126,6 +126,27 @@ public class MenuTests
     }
 
     [Fact]
+    public void TheTestPopupGivesGoldStaysOpenAndClearsTheStage()
+    {
+        using var b = new PlayScreen(2, Tutorial, Stage);
+        Prefs.SetString(PrefsKeys.key_time_gold_reward_date, "2026-01-01");
+        PopupManager.Instance.Popup_QA();
+        var qa = b.T.Engine.FindPath("Canvas_Popup/Popup_QA")!;
+        var gold = GameDataManager.Instance.GetGold();
+        qa.GetComponent<PopupQA>()!.OnClick("btn_gold");
+        Assert.Equal(gold + PopupQA.TestGold, GameDataManager.Instance.GetGold());
+        Assert.True(qa.ActiveSelf);
+        qa.GetComponent<PopupQA>()!.OnClick("btn_time");
+        Assert.False(qa.ActiveSelf);
+        Assert.Equal(string.Empty, Prefs.GetString(PrefsKeys.key_time_gold_reward_date, string.Empty));
+        PopupManager.Instance.Popup_QA();
+        qa.GetComponent<PopupQA>()!.OnClick("btn_stage");
+        b.T.Seconds(1);
+        Assert.True(b.Play.mSuccess);
+        Assert.True(b.T.Engine.FindPath("Canvas_Popup/Popup_StageClear_Reward")?.ActiveSelf);
+    }
+
+    [Fact]
     public void TheRestrictedNoticeGivesTheMessageAndTheIdToQuote()
     {
         using var b = new PlayScreen(2, Tutorial, Stage);
