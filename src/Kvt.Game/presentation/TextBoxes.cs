@@ -170,5 +170,10 @@ public static class TextBoxes
         [TextKeys.InfiniteLocked] = Body with { Arguments = ["50"] },
         [TextKeys.InfiniteRankingResultTitle] = Heading,
         [TextKeys.SignInAlternative] = Wide,
+        [TextKeys.HouseAdCaption] = Heading,
+        [TextKeys.HouseAdInfinite] = Body,
+        [TextKeys.HouseAdQuest] = Body,
+        [TextKeys.HouseAdShop] = Body,
+        [TextKeys.HouseAdCountdown] = Wide with { Arguments = ["5"] },
     };
 }

@@ -455,6 +455,21 @@ public static class TextKeys
 
     /// <summary>Sign-in button of the alternative-store build.</summary>
     public const string SignInAlternative = "Text_150";
+
+    /// <summary>Caption over the house card that stands in for a rewarded video on a computer.</summary>
+    public const string HouseAdCaption = "Text_151";
+
+    /// <summary>House card: what the infinite mode offers.</summary>
+    public const string HouseAdInfinite = "Text_152";
+
+    /// <summary>House card: what the daily quests offer.</summary>
+    public const string HouseAdQuest = "Text_153";
+
+    /// <summary>House card: what the costume shop offers.</summary>
+    public const string HouseAdShop = "Text_154";
+
+    /// <summary>House card: the seconds left before the reward; {0} is the number.</summary>
+    public const string HouseAdCountdown = "Text_155";
     /// <summary>Every key, in table order.</summary>
     public static readonly IReadOnlyList<string> All =
     [
@@ -483,5 +498,6 @@ public static class TextKeys
         NickNameInvalid, NickNameChangeButton, NickNameSame, NickNameChanged, NickNameLettersOnly, WeekRankingRewardTitle,
         WeekRankingInfoTitle, InfiniteRetryConfirm, InfiniteContinue, InfiniteStart, InfiniteNewBest, ClaimReward,
         InfiniteInfo, InfiniteMoreTimeCount, Loading, InfiniteLocked, InfiniteRankingResultTitle, SignInAlternative,
+        HouseAdCaption, HouseAdInfinite, HouseAdQuest, HouseAdShop, HouseAdCountdown,
     ];
 }
