@@ -12,6 +12,9 @@ public static class WindowHost
 {
     public const string Title = "Cylinder Sort";
 
+    /// <summary>Raylib reports warnings and errors only.</summary>
+    private const TraceLogLevel TraceLevel = TraceLogLevel.Warning;
+
     public static int Run(HostOptions options)
     {
         var clock = Stopwatch.StartNew();
@@ -26,7 +29,7 @@ public static class WindowHost
             built.Step(GameHost.FrameSeconds);
             return built;
         });
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(TraceLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
@@ -44,7 +47,7 @@ public static class WindowHost
         {
             Console.WriteLine($"trace: window {clock.Elapsed.TotalMilliseconds:F1}");
         }
-        var audio = RaylibAudio.TryOpen();
+        var audio = RaylibAudio.TryOpen(TraceLevel);
         if (trace)
         {
             Console.WriteLine($"trace: audio {clock.Elapsed.TotalMilliseconds:F1}");
