@@ -19,6 +19,9 @@ public sealed class SpriteAtlas : IDisposable
 
     public int PageCount => _pages.Count;
 
+    /// <summary>The pages' pixels with their mipmaps (a third more).</summary>
+    public long Bytes => _pages.Count * (long)PageSize * PageSize * 4 * 4 / 3;
+
     /// <summary>Places a picture file; null when it is too large for a page or cannot be read.</summary>
     public unsafe SpriteTexture? Add(string file)
     {
