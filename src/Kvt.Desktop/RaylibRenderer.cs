@@ -37,7 +37,7 @@ public sealed class RaylibRenderer : IDisposable
     internal RendererMemory Memory()
     {
         var own = _ownTextures.Values.Sum(t => (long)t.Width * t.Height * 4);
-        return new RendererMemory(_ownTextures.Count, own, _atlas.PageCount, _atlas.Bytes, _texts.Count, _texts.Bytes);
+        return new RendererMemory(_ownTextures.Count, own, _atlas.PageCount, _atlas.Bytes, _atlas.PlacedBytes, _texts.Count, _texts.Bytes);
     }
 
     public void Draw(Engine engine, int windowWidth, int windowHeight)

@@ -18,6 +18,7 @@ public static class WindowHost
     public static int Run(HostOptions options)
     {
         var clock = Stopwatch.StartNew();
+        NativeHeap.Configure();
         // The game and the text engine get ready on a worker while the window opens; the game runs on this thread.
         var fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "assets", "Fonts"));
         var warm = Task.Run(fonts.WarmUp);
@@ -69,6 +70,7 @@ public static class WindowHost
             }
             host.Device.UrlOpener = Raylib.OpenURL;
             host.Engine.Resources.Released += renderer.ReleaseTextures;
+            host.Engine.Resources.Released += NativeHeap.Trim;
             var script = options.Script is null ? null : ScriptDriver.Load(host, options.Script, path =>
             {
                 pendingShot = path;

@@ -23,6 +23,11 @@ public static class MemoryBench
 
     public static int Run(int stages, bool window, bool realTime)
     {
+        if (window)
+        {
+            // The heap rules of the game's window.
+            NativeHeap.Configure();
+        }
         var data = Directory.CreateTempSubdirectory("kvt-memory-bench").FullName;
         using var host = new GameHost(new HostOptions { DataDir = data, Headless = !window, Seed = 1, Now = new DateTime(2026, 1, 1, 12, 0, 0) });
         RaylibRenderer? renderer = null;
@@ -34,10 +39,11 @@ public static class MemoryBench
             Raylib.SetTargetFPS(realTime ? 60 : 0);
             renderer = new RaylibRenderer(new FontLibrary(Path.Combine(AppContext.BaseDirectory, "assets", "Fonts")));
             host.Engine.Resources.Released += renderer.ReleaseTextures;
+            host.Engine.Resources.Released += NativeHeap.Trim;
         }
         Console.WriteLine($"{stages} stages, {(window ? "window 540 x 960" : "headless")}{(window && realTime ? " at 60 frames a second" : string.Empty)}; MB unless said");
         Console.WriteLine(window
-            ? "stage   rss  managed  gc-heap  committed  own-tex(n/MB)  atlas(n/MB)  text-tex(n/MB)"
+            ? "stage   rss  managed  gc-heap  committed  own-tex(n/MB)  atlas(n/MB/placed)  text-tex(n/MB)"
             : "stage   rss  managed  gc-heap  committed");
         var rss = new List<double>();
         for (var stage = 1; stage <= stages; stage++)
@@ -66,7 +72,7 @@ public static class MemoryBench
             if (renderer?.Memory() is { } m)
             {
                 line += string.Create(CultureInfo.InvariantCulture,
-                    $"  {m.OwnTextures,6}/{m.OwnBytes / Mb,6:F1}  {m.AtlasPages,4}/{m.AtlasBytes / Mb,5:F1}  {m.TextTextures,7}/{m.TextBytes / Mb,5:F1}");
+                    $"  {m.OwnTextures,6}/{m.OwnBytes / Mb,6:F1}  {m.AtlasPages,4}/{m.AtlasBytes / Mb,5:F1}/{m.AtlasPlacedBytes / Mb,4:F1}  {m.TextTextures,7}/{m.TextBytes / Mb,5:F1}");
             }
             Console.WriteLine(line);
         }
