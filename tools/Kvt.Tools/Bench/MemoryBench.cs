@@ -21,8 +21,15 @@ public static class MemoryBench
     /// <summary>Any later stage: solve, take the gift when offered, go on, and answer "not now" to the review question.</summary>
     private static readonly string[] LaterStage = ["waitfor 0", "solve", "wait 5", "tapif btn_ok", "waitfor btn_next 6", "tap btn_next", "wait 1", "tapif btn_No", "wait 0.5"];
 
+    /// <summary>Set in the child process that measures, which runs with the game's runtime settings.</summary>
+    private const string ChildVariable = "KVT_MEMORY_BENCH_CHILD";
+
     public static int Run(int stages, bool window, bool realTime)
     {
+        if (Environment.GetEnvironmentVariable(ChildVariable) is null)
+        {
+            return RunAsGame(stages, window, realTime);
+        }
         if (window)
         {
             // The heap rules of the game's window.
@@ -41,7 +48,7 @@ public static class MemoryBench
             host.Engine.Resources.Released += renderer.ReleaseTextures;
             host.Engine.Resources.Released += NativeHeap.Trim;
         }
-        Console.WriteLine($"{stages} stages, {(window ? "window 540 x 960" : "headless")}{(window && realTime ? " at 60 frames a second" : string.Empty)}; MB unless said");
+        Console.WriteLine($"{stages} stages, {(window ? "window 540 x 960" : "headless")}{(window && realTime ? " at 60 frames a second" : string.Empty)}, {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} GC; MB unless said");
         Console.WriteLine(window
             ? "stage   rss  managed  gc-heap  committed  own-tex(n/MB)  atlas(n/MB/placed)  text-tex(n/MB)"
             : "stage   rss  managed  gc-heap  committed");
@@ -87,6 +94,25 @@ public static class MemoryBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"reached stage {stageNumber}; rss after stage 5 {fifth:F0} MB, after stage {stages} {rss[^1]:F0} MB ({(rss[^1] / fifth - 1) * 100:+0.0;-0.0} %), peak {peak:F0} MB"));
         return 0;
+    }
+
+    /// <summary>
+    /// The tools run with the server garbage collector and profile-guided tiering; the game with neither. The
+    /// measuring is done in a child process with the game's settings, so its figures are the game's.
+    /// </summary>
+    private static int RunAsGame(int stages, bool window, bool realTime)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false };
+        foreach (var a in new[] { typeof(MemoryBench).Assembly.Location, "bench", "memory", "--stages", stages.ToString(CultureInfo.InvariantCulture), "--window", window ? "1" : "0", "--realtime", realTime ? "1" : "0" })
+        {
+            psi.ArgumentList.Add(a);
+        }
+        psi.Environment[ChildVariable] = "1";
+        psi.Environment["DOTNET_gcServer"] = "0";
+        psi.Environment["DOTNET_TieredPGO"] = "0";
+        using var child = System.Diagnostics.Process.Start(psi)!;
+        child.WaitForExit();
+        return child.ExitCode;
     }
 
     /// <summary>A size line of /proc/self/status in MB (the resident set, or its peak); 0 where there is none.</summary>
