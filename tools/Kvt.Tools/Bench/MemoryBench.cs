@@ -97,19 +97,19 @@ public static class MemoryBench
     }
 
     /// <summary>
-    /// The tools run with the server garbage collector and profile-guided tiering; the game with neither. The
-    /// measuring is done in a child process with the game's settings, so its figures are the game's.
+    /// The tools run with the server garbage collector and profile-guided tiering; the game with neither, and with a
+    /// small first-generation budget. The measuring is done in a child process started with the game's own runtime
+    /// settings (its runtimeconfig file, copied beside the tools), so its figures are the game's.
     /// </summary>
     private static int RunAsGame(int stages, bool window, bool realTime)
     {
+        var gameConfig = Path.Combine(AppContext.BaseDirectory, "Kvt.Desktop.runtimeconfig.json");
         var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false };
-        foreach (var a in new[] { typeof(MemoryBench).Assembly.Location, "bench", "memory", "--stages", stages.ToString(CultureInfo.InvariantCulture), "--window", window ? "1" : "0", "--realtime", realTime ? "1" : "0" })
+        foreach (var a in new[] { "exec", "--runtimeconfig", gameConfig, typeof(MemoryBench).Assembly.Location, "bench", "memory", "--stages", stages.ToString(CultureInfo.InvariantCulture), "--window", window ? "1" : "0", "--realtime", realTime ? "1" : "0" })
         {
             psi.ArgumentList.Add(a);
         }
         psi.Environment[ChildVariable] = "1";
-        psi.Environment["DOTNET_gcServer"] = "0";
-        psi.Environment["DOTNET_TieredPGO"] = "0";
         using var child = System.Diagnostics.Process.Start(psi)!;
         child.WaitForExit();
         return child.ExitCode;
