@@ -18,7 +18,7 @@ public sealed class GameHost : IDisposable
     private readonly PlatformLog _log;
     private readonly EventLogFile? _eventLog;
 
-    public GameHost(HostOptions options, IAudioBackend? audio = null)
+    public GameHost(HostOptions options, IAudioBackend? audio = null, Func<IAdKit>? scriptedAds = null)
     {
         Options = options;
         DataDir = DataDirectory.Prepare(options.DataDir);
@@ -35,8 +35,9 @@ public sealed class GameHost : IDisposable
             Device.SystemLanguage = lang;
         }
         var store = new SqliteStore(DataDir);
-        // No ad network, analytics, attribution or game-services account on a computer: the desktop kits keep what
-        // they are asked, and write the events to the event log file when one is set.
+        // No ad network, analytics, attribution or game-services account on a computer: rewarded ads are the game's
+        // own cards (or none, or the tests' kit, as the setting says); the other desktop kits keep what they are
+        // asked, and write the events to the event log file when one is set.
         _eventLog = EventLogFile.Open(DataDir, GameSettings.Current.Find(EventLogFile.Setting));
         var analytics = new DesktopAnalyticsKit { Lines = _eventLog is null ? null : _eventLog.Write };
         var attribution = new DesktopAttributionKit { Lines = _eventLog is null ? null : _eventLog.Write };
@@ -47,7 +48,7 @@ public sealed class GameHost : IDisposable
             Audio = audio ?? new SilentAudio(),
             Device = Device,
             Vibrator = new CameraShakeVibrator(),
-            Ads = new DesktopAdKit(),
+            Ads = AdKitChoice.Create(GameSettings.Current.Find(AdKitChoice.Setting), scriptedAds),
             Analytics = analytics,
             Attribution = attribution,
             GameServices = new DesktopGameServicesKit(),

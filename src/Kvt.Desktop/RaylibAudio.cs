@@ -15,12 +15,15 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     private RaylibAudio() { }
 
-    /// <summary>Opens the audio device; null when the machine has none.</summary>
-    public static RaylibAudio? TryOpen()
+    /// <summary>
+    /// Opens the audio device without the sound libraries' error lines; null, and the game's one line on the error
+    /// output, when the machine has none. <paramref name="traceLevel"/> is Raylib's log level to go back to.
+    /// </summary>
+    public static RaylibAudio? TryOpen(TraceLogLevel traceLevel)
     {
-        Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
+        if (!QuietAudioProbe.Open(traceLevel))
         {
+            Console.Error.WriteLine(QuietAudioProbe.NoDeviceLine);
             return null;
         }
         return new RaylibAudio();

@@ -33,6 +33,13 @@ public sealed class RaylibRenderer : IDisposable
 
     public int TextureCount => _textures.Count;
 
+    /// <summary>What the renderer holds on the GPU now: its own textures, the atlas pages and the text textures.</summary>
+    internal RendererMemory Memory()
+    {
+        var own = _ownTextures.Values.Sum(t => (long)t.Width * t.Height * 4);
+        return new RendererMemory(_ownTextures.Count, own, _atlas.PageCount, _atlas.Bytes, _atlas.PlacedBytes, _texts.Count, _texts.Bytes);
+    }
+
     public void Draw(Engine engine, int windowWidth, int windowHeight)
     {
         Box = Letterbox.For(windowWidth, windowHeight);

@@ -11,13 +11,23 @@ namespace Kvt.Desktop;
 /// </summary>
 public sealed class SpriteAtlas : IDisposable
 {
-    public const int PageSize = 2048;
+    /// <summary>
+    /// A session's small pictures (balls, tubes, caps, icons of one costume set) take about 2.5 MB, so one page of
+    /// 1024 x 1024 (5.3 MB with its mipmaps) holds them; a 2048 page would hold four times that, mostly empty.
+    /// </summary>
+    public const int PageSize = 1024;
     public const int Margin = 4;
     public const int MaxSide = 512;
 
     private readonly List<Page> _pages = [];
 
     public int PageCount => _pages.Count;
+
+    /// <summary>The pixels of the pictures placed so far (without margins or mipmaps).</summary>
+    public long PlacedBytes { get; private set; }
+
+    /// <summary>The pages' pixels with their mipmaps (a third more).</summary>
+    public long Bytes => _pages.Count * (long)PageSize * PageSize * 4 * 4 / 3;
 
     /// <summary>Places a picture file; null when it is too large for a page or cannot be read.</summary>
     public unsafe SpriteTexture? Add(string file)
@@ -36,6 +46,7 @@ public sealed class SpriteAtlas : IDisposable
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         var page = _pages.FirstOrDefault(p => p.Fits(image.Width, image.Height)) ?? NewPage();
         var at = page.Place(image.Width, image.Height);
+        PlacedBytes += (long)image.Width * image.Height * 4;
         Raylib.UpdateTextureRec(page.Texture, new Rectangle(at.X, at.Y, image.Width, image.Height), image.Data);
         page.Dirty = true;
         Raylib.UnloadImage(image);

@@ -22,6 +22,9 @@ public sealed class TextTextures : IDisposable
 
     public int Count => _cache.Count;
 
+    /// <summary>The cached texts' pixels.</summary>
+    public long Bytes => _cache.Values.Sum(v => (long)v.Texture.Width * v.Texture.Height * 4);
+
     public Texture2D? Get(TextRequest r)
     {
         if (r.BoxWidth <= 0 || r.BoxHeight <= 0 || r.Text.Length == 0)

@@ -16,9 +16,13 @@ public static class WindowHost
 {
     public const string Title = "Cylinder Sort";
 
+    /// <summary>Raylib reports warnings and errors only.</summary>
+    private const TraceLogLevel TraceLevel = TraceLogLevel.Warning;
+
     public static int Run(HostOptions options)
     {
         var clock = Stopwatch.StartNew();
+        NativeHeap.Configure();
         // The game and the text engine get ready on a worker while the window opens; the game runs on this thread.
         var fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "assets", "Fonts"));
         var warm = Task.Run(fonts.WarmUp);
@@ -30,7 +34,7 @@ public static class WindowHost
             built.Step(GameHost.FrameSeconds);
             return built;
         });
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(TraceLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
@@ -54,7 +58,7 @@ public static class WindowHost
         {
             Console.WriteLine($"trace: window {clock.Elapsed.TotalMilliseconds:F1}");
         }
-        var audio = RaylibAudio.TryOpen();
+        var audio = RaylibAudio.TryOpen(TraceLevel);
         if (trace)
         {
             Console.WriteLine($"trace: audio {clock.Elapsed.TotalMilliseconds:F1}");
@@ -76,6 +80,7 @@ public static class WindowHost
             }
             host.Device.UrlOpener = BrowserLauncher.Open;
             host.Engine.Resources.Released += renderer.ReleaseTextures;
+            host.Engine.Resources.Released += NativeHeap.Trim;
             var script = options.Script is null ? null : ScriptDriver.Load(host, options.Script, path =>
             {
                 pendingShot = path;

@@ -134,6 +134,25 @@ public class ScriptDriverTests
         Assert.Equal("{\"1\": \"T,3,3\",\"2\": \"T,3,3\",\"3\": \"T,3,3\",\"4\": \"T,3,3\",\"5\": \"T,3,3\"}", progress);
     }
 
+    /// <summary>The free gold stored after a shipped script has run, with the house ad kit of the desktop.</summary>
+    private static int FreeGoldAfter(string script)
+    {
+        var gold = -1;
+        Assert.Null(Run(DocScript(script), after: () => gold = Kvt.Game.PlayerData.Prefs.GetInt("key_gold_free", -1)));
+        return gold;
+    }
+
+    [Fact]
+    public void TheHouseCardWatchedToItsEndPaysTheGaugeGiftTwiceAndClosedEarlyOnce()
+    {
+        // Both runs deal the same stages and draw the same gift: the first-play 100 plus the gift once, or twice.
+        const int firstPlayGold = 100;
+        var closed = FreeGoldAfter("house_ad_closed.txt");
+        var watched = FreeGoldAfter("house_ad.txt");
+        Assert.InRange(closed - firstPlayGold, 30, 299);
+        Assert.Equal(firstPlayGold + (2 * (closed - firstPlayGold)), watched);
+    }
+
     [Fact]
     public void CommandsAfterQuitDoNotRun()
     {

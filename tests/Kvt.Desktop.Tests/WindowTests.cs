@@ -64,6 +64,21 @@ public class WindowTests
         }
     }
 
+    [Fact]
+    public void AWindowStartSaysAtMostOneLineAboutSoundAndNoneFromTheSoundLibraries()
+    {
+        var dir = Directory.CreateTempSubdirectory("kvt-quiet").FullName;
+        var script = Path.Combine(dir, "script.txt");
+        File.WriteAllLines(script, ["wait 0.3", "quit"]);
+
+        var (code, errors) = RunWindow(dir, script, "--scene", CheckScenes.TextCheck);
+
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        // Without a sound card the game's own line is all there is; with one, nothing at all.
+        var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.True(lines.Length == 0 || lines is [QuietAudioProbe.NoDeviceLine], "error output:\n" + errors);
+    }
+
     private static string RunTool(string file, params string[] args)
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

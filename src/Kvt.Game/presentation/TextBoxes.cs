@@ -176,5 +176,10 @@ public static class TextBoxes
         [TextKeys.SignInAlternative] = Wide,
         [TextKeys.ShopGoldInfo] = new(560, 200, 34),
         [TextKeys.GoodsNotice] = new(580, 80, 24),
+        [TextKeys.HouseAdCaption] = Heading,
+        [TextKeys.HouseAdInfinite] = Body,
+        [TextKeys.HouseAdQuest] = Body,
+        [TextKeys.HouseAdShop] = Body,
+        [TextKeys.HouseAdCountdown] = Wide with { Arguments = ["5"] },
     };
 }

@@ -471,6 +471,20 @@ public static class TextKeys
     /// <summary>The store cannot save right now; play goes on.</summary>
     public const string SaveUnavailable = "Text_203";
 
+    /// <summary>Caption over the house card that stands in for a rewarded video on a computer.</summary>
+    public const string HouseAdCaption = "Text_161";
+
+    /// <summary>House card: what the infinite mode offers.</summary>
+    public const string HouseAdInfinite = "Text_162";
+
+    /// <summary>House card: what the daily quests offer.</summary>
+    public const string HouseAdQuest = "Text_163";
+
+    /// <summary>House card: what the costume shop offers.</summary>
+    public const string HouseAdShop = "Text_164";
+
+    /// <summary>House card: the seconds left before the reward; {0} is the number.</summary>
+    public const string HouseAdCountdown = "Text_165";
     /// <summary>Every key, in table order.</summary>
     public static readonly IReadOnlyList<string> All =
     [
@@ -500,5 +514,6 @@ public static class TextKeys
         WeekRankingInfoTitle, InfiniteRetryConfirm, InfiniteContinue, InfiniteStart, InfiniteNewBest, ClaimReward,
         InfiniteInfo, InfiniteMoreTimeCount, Loading, InfiniteLocked, InfiniteRankingResultTitle, SignInAlternative,
         ShopGoldInfo, GoodsNotice, KeysHelp, NotYetAvailable, SaveUnavailable,
+        HouseAdCaption, HouseAdInfinite, HouseAdQuest, HouseAdShop, HouseAdCountdown,
     ];
 }

@@ -5,7 +5,7 @@ namespace Kvt.Game.Services;
 
 /// <summary>
 /// The ad package between the game and the ad network: it reads the ad settings (the network key adSdkKey and the
-/// rewarded unit adRewardedUnitId; an empty unit switches rewarded ads off), starts the network, keeps one rewarded
+/// rewarded unit adRewardedUnitId; an empty unit switches rewarded ads off, unless the kit serves a unit of its own), starts the network, keeps one rewarded
 /// ad loaded and loads the next after a display failure, after an ad is closed, and when a show request finds none.
 /// Every network event goes on to the game's listener once the package has done its part.
 /// </summary>
@@ -40,7 +40,8 @@ public sealed class ApplovinManager : IAdKitListener
             Log.Error($"ad settings {SdkKeySetting} and {RewardedUnitSetting} are missing; rewarded ads stay off");
             return;
         }
-        _rewardedUnitId = unit;
+        // A kit with cards of its own (the desktop's house kit) serves its own unit where the build sets none.
+        _rewardedUnitId = unit.Length > 0 ? unit : _kit.OwnRewardedUnitId ?? string.Empty;
         Started = true;
         _kit.Start(sdkKey, hasUserConsent, this);
     }

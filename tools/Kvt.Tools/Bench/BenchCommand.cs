@@ -12,13 +12,13 @@ namespace Kvt.Tools.Bench;
 /// <summary>
 /// Timings of the engine and the hosts. `bench frame` runs a headless scene of many nodes and sprites and reports
 /// the cost of a frame; `bench startup` starts the game's window and a bare Raylib window in turns and compares
-/// the time to the first presented frame.
+/// the time to the first presented frame; `bench memory` prints the memory after each of N stages played.
 /// </summary>
 public sealed class BenchCommand : IToolCommand
 {
     public string Name => "bench";
 
-    public string Summary => "bench frame [--nodes N --sprites N --frames N] | bench startup [--runs N] | bench board [--frames N] [--window 1] | bench list [--frames N] [--window 1]";
+    public string Summary => "bench frame [--nodes N --sprites N --frames N] | bench startup [--runs N] | bench board [--frames N] [--window 1] | bench list [--frames N] [--window 1] | bench memory [--stages N] [--window 1 [--realtime 1]]";
 
     public int Run(string[] args)
     {
@@ -33,6 +33,7 @@ public sealed class BenchCommand : IToolCommand
             "frame" => Frame(opts.GetValueOrDefault("nodes", 1000), opts.GetValueOrDefault("sprites", 300), opts.GetValueOrDefault("frames", 3000)),
             "startup" => Startup(opts.GetValueOrDefault("runs", 10)),
             "bare-window" => BareWindow(),
+            "memory" => MemoryBench.Run(opts.GetValueOrDefault("stages", 30), opts.GetValueOrDefault("window", 0) != 0, opts.GetValueOrDefault("realtime", 0) != 0),
             "board" => BoardBench.Run(opts.GetValueOrDefault("frames", 600), opts.GetValueOrDefault("window", 0) != 0),
             "list" => ListBench.Run(opts.GetValueOrDefault("frames", 600), opts.GetValueOrDefault("window", 0) != 0),
             _ => Usage(),

@@ -17,4 +17,10 @@ public interface IAdKit
     bool IsRewardedAdReady(string adUnitId);
 
     void ShowRewardedAd(string adUnitId);
+
+    /// <summary>
+    /// The rewarded unit a kit serves by itself when the build names none (the desktop's house cards); null for a
+    /// network, whose units are settings of the build.
+    /// </summary>
+    string? OwnRewardedUnitId => null;
 }

@@ -1,0 +1,131 @@
+using System.Globalization;
+using Kvt.Desktop;
+using Kvt.Game.PlayerData;
+using Raylib_cs;
+
+namespace Kvt.Tools.Bench;
+
+/// <summary>
+/// Memory over a run of stages: a new player plays N stages as the shipped scripts do (solve, then the stage-clear
+/// popup's buttons), headless or drawn in a window, and after each stage the resident set, the managed heap and,
+/// with the window, the renderer's textures are printed. Frames are fixed 1/60 s steps, drawn as fast as they come,
+/// or (--realtime 1) paced at 60 a second and stepped by their real time, as the game's window runs.
+/// </summary>
+public static class MemoryBench
+{
+    private const double Mb = 1024 * 1024;
+
+    /// <summary>The tutorial stage: solve and go on.</summary>
+    private static readonly string[] FirstStage = ["waitfor 1 20", "solve", "waitfor btn_next", "tap btn_next", "wait 1"];
+
+    /// <summary>Any later stage: solve, take the gift when offered, go on, and answer "not now" to the review question.</summary>
+    private static readonly string[] LaterStage = ["waitfor 0", "solve", "wait 5", "tapif btn_ok", "waitfor btn_next 6", "tap btn_next", "wait 1", "tapif btn_No", "wait 0.5"];
+
+    /// <summary>Set in the child process that measures, which runs with the game's runtime settings.</summary>
+    private const string ChildVariable = "KVT_MEMORY_BENCH_CHILD";
+
+    public static int Run(int stages, bool window, bool realTime)
+    {
+        if (Environment.GetEnvironmentVariable(ChildVariable) is null)
+        {
+            return RunAsGame(stages, window, realTime);
+        }
+        if (window)
+        {
+            // The heap rules of the game's window.
+            NativeHeap.Configure();
+        }
+        var data = Directory.CreateTempSubdirectory("kvt-memory-bench").FullName;
+        using var host = new GameHost(new HostOptions { DataDir = data, Headless = !window, Seed = 1, Now = new DateTime(2026, 1, 1, 12, 0, 0) });
+        RaylibRenderer? renderer = null;
+        if (window)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib.InitWindow(540, 960, "memory bench");
+            // As fast as frames come, or paced like the game's window (60 a second, each stepped by its real time).
+            Raylib.SetTargetFPS(realTime ? 60 : 0);
+            renderer = new RaylibRenderer(new FontLibrary(Path.Combine(AppContext.BaseDirectory, "assets", "Fonts")));
+            host.Engine.Resources.Released += renderer.ReleaseTextures;
+            host.Engine.Resources.Released += NativeHeap.Trim;
+        }
+        Console.WriteLine($"{stages} stages, {(window ? "window 540 x 960" : "headless")}{(window && realTime ? " at 60 frames a second" : string.Empty)}, {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} GC; MB unless said");
+        Console.WriteLine(window
+            ? "stage   rss  managed  gc-heap  committed  own-tex(n/MB)  atlas(n/MB/placed)  text-tex(n/MB)"
+            : "stage   rss  managed  gc-heap  committed");
+        var rss = new List<double>();
+        for (var stage = 1; stage <= stages; stage++)
+        {
+            var driver = new ScriptDriver(host, stage == 1 ? FirstStage : LaterStage, screenshot: null);
+            for (var frame = 0; frame < 60 * 120 && driver.BeforeFrame(); frame++)
+            {
+                host.Step(realTime && renderer is not null ? Math.Clamp(Raylib.GetFrameTime(), 0.001f, 0.1f) : GameHost.FrameSeconds);
+                if (renderer is not null)
+                {
+                    Raylib.BeginDrawing();
+                    renderer.Draw(host.Engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    Raylib.EndDrawing();
+                }
+            }
+            if (driver.Error is { } error)
+            {
+                Console.Error.WriteLine($"stage {stage}: {error}");
+                return 1;
+            }
+            var gc = GC.GetGCMemoryInfo();
+            var resident = Resident("VmRSS:");
+            rss.Add(resident);
+            var line = string.Create(CultureInfo.InvariantCulture,
+                $"{stage,5} {resident,5:F0} {GC.GetTotalMemory(false) / Mb,8:F1} {gc.HeapSizeBytes / Mb,8:F1} {gc.TotalCommittedBytes / Mb,10:F1}");
+            if (renderer?.Memory() is { } m)
+            {
+                line += string.Create(CultureInfo.InvariantCulture,
+                    $"  {m.OwnTextures,6}/{m.OwnBytes / Mb,6:F1}  {m.AtlasPages,4}/{m.AtlasBytes / Mb,5:F1}/{m.AtlasPlacedBytes / Mb,4:F1}  {m.TextTextures,7}/{m.TextBytes / Mb,5:F1}");
+            }
+            Console.WriteLine(line);
+        }
+        var stageNumber = Prefs.GetInt(PrefsKeys.key_stage_number, 0);
+        var peak = Resident("VmHWM:");
+        renderer?.Dispose();
+        if (window)
+        {
+            Raylib.CloseWindow();
+        }
+        var fifth = rss[Math.Min(4, rss.Count - 1)];
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"reached stage {stageNumber}; rss after stage 5 {fifth:F0} MB, after stage {stages} {rss[^1]:F0} MB ({(rss[^1] / fifth - 1) * 100:+0.0;-0.0} %), peak {peak:F0} MB"));
+        return 0;
+    }
+
+    /// <summary>
+    /// The tools run with the server garbage collector and profile-guided tiering; the game with neither, and with a
+    /// small first-generation budget. The measuring is done in a child process started with the game's own runtime
+    /// settings (its runtimeconfig file, copied beside the tools), so its figures are the game's.
+    /// </summary>
+    private static int RunAsGame(int stages, bool window, bool realTime)
+    {
+        var gameConfig = Path.Combine(AppContext.BaseDirectory, "Kvt.Desktop.runtimeconfig.json");
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false };
+        foreach (var a in new[] { "exec", "--runtimeconfig", gameConfig, typeof(MemoryBench).Assembly.Location, "bench", "memory", "--stages", stages.ToString(CultureInfo.InvariantCulture), "--window", window ? "1" : "0", "--realtime", realTime ? "1" : "0" })
+        {
+            psi.ArgumentList.Add(a);
+        }
+        psi.Environment[ChildVariable] = "1";
+        using var child = System.Diagnostics.Process.Start(psi)!;
+        child.WaitForExit();
+        return child.ExitCode;
+    }
+
+    /// <summary>A size line of /proc/self/status in MB (the resident set, or its peak); 0 where there is none.</summary>
+    private static double Resident(string field)
+    {
+        try
+        {
+            var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith(field, StringComparison.Ordinal));
+            return line is null ? 0 : double.Parse(line[field.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024;
+        }
+        catch (IOException)
+        {
+            return Environment.WorkingSet / Mb;
+        }
+    }
+}
