@@ -19,21 +19,10 @@ public static class BoardBench
 
     public static int Run(int frames, bool window)
     {
-        var data = Directory.CreateTempSubdirectory("kvt-board-bench").FullName;
-        using var host = new GameHost(new HostOptions { DataDir = data, Headless = !window, Scene = "LogoScene", Seed = 1 });
-        RaylibRenderer? renderer = null;
-        if (window)
-        {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.InitWindow(540, 960, "board bench");
-            Raylib.SetTargetFPS(0);
-            renderer = new RaylibRenderer(new FontLibrary(Path.Combine(AppContext.BaseDirectory, "assets", "Fonts")));
-        }
-        // Let the start-up read the stage file, then open the busy board directly.
-        for (var i = 0; i < 30; i++)
-        {
-            host.Step(GameHost.FrameSeconds);
-        }
+        using var bench = new BenchGame("board", window);
+        var host = bench.Host;
+        var renderer = bench.Renderer;
+        // The start-up has read the stage file: open the busy board directly.
         var game = GameDataManager.Instance;
         game.mStageNumber = Stage;
         game.SlotAdd = true;
@@ -62,11 +51,6 @@ public static class BoardBench
             Frame(host, renderer, sw);
             times[i] = sw.Elapsed.TotalMilliseconds;
             flying += play.mCylinderList.Values.Count(c => c.mStatus is status.Move or status.Receive);
-        }
-        renderer?.Dispose();
-        if (window)
-        {
-            Raylib.CloseWindow();
         }
         Array.Sort(times);
         if (window)

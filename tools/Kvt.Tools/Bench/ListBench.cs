@@ -18,20 +18,9 @@ public static class ListBench
 
     public static int Run(int frames, bool window)
     {
-        var data = Directory.CreateTempSubdirectory("kvt-list-bench").FullName;
-        using var host = new GameHost(new HostOptions { DataDir = data, Headless = !window, Scene = "LogoScene", Seed = 1 });
-        RaylibRenderer? renderer = null;
-        if (window)
-        {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.InitWindow(540, 960, "list bench");
-            Raylib.SetTargetFPS(0);
-            renderer = new RaylibRenderer(new FontLibrary(Path.Combine(AppContext.BaseDirectory, "assets", "Fonts")));
-        }
-        for (var i = 0; i < 30; i++)
-        {
-            host.Step(GameHost.FrameSeconds);
-        }
+        using var bench = new BenchGame("list", window);
+        var host = bench.Host;
+        var renderer = bench.Renderer;
         var game = GameDataManager.Instance;
         game.mStageNumber = 2;
         game.mOpenStageCount = game.GetStageCount();
@@ -71,11 +60,6 @@ public static class ListBench
         }
         var rows = host.Engine.FindPath("Canvas_Popup/Popup_Stage")!.GetComponentsInChildren<ButtonIndexManager>().Count;
         var buttons = host.Engine.FindPath("Canvas_Popup/Popup_Stage")!.GetComponentsInChildren<ButtonManager>().Count;
-        renderer?.Dispose();
-        if (window)
-        {
-            Raylib.CloseWindow();
-        }
         Array.Sort(times);
         Console.WriteLine($"stage list of {game.GetStageCount()} stages flicked for {frames} frames: {binds} frames rebound the rows, {ends} turns at an end; {rows} row objects and {buttons} stage buttons alive");
         Console.WriteLine($"  {(window ? "update + draw" : "update")}: median {times[frames / 2]:F3} ms, p95 {times[frames * 95 / 100]:F3} ms, max {times[^1]:F3} ms");
