@@ -59,6 +59,12 @@ public sealed class HouseAdCard : Behaviour
         card.Build(canvas, feature);
         card.ShowSeconds();
         engine.Scenes.Persistent.AddRoot(canvas);
+        // The back key closes the card early, as its close button does, and reaches nothing beneath it.
+        engine.BackKeyOverlay = () =>
+        {
+            card.Close();
+            return true;
+        };
         return card;
     }
 
@@ -94,6 +100,10 @@ public sealed class HouseAdCard : Behaviour
     /// <summary>A card removed from outside (its scene torn down with the engine) counts as closed early.</summary>
     public override void OnDestroy()
     {
+        if (Engine.Current.BackKeyOverlay is not null)
+        {
+            Engine.Current.BackKeyOverlay = null;
+        }
         if (!_over)
         {
             _over = true;

@@ -149,7 +149,7 @@ public sealed class PopupManager : Singleton<PopupManager>
     /// <summary>The back key: closes the topmost registered popup that is shown, or offers to quit when nothing is open.</summary>
     public void BackButtonPopupClose()
     {
-        if (GameDataManager.Instance.moreGame)
+        if (GameDataManager.Instance.moreGame || Engine.Current.BackKeyOverlay?.Invoke() == true)
         {
             return;
         }

@@ -70,6 +70,28 @@ public sealed class HouseAdKitTests : IDisposable
     }
 
     [Fact]
+    public void The_back_key_closes_the_card_early_and_reaches_nothing_beneath_it()
+    {
+        Start(AdKitChoice.House);
+        var answers = new List<bool>();
+        Ads.ShowRewardAd(RewardAdType.stargift, answers.Add);
+        _g.T.Seconds(1);
+        Assert.True(CardShown);
+
+        _g.T.Engine.Input.Clear();
+        _g.T.Engine.Input.BackPressed = true;
+        _g.T.Engine.Step(TestEngine.Frame);
+        _g.T.Step(2);
+
+        Assert.False(CardShown);
+        Assert.Empty(answers);
+        // The back key did not also offer to quit the game.
+        Assert.False(_g.T.Engine.FindPath("Canvas_Popup/Popup_GameExit")?.ActiveSelf ?? false);
+        _g.T.Seconds(HouseAdCard.CountdownSeconds);
+        Assert.Empty(answers);
+    }
+
+    [Fact]
     public void A_card_closed_before_the_countdown_ends_gives_no_answer_and_a_later_card_still_rewards()
     {
         var house = (HouseAdKit)Start(AdKitChoice.House);

@@ -60,6 +60,12 @@ public sealed class Engine : IDisposable
 
     public UiEventSystem Ui { get; }
 
+    /// <summary>
+    /// Something shown over every screen of the game (a rewarded card) that answers the back key itself: it returns
+    /// true when it took the key. Null when nothing is shown over the game.
+    /// </summary>
+    public Func<bool>? BackKeyOverlay { get; set; }
+
     public PlatformServices Services { get; }
 
     public Dispatcher Dispatcher { get; } = new();
