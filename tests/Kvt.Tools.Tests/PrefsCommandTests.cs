@@ -112,4 +112,23 @@ public sealed class PrefsCommandTests : IDisposable
         using var back = new Kvt.Desktop.SqliteStore(restored);
         Assert.Equal("41", back.Get("key_stage_number"));
     }
+
+    [Fact]
+    public void A_listing_reads_what_the_log_holds_and_writes_nothing_into_the_players_folder()
+    {
+        using (var store = new Kvt.Desktop.SqliteStore(_dir))
+        {
+            store.Set("key_stage_number", "41");
+            store.Flush();
+            var before = Directory.GetFiles(_dir).Select(Path.GetFileName).Order().ToList();
+            // While the game runs the commit is in prefs.db-wal: the listing still sees it.
+            var output = new StringWriter();
+            Assert.Equal(0, Kvt.Tools.PrefsTool.PrefsListing.Print(_dir, output));
+            Assert.Contains("1 entries", output.ToString(), StringComparison.Ordinal);
+            Assert.Equal(before, Directory.GetFiles(_dir).Select(Path.GetFileName).Order().ToList());
+        }
+        var files = Directory.GetFiles(_dir).Select(Path.GetFileName).ToList();
+        Assert.Equal(0, Prefs());
+        Assert.Equal(files.Order(), Directory.GetFiles(_dir).Select(Path.GetFileName).Order());
+    }
 }

@@ -40,25 +40,45 @@ internal static class PrefsListing
         return 0;
     }
 
-    /// <summary>Every stored (name, text) pair of the file, read through a read-only connection.</summary>
+    /// <summary>
+    /// Every stored (name, text) pair of the file. It is read from a copy of the file and its log in a folder of the
+    /// tool's own, so a listing writes nothing into the player's folder (SQLite would add -shm and -wal files there
+    /// even to read).
+    /// </summary>
     public static Dictionary<string, string> ReadAll(string file)
     {
-        var result = new Dictionary<string, string>(StringComparer.Ordinal);
-        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        var copy = Directory.CreateTempSubdirectory("kvt-prefs-read");
+        try
         {
-            DataSource = file,
-            Mode = SqliteOpenMode.ReadOnly,
-            Pooling = false,
-        }.ToString());
-        connection.Open();
-        using var cmd = connection.CreateCommand();
-        cmd.CommandText = "SELECT name, value FROM prefs";
-        using var reader = cmd.ExecuteReader();
-        while (reader.Read())
-        {
-            result[reader.GetString(0)] = reader.GetString(1);
+            var target = Path.Combine(copy.FullName, SqliteStore.FileName);
+            File.Copy(file, target);
+            if (File.Exists(file + "-wal"))
+            {
+                File.Copy(file + "-wal", target + "-wal");
+            }
+            var result = new Dictionary<string, string>(StringComparer.Ordinal);
+            using (var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = target,
+                Mode = SqliteOpenMode.ReadWrite,
+                Pooling = false,
+            }.ToString()))
+            {
+                connection.Open();
+                using var cmd = connection.CreateCommand();
+                cmd.CommandText = "SELECT name, value FROM prefs";
+                using var reader = cmd.ExecuteReader();
+                while (reader.Read())
+                {
+                    result[reader.GetString(0)] = reader.GetString(1);
+                }
+            }
+            return result;
         }
-        return result;
+        finally
+        {
+            copy.Delete(recursive: true);
+        }
     }
 
     /// <summary>
