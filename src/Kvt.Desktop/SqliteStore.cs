@@ -54,6 +54,7 @@ public sealed class SqliteStore : IPlatformStore, IDisposable
     public SqliteStore(string dataDirectory, Func<DateTime>? utcNow = null)
     {
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
+        _lastCheckpoint = _utcNow();
         DataDirectory = Path.GetFullPath(dataDirectory);
         FilePath = Path.Combine(DataDirectory, FileName);
         Open();
@@ -99,18 +100,14 @@ public sealed class SqliteStore : IPlatformStore, IDisposable
     /// <summary>How often, in play, the log of recent commits is folded into prefs.db itself.</summary>
     public static readonly TimeSpan CheckpointEvery = TimeSpan.FromMinutes(3);
 
-    private DateTime _lastCheckpoint = DateTime.MinValue;
+    private DateTime _lastCheckpoint;
     private bool _checkpointFailing;
 
     private void CheckpointOnSceneChange(Scene scene) => Checkpoint();
 
     private void CheckpointWhenDue()
     {
-        if (_lastCheckpoint == DateTime.MinValue)
-        {
-            _lastCheckpoint = _utcNow();
-        }
-        else if (_utcNow() - _lastCheckpoint >= CheckpointEvery)
+        if (_utcNow() - _lastCheckpoint >= CheckpointEvery)
         {
             Checkpoint();
         }

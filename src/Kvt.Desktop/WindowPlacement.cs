@@ -20,7 +20,7 @@ public static class WindowPlacement
             if (f.Length == 4 && f.All(v => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out _)))
             {
                 var n = f.Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
-                return n[2] >= 90 && n[3] >= 160 && n[2] <= 16384 && n[3] <= 16384 ? (new Vector2(n[0], n[1]), n[2], n[3]) : null;
+                return n[2..].All(side => side is >= HostOptions.MinWindowSide and <= HostOptions.MaxWindowSide) ? (new Vector2(n[0], n[1]), n[2], n[3]) : null;
             }
         }
         catch (IOException)

@@ -38,9 +38,6 @@ public sealed class BoardModel
 
     public int BallCount(int cylinder) => _cylinders[cylinder].Count;
 
-    /// <summary>The colour letter of the top ball; empty text when the cylinder is empty.</summary>
-    public string TopColor(int cylinder) => _cylinders[cylinder] is { Count: > 0 } balls ? balls[^1].Color : string.Empty;
-
     /// <summary>Adds a cylinder at the end of the board; returns its index.</summary>
     public int AddCylinder(int capacity, IEnumerable<BoardBall>? bottomFirst = null)
     {
@@ -118,9 +115,6 @@ public sealed class BoardModel
         _history.Push(move);
         return move;
     }
-
-    /// <summary>The last move, if any, without undoing it.</summary>
-    public BoardMove? LastMove => _history.Count > 0 ? _history.Peek() : null;
 
     /// <summary>
     /// Undoes the last move: its balls leave the receiver and go back onto the sender in the order they were taken
@@ -233,18 +227,6 @@ public sealed class BoardModel
     /// <summary>Each cylinder's balls bottom first as colour numbers, for the solver.</summary>
     public List<IReadOnlyList<int>> ColourNumbers(Func<string, int> number) =>
         [.. _cylinders.Select(c => (IReadOnlyList<int>)c.Select(b => number(b.Color)).ToArray())];
-
-    /// <summary>A copy of the board as it stands now, without its undo records.</summary>
-    public BoardModel Copy()
-    {
-        var copy = new BoardModel(Floor);
-        for (var i = 0; i < Count; i++)
-        {
-            copy._cylinders.Add([.. _cylinders[i]]);
-            copy._capacities.Add(_capacities[i]);
-        }
-        return copy;
-    }
 
     /// <summary>The board as text, cylinders bottom first and separated by "|", a hidden ball in upper case: "aB|ba|".</summary>
     public override string ToString()

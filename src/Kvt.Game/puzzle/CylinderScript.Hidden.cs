@@ -48,7 +48,7 @@ public sealed partial class CylinderScript
             if (ani && overlay.ActiveSelf && !b.hidden && renderer is { Color.A: > 0 })
             {
                 b.ball.Find("Ball")?.GetComponent<Animation>()?.Play(BoardTemplates.BallHiddenOFFAni);
-                StartRoutine(RemoveCoverAfterFade(b.ball, overlay));
+                StartRoutine(RemoveCoverAfterFade(b, overlay));
                 continue;
             }
             if (renderer is not null)
@@ -60,10 +60,10 @@ public sealed partial class CylinderScript
     }
 
     /// <summary>Takes a faded cover away, unless the ball has been covered again meanwhile.</summary>
-    private IEnumerator RemoveCoverAfterFade(Node ball, Node overlay)
+    private IEnumerator RemoveCoverAfterFade(ColorData ball, Node overlay)
     {
         yield return Wait.Seconds(CoverFadeSeconds);
-        if (_board?.IsHidden(int.Parse(ball.Name, System.Globalization.CultureInfo.InvariantCulture)) == true)
+        if (_board?.IsHidden(NumberOf(ball)) == true)
         {
             yield break;
         }

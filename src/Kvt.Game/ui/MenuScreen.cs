@@ -44,7 +44,7 @@ public static class MenuScreen
         menu.mSoundOnOff_Image = [Sprite("icon_sound_on"), Sprite("icon_sound_off")];
         menu.mVibrationOnOff_Image = [Sprite("icon_vibration_on"), Sprite("icon_vibration_off")];
 
-        var close = UiBuilder.Button(content, "btn_back", new Vector2(1f, 1f), new Vector2(-46, -46), new Vector2(78, 78), Sprite("icon_close"), string.Empty);
+        PopupStyle.CloseButton(content);
 
         var sound = Switch(content, menu, "btn_sound", -210, TextKeys.SoundSetting, menu.mSoundOnOff_Image[0]);
         (menu.mSoundBtn, menu.mSoundText, menu.mSoundIcon) = sound;

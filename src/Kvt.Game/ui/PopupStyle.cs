@@ -82,6 +82,10 @@ public static class PopupStyle
         return (root, content);
     }
 
+    /// <summary>The round close button in a panel's top right corner, named so that the popup manager closes the popup by it.</summary>
+    public static UiButton CloseButton(Node content) =>
+        UiBuilder.Button(content, "btn_back", new Vector2(1f, 1f), new Vector2(-46, -46), new Vector2(78, 78), Resources.LoadSprite(Core.AssetNames.Ui("icon_close")), string.Empty);
+
     /// <summary>A message-box button of the style's size on a sprite of the screens ("btn_blue"); give it a key with <see cref="UiBuilder.WithKey"/>.</summary>
     public static UiButton Button(Node parent, string name, Vector2 anchor, Vector2 position, string sprite, string label, int fontSize = ButtonFontSize) =>
         UiBuilder.Button(parent, name, anchor, position, ButtonSize, Resources.LoadSprite(Core.AssetNames.Ui(sprite)), label, fontSize);

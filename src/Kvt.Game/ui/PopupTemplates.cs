@@ -49,7 +49,7 @@ public static class PopupTemplates
         var popup = root.AddComponent<PopupLanguage>();
         popup.Text_title = content.Find("title/Text")?.GetComponent<UiText>();
         popup.sp_btn = [Resources.LoadSprite(Core.AssetNames.Ui("btn_purple")), Resources.LoadSprite(Core.AssetNames.Ui("stage_btn"))];
-        var close = UiBuilder.Button(content, "btn_back", new Vector2(1f, 1f), new Vector2(-46, -46), new Vector2(78, 78), Resources.LoadSprite(Core.AssetNames.Ui("icon_close")), string.Empty);
+        PopupStyle.CloseButton(content);
         var images = new List<UiImage>();
         foreach (var language in Enum.GetValues<LanguageType>())
         {

@@ -62,7 +62,7 @@ public static class ShopTemplate
     }
 
     private static UiButton CloseButton(Node content) =>
-        UiBuilder.Button(content, "btn_back", new Vector2(1f, 1f), new Vector2(-46, -46), new Vector2(78, 78), Ui("icon_close"), string.Empty);
+        PopupStyle.CloseButton(content);
 
     /// <summary>A green button with the coin and a price.</summary>
     private static (UiButton Button, UiText Price) PriceButton(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size)

@@ -29,7 +29,7 @@ public static class StageListTemplate
     {
         var (root, content) = PopupStyle.Frame(PopupNames.Stage, PanelSize, PopupStyle.DimAlpha, titleKey: TextKeys.StageSelectTitle);
         var script = root.AddComponent<StageScript>();
-        var close = UiBuilder.Button(content, "btn_back", new Vector2(1f, 1f), new Vector2(-46, -46), new Vector2(78, 78), Resources.LoadSprite(AssetNames.Ui("icon_close")), string.Empty);
+        PopupStyle.CloseButton(content);
 
         var stars = UiBuilder.Rect(content, "StarScore", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(300, 64));
         UiBuilder.Picture(stars, "Star", new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(60, 60), Resources.LoadSprite(AssetNames.Ui("icon_star_full")));
