@@ -21,6 +21,6 @@ public static class HeadlessHost
             Console.Error.WriteLine(error);
             return 1;
         }
-        return 0;
+        return host.Engine.ExitCode;
     }
 }

@@ -324,7 +324,7 @@ public sealed class ScriptDriver
         {
             throw new ScriptException("the board on screen is already over (wait for the next board first)");
         }
-        var moves = board.PlanMoves() ?? throw new ScriptException("the board on screen has no solution from here");
+        var moves = Plan(board) ?? throw new ScriptException("the board on screen has no solution from here");
         foreach (var (from, to) in moves)
         {
             foreach (var step in TapCylinder(board, from))
@@ -344,6 +344,19 @@ public sealed class ScriptDriver
                 throw new ScriptException("the board did not finish after its last move");
             }
             yield return null;
+        }
+    }
+
+    /// <summary>The solver's plan for the board on screen; a board it cannot take is a script failure, not a crash.</summary>
+    private static IReadOnlyList<(int From, int To)>? Plan(IBoardAutoplay board)
+    {
+        try
+        {
+            return board.PlanMoves();
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException or OverflowException)
+        {
+            throw new ScriptException($"the solver cannot take the board on screen: {e.Message}");
         }
     }
 

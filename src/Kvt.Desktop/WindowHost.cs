@@ -141,6 +141,10 @@ public static class WindowHost
                     }
                 }
             }
+            if (host.Engine.ExitCode != 0)
+            {
+                exit = host.Engine.ExitCode;
+            }
             if (script?.Error is { } error)
             {
                 Console.Error.WriteLine(error);

@@ -20,13 +20,13 @@ public class StageFileParserTests
     [InlineData(Header)]
     [InlineData(Header + "\n")]
     [InlineData("1,0,2,4,aabb,10,20\n")]
-    public void A_file_of_only_its_header_gives_an_empty_table(string text)
+    public void A_file_without_a_stage_line_is_one_error_and_an_empty_table(string text)
     {
         using var log = new LogCapture();
         var data = Load(text);
         Assert.Equal(0, data.GetStageCount());
         Assert.Equal(1, data.GetOpenStage());
-        Assert.Empty(log.Lines);
+        Assert.Contains("no playable stage", Assert.Single(log.Lines));
     }
 
     [Theory]
@@ -35,13 +35,13 @@ public class StageFileParserTests
     [InlineData("\r\n")]
     public void Every_line_end_separates_lines(string end)
     {
-        var text = string.Join(end, Header, "12,0,2,4,abcdabcdabcddcba,30,60", "13,1,1,5,aaaab,7,8") + end;
+        var text = string.Join(end, Header, "1,0,2,4,abcdabcdabcddcba,30,60", "2,1,1,5,aaaaabbbbb,7,8") + end;
         var data = Load(text);
         Assert.Equal(2, data.GetStageCount());
-        var stage = data.GetStageData(12)!;
-        Assert.Equal((12, 0, 2, 4, "abcdabcdabcddcba", 30, 60),
+        var stage = data.GetStageData(1)!;
+        Assert.Equal((1, 0, 2, 4, "abcdabcdabcddcba", 30, 60),
             (stage.stageNumber, stage.hiddenLevel, stage.emptyCylinder, stage.floor, stage.colorAlphabet, stage.moveModeCount, stage.TimeModeSec));
-        Assert.Equal(1, data.GetStageData(13)!.hiddenLevel);
+        Assert.Equal(1, data.GetStageData(2)!.hiddenLevel);
     }
 
     [Fact]
@@ -78,10 +78,79 @@ public class StageFileParserTests
     public void A_bad_line_is_skipped_with_one_error_naming_it_and_the_rest_loads(string bad)
     {
         using var log = new LogCapture();
-        var data = Load($"{Header}\n1,0,2,4,aaaa,9,20\n{bad}\n3,0,2,4,cccc,9,20\n");
-        Assert.Equal([1, 3], data.mStageData.Keys.Order());
+        var data = Load($"{Header}\n1,0,2,4,aaaa,9,20\n{bad}\n2,0,2,4,cccc,9,20\n");
+        Assert.Equal([1, 2], data.mStageData.Keys.Order());
         var line = Assert.Single(log.Lines);
         Assert.Contains("line 3", line);
+    }
+
+    [Theory]
+    [InlineData("2,0,2,0,aaaa,9,20", "floor 0")]
+    [InlineData("2,0,2,3,aaa,9,20", "floor 3")]
+    [InlineData("2,0,2,7,aaaaaaa,9,20", "floor 7")]
+    [InlineData("2,0,2,4,,9,20", "no filled cylinder")]
+    [InlineData("2,0,2,4,aaa,9,20", "no filled cylinder")]
+    [InlineData("2,0,300,4,aaaa,9,20", "301 cylinders")]
+    [InlineData("2,0,2,4,aaaazzzz,9,20", "'z' is not a colour")]
+    [InlineData("2,0,2,4,AAAA,9,20", "'A' is not a colour")]
+    [InlineData("2,0,2,4,aaabbbbb,9,20", "colour 'a' has 3")]
+    [InlineData("2,0,2,4,aaaabbbbbbbb,9,20", "colour 'b' has 8")]
+    [InlineData("2,-1,2,4,aaaa,9,20", "negative")]
+    [InlineData("2,0,-1,4,aaaa,9,20", "negative")]
+    public void A_line_that_reads_but_cannot_be_played_is_skipped_with_its_reason(string bad, string reason)
+    {
+        using var log = new LogCapture();
+        var data = Load($"{Header}\n1,0,2,4,aaaa,9,20\n{bad}\n2,0,2,4,cccc,9,20\n");
+        Assert.Equal("cccc", data.GetStageData(2)!.colorAlphabet);
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("line 3 (stage 2)", line);
+        Assert.Contains(reason, line);
+    }
+
+    [Theory]
+    [InlineData("2,0,2,4,aaaab,9,20")]
+    [InlineData("2,0,13,4,aaaabbbb,9,20")]
+    [InlineData("2,3,0,6,abcdefabcdefabcdefabcdefabcdefabcdef,9,20")]
+    public void Leftover_letters_and_boards_up_to_the_layouts_size_are_kept(string line)
+    {
+        using var log = new LogCapture();
+        var data = Load($"{Header}\n1,0,2,4,aaaa,9,20\n{line}\n");
+        Assert.Equal(2, data.GetStageCount());
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void A_missing_stage_number_ends_the_table_there()
+    {
+        using var log = new LogCapture();
+        var data = Load($"{Header}\n1,0,2,4,aaaa,9,20\n2,0,2,4,bbbb,9,20\n4,0,2,4,cccc,9,20\n5,0,2,4,dddd,9,20\n0,0,2,4,eeee,9,20\n");
+        Assert.Equal([1, 2], data.mStageData.Keys.Order());
+        Assert.Equal(2, log.Lines.Count);
+        Assert.Contains("line 6 (stage 0) skipped: stage number 0 is below 1", log.Lines[0]);
+        Assert.Contains("has no stage 3: stages 4 to 5 are left out", log.Lines[1]);
+    }
+
+    [Fact]
+    public void A_start_without_a_playable_stage_quits_with_its_exit_code()
+    {
+        using var log = new LogCapture();
+        using var engine = new TestEngine();
+        var loader = FileManager.TextLoader;
+        FileManager.TextLoader = _ => $"{Header}\n1,0,2,9,aaaa,9,20\n";
+        try
+        {
+            var routine = new FileManager().StageFileRead(new GameDataManager());
+            while (routine.MoveNext())
+            {
+            }
+            Assert.True(engine.Engine.QuitRequested);
+            Assert.Equal(FileManager.NoStagesExitCode, engine.Engine.ExitCode);
+            Assert.Equal(2, log.Lines.Count);
+        }
+        finally
+        {
+            FileManager.TextLoader = loader;
+        }
     }
 
     [Fact]

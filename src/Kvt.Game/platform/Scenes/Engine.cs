@@ -76,7 +76,17 @@ public sealed class Engine : IDisposable
     /// <summary>Raised once when the game asks to quit; the host closes after the frame.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The process's exit code once the game has quit: 0, or the code of the fault that stopped it.</summary>
+    public int ExitCode { get; private set; }
+
     public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Quits because the game cannot go on; the host ends with <paramref name="exitCode"/>.</summary>
+    public void QuitWithError(int exitCode)
+    {
+        ExitCode = exitCode;
+        QuitRequested = true;
+    }
 
     internal List<Camera> Cameras { get; } = [];
 
