@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using Kvt.Game.Platform.Content;
 using SkiaSharp;
 using SkiaSharp.HarfBuzz;
 
@@ -33,7 +34,21 @@ public sealed class FontLibrary : IDisposable
 
     /// <summary>A face by file path (and face index for .ttc); null when it cannot be read.</summary>
     public SKTypeface? Face(string file, int index = 0) =>
-        _faces.GetOrAdd($"{file}#{index}", _ => File.Exists(file) ? SKTypeface.FromFile(file, index) : null);
+        _faces.GetOrAdd($"{file}#{index}", _ => OpenFace(file, index));
+
+    private static SKTypeface? OpenFace(string file, int index)
+    {
+        if (!File.Exists(file))
+        {
+            return null;
+        }
+        var face = SKTypeface.FromFile(file, index);
+        if (face is null)
+        {
+            ContentFaults.Report(file, $"font {Path.GetFileName(file)} could not be read (damaged); its texts use the other fonts");
+        }
+        return face;
+    }
 
     public SKShaper Shaper(SKTypeface face) => _shapers.GetOrAdd(face, f => new SKShaper(f));
 

@@ -50,6 +50,10 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         {
             sound = Raylib.LoadSound(clip.File);
             _sounds[clip.File] = sound;
+            if (sound.FrameCount == 0)
+            {
+                ContentFaults.Report(clip.File, $"sound {Path.GetFileName(clip.File)} could not be read (damaged) and stays silent");
+            }
         }
         return sound.FrameCount > 0 ? sound : null;
     }

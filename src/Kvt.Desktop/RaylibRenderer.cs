@@ -409,6 +409,10 @@ public sealed class RaylibRenderer : IDisposable
                 _ownTextures[sprite.File] = tex;
                 placed = new SpriteTexture(tex, Vector2.Zero);
             }
+            else
+            {
+                ContentFaults.Report(sprite.File, $"picture {Path.GetFileName(sprite.File)} could not be read (damaged) and is not drawn");
+            }
         }
         _textures[sprite.File] = placed;
         return placed;

@@ -132,7 +132,7 @@ public partial class GamePlayManager
         }
         var a = Data.GetApplyCostume(3);
         var pattern = mBg.Node.ChildCount > 0 ? mBg.Node.GetChild(0) : null;
-        var color = Resources.LoadSprite(AssetNames.BackgroundColor(a));
+        var color = Resources.LoadOptionalSprite(AssetNames.BackgroundColor(a));
         if (color is not null)
         {
             mBg.Sprite = color;

@@ -119,8 +119,10 @@ public sealed class LocalizationManagerTests : IDisposable
             Assert.Equal("No", Manager.LocalizingText("Text_4"));
             Assert.Equal("No", Manager.LocalizingText("Text_4"));
             Assert.Equal("Text_99", Manager.LocalizingText("Text_99"));
-            Assert.Equal(2, log.Lines.Count);
-            Assert.Contains("Text_4", log.Lines[0]);
+            // This folder has no fonts; that is named too, on its own line.
+            var texts = log.Lines.Where(line => !line.Contains("font ", StringComparison.Ordinal)).ToList();
+            Assert.Equal(2, texts.Count);
+            Assert.Contains("Text_4", texts[0]);
         }
         finally
         {

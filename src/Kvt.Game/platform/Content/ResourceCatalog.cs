@@ -64,7 +64,16 @@ public sealed class ResourceCatalog
         return node;
     }
 
-    public Sprite? LoadSprite(string path)
+    /// <summary>A picture the game needs; a missing or damaged one is named once in the log and gives null.</summary>
+    public Sprite? LoadSprite(string path) => LoadSprite(path, required: true);
+
+    /// <summary>
+    /// A picture that may not exist (a variant the game looks for before it takes the plain one): null without a
+    /// log line when it is missing; a damaged one is still named.
+    /// </summary>
+    public Sprite? LoadOptionalSprite(string path) => LoadSprite(path, required: false);
+
+    private Sprite? LoadSprite(string path, bool required)
     {
         if (_sprites.TryGetValue(path, out var cached))
         {
@@ -72,7 +81,18 @@ public sealed class ResourceCatalog
         }
         var file = Resolve(path, ".png");
         Sprite? sprite = null;
-        if (file is not null && ReadPngSize(file) is { } size)
+        if (file is null)
+        {
+            if (required)
+            {
+                ContentFaults.Report(path, $"picture {path} is missing");
+            }
+        }
+        else if (ReadPngSize(file) is not { } size)
+        {
+            ContentFaults.Report(path, $"picture {path}.png is damaged (not a PNG picture) and is left out");
+        }
+        else
         {
             var name = System.IO.Path.GetFileName(path);
             var border = SliceBorder(path);
@@ -91,7 +111,15 @@ public sealed class ResourceCatalog
         }
         var file = Resolve(path, ".wav");
         AudioClip? clip = null;
-        if (file is not null && ReadWavLength(file) is { } length)
+        if (file is null)
+        {
+            ContentFaults.Report(path, $"sound {path} is missing");
+        }
+        else if (ReadWavLength(file) is not { } length)
+        {
+            ContentFaults.Report(path, $"sound {path}.wav is damaged (not a WAV sound) and is left out");
+        }
+        else
         {
             clip = new AudioClip(System.IO.Path.GetFileName(path), file, length);
         }
@@ -106,6 +134,10 @@ public sealed class ResourceCatalog
             return cached;
         }
         var file = Resolve(path, ".ttf", ".otf", ".ttc");
+        if (file is null)
+        {
+            ContentFaults.Report(path, $"font {path} is missing");
+        }
         var font = file is null ? null : new FontAsset(System.IO.Path.GetFileName(path), file);
         _fonts[path] = font;
         return font;

@@ -13,6 +13,9 @@ public static class Resources
 
     public static Sprite? LoadSprite(string path) => Catalog.LoadSprite(path);
 
+    /// <summary>A picture that may not exist: null, without a log line, when it is missing.</summary>
+    public static Sprite? LoadOptionalSprite(string path) => Catalog.LoadOptionalSprite(path);
+
     public static AudioClip? LoadClip(string path) => Catalog.LoadClip(path);
 
     public static FontAsset? LoadFont(string path) => Catalog.LoadFont(path);
