@@ -2,6 +2,14 @@ namespace Kvt.Desktop;
 
 public static class Program
 {
+    /// <summary>What the window of a refused second copy says.</summary>
+    public static readonly IReadOnlyList<string> SecondCopyNotice =
+    [
+        "Cylinder Sort is already running on this data folder.",
+        "Close the other copy first: two copies at once would",
+        "save over each other's progress.",
+    ];
+
     public static int Main(string[] args)
     {
         var (options, error) = HostOptions.Parse(args);
@@ -24,6 +32,11 @@ public static class Program
             if (heldElsewhere)
             {
                 Console.Error.WriteLine($"another copy of the game is already running on the data folder {dataDir}: close it, or give this one --data-dir");
+                if (!options.Headless && options.Script is null)
+                {
+                    // A player who started the game from a menu sees no terminal: the window says it too.
+                    NoticeWindow.Show(WindowHost.Title, SecondCopyNotice);
+                }
                 return 3;
             }
             return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
