@@ -48,6 +48,35 @@ public sealed class SqliteStore : IPlatformStore, IDisposable
     private Engine? _attached;
     private bool _disposed;
 
+    /// <summary>What a failed open of the file means for it.</summary>
+    public enum OpenFault
+    {
+        /// <summary>Another process holds it; left alone.</summary>
+        InUse,
+
+        /// <summary>It cannot be written now (permissions, read-only, full disk, I/O): left alone, read if it can be.</summary>
+        NotWritable,
+
+        /// <summary>It is damaged or no database: moved aside, and a new store is started.</summary>
+        Damaged,
+    }
+
+    /// <summary>Only SQLite's "corrupt" and "not a database" say the file itself is broken.</summary>
+    internal static OpenFault Classify(int sqliteErrorCode) => sqliteErrorCode switch
+    {
+        SqliteBusy or SqliteLocked => OpenFault.InUse,
+        SqliteCorrupt or SqliteNotADb => OpenFault.Damaged,
+        _ => OpenFault.NotWritable,
+    };
+
+    /// <summary>Caps the file's size in pages, as a full disk would (tests).</summary>
+    internal void LimitPages(long pages)
+    {
+        using var command = _connection!.CreateCommand();
+        command.CommandText = $"PRAGMA max_page_count = {pages.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+        command.ExecuteNonQuery();
+    }
+
     /// <summary>Opens (or creates) prefs.db in the folder; the folder is created when missing.</summary>
     /// <param name="dataDirectory">the player's data folder</param>
     /// <param name="utcNow">clock for the time stamp of a moved-aside file (tests); the system clock by default</param>
@@ -341,23 +370,22 @@ public sealed class SqliteStore : IPlatformStore, IDisposable
         {
             return;
         }
-        if (failure.SqliteErrorCode is SqliteBusy or SqliteLocked)
+        switch (Classify(failure.SqliteErrorCode))
         {
-            // Another process holds the file: it is not damaged, so it stays where it is.
-            Log.Error($"preference store {FileName} is in use by another process; this run keeps its values in memory only");
-            return;
-        }
-        if (failure.SqliteErrorCode is not (SqliteCorrupt or SqliteNotADb))
-        {
-            // Permissions, a read-only file or folder, a full disk, an I/O error: the file is not damaged and stays
-            // where it is, to be used again once the cause is gone.
-            Log.Error($"preference store {FileName} could not be opened for writing (SQLite error {failure.SqliteErrorCode}); it is kept as it is and this run keeps its changes in memory only");
-            // What it holds is still the player's: read it, so the game goes on from there.
-            if (File.Exists(FilePath) && TryOpen(readOnly: true) is null)
-            {
-                _readOnly = true;
-            }
-            return;
+            case OpenFault.InUse:
+                // Another process holds the file: it is not damaged, so it stays where it is.
+                Log.Error($"preference store {FileName} is in use by another process; this run keeps its values in memory only");
+                return;
+            case OpenFault.NotWritable:
+                // Permissions, a read-only file or folder, a full disk, an I/O error: the file is not damaged and
+                // stays where it is, to be used again once the cause is gone.
+                Log.Error($"preference store {FileName} could not be opened for writing (SQLite error {failure.SqliteErrorCode}); it is kept as it is and this run keeps its changes in memory only");
+                // What it holds is still the player's: read it, so the game goes on from there.
+                if (File.Exists(FilePath) && TryOpen(readOnly: true) is null)
+                {
+                    _readOnly = true;
+                }
+                return;
         }
         MoveAside(failure);
         var second = TryOpen();
