@@ -105,6 +105,14 @@ public sealed class SqliteStore : IPlatformStore, IDisposable
     /// <summary>The file could only be opened for reading: this run reads it and keeps its changes in memory.</summary>
     private bool _readOnly;
 
+    // A store read but not writable at the start tries, every RetryWriteEvery while changes wait, to open for
+    // writing again (space freed, rights given back), and then commits them.
+    private bool _retryWrite;
+    private DateTime _nextWriteTry;
+
+    /// <summary>How often a store that could only be read tries to open for writing again.</summary>
+    public static readonly TimeSpan RetryWriteEvery = TimeSpan.FromSeconds(30);
+
     /// <summary>Commits the store at the end of every frame of this engine (and stops doing so when disposed).</summary>
     public void Attach(Engine engine)
     {
@@ -285,6 +293,10 @@ public sealed class SqliteStore : IPlatformStore, IDisposable
         {
             return;
         }
+        if (_readOnly && !TryWriteAgain())
+        {
+            return;
+        }
         try
         {
             using (var tx = _connection.BeginTransaction())
@@ -344,7 +356,7 @@ public sealed class SqliteStore : IPlatformStore, IDisposable
         }
         Detach();
         Flush();
-        if (_commitFailing)
+        if (_commitFailing || (_readOnly && (_pending.Count > 0 || _pendingDeleteAll)))
         {
             Log.Error($"preference store closed with {_pending.Count} uncommitted change(s)");
         }
@@ -384,6 +396,13 @@ public sealed class SqliteStore : IPlatformStore, IDisposable
                 if (File.Exists(FilePath) && TryOpen(readOnly: true) is null)
                 {
                     _readOnly = true;
+                    _retryWrite = true;
+                }
+                else if (File.Exists(FilePath) && TryOpen(readOnly: true, frozen: true) is null)
+                {
+                    _readOnly = true;
+                    // Writing later is safe only when the file alone held everything (no log beside it).
+                    _retryWrite = WalIsEmpty();
                 }
                 return;
         }
@@ -432,11 +451,16 @@ public sealed class SqliteStore : IPlatformStore, IDisposable
     }
 
     /// <summary>Opens the file, switches it to WAL, makes sure the table is there and sound. Null on success.</summary>
-    private SqliteException? TryOpen(bool readOnly = false)
+    /// <remarks>
+    /// A <paramref name="frozen"/> open reads the file as it lies, touching nothing beside it: a plain read-only
+    /// open of a WAL store still needs its -shm file, which a full disk or a read-only folder cannot give. It sees
+    /// what the last checkpoint wrote (the game checkpoints at every scene change and quit).
+    /// </remarks>
+    private SqliteException? TryOpen(bool readOnly = false, bool frozen = false)
     {
         var builder = new SqliteConnectionStringBuilder
         {
-            DataSource = FilePath,
+            DataSource = frozen ? new Uri(FilePath).AbsoluteUri + "?immutable=1" : FilePath,
             Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
             // Without pooling, closing really closes the file, so a damaged one can be moved and a test can reopen.
             Pooling = false,
@@ -492,6 +516,39 @@ public sealed class SqliteStore : IPlatformStore, IDisposable
             connection.Dispose();
             return e;
         }
+    }
+
+    /// <summary>
+    /// A read-only store's retry: at most every <see cref="RetryWriteEvery"/>, closes and reopens the file for
+    /// writing; true when it can now be written. Otherwise it goes back to reading.
+    /// </summary>
+    private bool TryWriteAgain()
+    {
+        var now = _utcNow();
+        if (!_retryWrite || now < _nextWriteTry)
+        {
+            return false;
+        }
+        _nextWriteTry = now + RetryWriteEvery;
+        Close();
+        if (TryOpen() is null)
+        {
+            _readOnly = false;
+            _retryWrite = false;
+            Log.Error($"preference store {FileName} can be written again; the waiting changes are saved");
+            return true;
+        }
+        if (TryOpen(readOnly: true) is not null && TryOpen(readOnly: true, frozen: true) is not null)
+        {
+            _retryWrite = false;
+        }
+        return false;
+    }
+
+    private bool WalIsEmpty()
+    {
+        var wal = FilePath + "-wal";
+        return !File.Exists(wal) || new FileInfo(wal).Length == 0;
     }
 
     private void PrepareReads(SqliteConnection connection)
