@@ -7,7 +7,7 @@ namespace Kvt.Desktop.Tests;
 public sealed class MessageBoxCheckSceneTests
 {
     [Theory]
-    [InlineData("th-TH", "ใช่", "ไม่", "NotoSansThai-Bold")]
+    [InlineData("th-TH", "ใช่", "ไม่ใช่", "NotoSansThai-Bold")]
     [InlineData("hi-IN", "हाँ", "नहीं", "NotoSansDevanagari-Bold")]
     [InlineData("el-GR", "Yes", "No", "Together")]
     public void The_message_box_shows_the_device_language_with_its_font(string lang, string yes, string no, string font)

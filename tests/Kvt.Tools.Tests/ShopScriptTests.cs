@@ -35,7 +35,7 @@ public sealed class ShopScriptTests : IDisposable
         Assert.Equal(0, new PrefsCommand().Run([_dir, "set", "key_stage_number", "int", "20"]));
         Assert.Equal(0, new PrefsCommand().Run([_dir, "set", "key_gold_free", "int", "100000"]));
         var now = new DateTime(2026, 1, 1, 12, 0, 0);
-        using (var host = new GameHost(new HostOptions { DataDir = _dir, Headless = true, Now = now, Seed = 1 }))
+        using (var host = new GameHost(new HostOptions { DataDir = _dir, Headless = true, Now = now, Seed = 1, Lang = "en" }))
         {
             var driver = new ScriptDriver(host, DocScript("shop.txt").Split('\n'), screenshot: null);
             for (var frame = 0; frame < 60 * 180 && driver.BeforeFrame(); frame++)

@@ -229,9 +229,8 @@ public partial class GameDataManager
     /// <summary>The player has been told, this run, that progress cannot be saved right now.</summary>
     public bool SaveNoticeShown { get; set; }
 
-    /// <summary>"0" for 0, else the number with thousands separators ("1,234,567"), the same in every language.</summary>
-    public static string GetThousandCommaText(int data) =>
-        data == 0 ? "0" : string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:#,###}", data);
+    /// <summary>"0" for 0, else the number with thousands separators in the player's language ("1,234,567", "1.234.567", "1 234 567").</summary>
+    public static string GetThousandCommaText(int data) => Presentation.NumberText.Format(data);
 
     /// <summary>Keeps the first three entries of a ranking page for the quest popup; a missing list changes nothing.</summary>
     public void InfiniteRankingList(List<GameServerData.RankInfo>? rankInfoList)

@@ -116,7 +116,7 @@ public static class TextBoxes
         [TextKeys.CostumeNew] = Title,
         [TextKeys.WatchAdFree] = Button,
         [TextKeys.TimeGoldTitle] = Title,
-        [TextKeys.TimeGoldNext] = Label,
+        [TextKeys.TimeGoldNext] = new(500, 44, 30),
         [TextKeys.ServerGift] = Label,
         [TextKeys.Achievements] = Label,
         [TextKeys.Share] = Label,

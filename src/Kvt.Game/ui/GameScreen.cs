@@ -96,7 +96,7 @@ public static class GameScreen
         gpm.mSlotCountNotice = Badge(slot, "SlotCount");
         gpm.mBtnSlotBuy = Marker(slot, "SlotBuy");
         // Under the icon, clear of its count badge in the top corner.
-        var free = UiBuilder.Rect(slot, "SlotFree", new Vector2(0.5f, 0f), new Vector2(0, 4), new Vector2(132, 40));
+        var free = UiBuilder.Rect(slot, "SlotFree", new Vector2(0.5f, 0f), new Vector2(0, 4), new Vector2(150, 40));
         UiBuilder.Image(free, Resources.LoadSprite(Core.AssetNames.Ui("btn_green")), null, ImageType.Sliced).RaycastTarget = false;
         UiBuilder.Localized(UiBuilder.Stretch(free, "Text", 5, 2, 5, 2), TextKeys.Free, 24);
         gpm.mSlotFreeIcon = free;

@@ -1,7 +1,7 @@
-using System.Globalization;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Ui;
 using Kvt.Game.PlayerData;
+using Kvt.Game.Presentation;
 
 namespace Kvt.Game.Ui;
 
@@ -12,13 +12,13 @@ public sealed class GoldBox : Behaviour
 
     public override void OnEnable() => isGold();
 
-    /// <summary>Writes the total gold as plain digits; screens call it after every change of gold.</summary>
+    /// <summary>Writes the total gold, grouped as the player's language groups thousands; screens call it after every change of gold.</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The game's own name for the gold display's refresh.")]
     public void isGold()
     {
         if (mTextGold is not null)
         {
-            mTextGold.Text = GameDataManager.Instance.GetGold().ToString(CultureInfo.InvariantCulture);
+            mTextGold.Text = NumberText.Format(GameDataManager.Instance.GetGold());
         }
     }
 }

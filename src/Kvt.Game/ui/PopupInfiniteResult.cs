@@ -2,6 +2,7 @@ using System.Globalization;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Ui;
 using Kvt.Game.PlayerData;
+using Kvt.Game.Presentation;
 using Kvt.Game.Puzzle;
 
 namespace Kvt.Game.Ui;
@@ -29,8 +30,8 @@ public sealed class PopupInfiniteResult : Behaviour
         _shown = true;
         Services.AnalyticsGameData.Instance.InfiniteClearEvent();
         var data = GameDataManager.Instance;
-        Set(Text_RoundScore, string.Format(CultureInfo.InvariantCulture, ScorePerFormat, Strings.INFINITE_ROUND_SCORE));
-        Set(Text_ColorScore, string.Format(CultureInfo.InvariantCulture, ScorePerFormat, Strings.INFINITE_CUP_SCORE));
+        Set(Text_RoundScore, string.Format(CultureInfo.InvariantCulture, ScorePerFormat, NumberText.Format(Strings.INFINITE_ROUND_SCORE)));
+        Set(Text_ColorScore, string.Format(CultureInfo.InvariantCulture, ScorePerFormat, NumberText.Format(Strings.INFINITE_CUP_SCORE)));
         Set(Text_SuccessRound, data.InfiniteRound.ToString(CultureInfo.InvariantCulture));
         Set(Text_SuccessColor, data.InfiniteSuccessColor.ToString(CultureInfo.InvariantCulture));
         Set(Text_PlayScore, GameDataManager.GetThousandCommaText(data.InfinitePlayScore));

@@ -43,7 +43,7 @@ public sealed class PopupQuestClear : Behaviour
         _shown = true;
         if (mText_rewardGold is not null)
         {
-            mText_rewardGold.Text = Strings.DAILY_QUEST_GOLD;
+            mText_rewardGold.Text = NumberText.Format(Strings.DAILY_QUEST_GOLD);
         }
         if (mText_ads is not null)
         {
@@ -94,7 +94,7 @@ public sealed class PopupQuestClear : Behaviour
     {
         if (mText_rewardGold is not null)
         {
-            mText_rewardGold.Text = (QuestGold * 2).ToString(CultureInfo.InvariantCulture);
+            mText_rewardGold.Text = NumberText.Format(QuestGold * 2);
         }
         GameDataManager.Instance.Gold_Save(QuestGold, GameDataManager.goldType.free, DoubleRewardMemo);
         mBtnReward?.SetActive(false);

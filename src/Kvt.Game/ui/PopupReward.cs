@@ -1,4 +1,3 @@
-using System.Globalization;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Ui;
 using Kvt.Game.Presentation;
@@ -14,7 +13,7 @@ public sealed class PopupReward : Behaviour
     {
         if (mText is not null)
         {
-            mText.Text = LocalizationManager.Instance.LocalizingText(TextKeys.GoldReceived).Replace("{0}", gold.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            mText.Text = LocalizationManager.Instance.LocalizingText(TextKeys.GoldReceived).Replace("{0}", NumberText.Format(gold), StringComparison.Ordinal);
         }
     }
 

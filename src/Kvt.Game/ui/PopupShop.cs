@@ -143,7 +143,7 @@ public sealed class PopupShop : Behaviour
         var k = (int)mPage - 1;
         if (mTextCostumeBuyGold is not null)
         {
-            mTextCostumeBuyGold.Text = mComstumeBuyGold[k];
+            mTextCostumeBuyGold.Text = NumberText.Format(mComstumeBuyGold[k]);
         }
         mBtnCostumeBuy?.SetActive(mNoBuyCostume.TryGetValue(k, out var list) && list.Count > 0);
     }

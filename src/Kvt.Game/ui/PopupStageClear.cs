@@ -80,7 +80,7 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
         mStrRewardGold = data.rewardGold.ToString(CultureInfo.InvariantCulture);
         if (mTextRewardGold is not null)
         {
-            mTextRewardGold.Text = mStrRewardGold;
+            mTextRewardGold.Text = NumberText.Format(data.rewardGold);
         }
         mBtnNext?.SetActive(false);
         mBtnRewardAds?.SetActive(false);
@@ -278,7 +278,7 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
         mBtnNext?.SetActive(true);
         if (mTextRewardGold is not null)
         {
-            mTextRewardGold.Text = (gold * 2).ToString(CultureInfo.InvariantCulture);
+            mTextRewardGold.Text = NumberText.Format(gold * 2);
         }
         mCoinParticle?.Play();
         SoundManager.Instance.ShowSoundPlay(soundType.box_open);

@@ -35,7 +35,7 @@ public static class PopupStyle
     public const string PanelSprite = "popup_frame";
     public const string TitleSprite = "popup_title";
 
-    public static readonly Vector2 TitleSize = new(440, 104);
+    public static readonly Vector2 TitleSize = new(500, 104);
     public const int TitleFontSize = 44;
 
     /// <summary>The buttons of a message box and of the agreement.</summary>

@@ -86,8 +86,8 @@ public sealed class ItemPackAndGoldBoxTests : IDisposable
     public void ThePackOfTenCostsLessThanTwoPacksOfFiveAndThePricesShowOnTheButtons(PopupManager.ItemType type)
     {
         var packs = OpenPacks(type, () => { });
-        var five = int.Parse(packs.mText_buyGold[0]!.Text, System.Globalization.CultureInfo.InvariantCulture);
-        var ten = int.Parse(packs.mText_buyGold[1]!.Text, System.Globalization.CultureInfo.InvariantCulture);
+        var five = int.Parse(packs.mText_buyGold[0]!.Text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
+        var ten = int.Parse(packs.mText_buyGold[1]!.Text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(ten < 2 * five, $"{ten} is not less than twice {five}");
         Assert.Equal(LocalizationManager.Instance.LocalizingText(type == PopupManager.ItemType.undo ? TextKeys.ItemBuyUndoTitle : TextKeys.ItemBuySlotTitle), packs.mText_title!.Text);
     }

@@ -117,7 +117,7 @@ public class MenuTests
         using var b = new PlayScreen(2, Tutorial, Stage);
         PopupManager.Instance.Popup_GoldReward(1234);
         var reward = b.T.Engine.FindPath("Canvas_Popup/Popup_Reward")!;
-        Assert.Equal(LocalizationManager.Instance.LocalizingText(TextKeys.GoldReceived).Replace("{0}", "1234", StringComparison.Ordinal),
+        Assert.Equal(LocalizationManager.Instance.LocalizingText(TextKeys.GoldReceived).Replace("{0}", "1,234", StringComparison.Ordinal),
             reward.GetComponent<PopupReward>()!.mText!.Text);
         PopupManager.Instance.Popup_GoldReward("1,000");
         var gold = b.T.Engine.FindPath("Canvas_Popup/Popup_GoldReward")!;

@@ -58,17 +58,17 @@ public sealed class ShopTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, "800")]
-    [InlineData(5, "800")]
-    [InlineData(6, "2500")]
-    [InlineData(10, "2500")]
-    [InlineData(11, "4000")]
-    public void TheDrawPriceRisesWithTheCostumesOwnedOfThePagesType(int owned, string price)
+    [InlineData(1, "800", "800")]
+    [InlineData(5, "800", "800")]
+    [InlineData(6, "2500", "2,500")]
+    [InlineData(10, "2500", "2,500")]
+    [InlineData(11, "4000", "4,000")]
+    public void TheDrawPriceRisesWithTheCostumesOwnedOfThePagesType(int owned, string price, string shown)
     {
         Own(2, owned);
         var shop = OpenShop(PopupShop.ShopPage.ball);
         Assert.Equal(price, shop.mComstumeBuyGold[1]);
-        Assert.Equal(price, shop.mTextCostumeBuyGold!.Text);
+        Assert.Equal(shown, shop.mTextCostumeBuyGold!.Text);
         Assert.Equal("800", shop.mComstumeBuyGold[0]);
     }
 
@@ -89,7 +89,7 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(Enumerable.Range(1, 11), drawn.Order());
         Assert.All(Enumerable.Range(0, 12), n => Assert.True(Data.GetCostumeBuyCheck(1, n)));
         Assert.False(shop.mBtnCostumeBuy!.ActiveSelf);
-        Assert.Equal("79500", shop.mGoldBox!.mTextGold!.Text);
+        Assert.Equal("79,500", shop.mGoldBox!.mTextGold!.Text);
         Assert.StartsWith("key_costumeBuy_1_0@True,key_costumeBuy_1_1@True", Prefs.GetString(PrefsKeys.key_costumeBuy, string.Empty), StringComparison.Ordinal);
         Assert.Contains("key_costumeBuy_2_1@False", Prefs.GetString(PrefsKeys.key_costumeBuy, string.Empty), StringComparison.Ordinal);
         // Nothing drawn is put in use.
@@ -201,7 +201,7 @@ public sealed class ShopTests : IDisposable
         SetGold(1234, 5000);
         Prefs.SetInt(PrefsKeys.key_language, language);
         var shop = OpenShop(PopupShop.ShopPage.gold);
-        Assert.Equal("6234", shop.mGoldBox!.mTextGold!.Text);
+        Assert.Equal("6,234", shop.mGoldBox!.mTextGold!.Text);
         Assert.Equal(notice, shop.mPageGold!.GetComponent<GoodsNotice>()!.mGroup!.ActiveSelf);
     }
 

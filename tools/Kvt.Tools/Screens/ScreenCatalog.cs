@@ -74,7 +74,10 @@ public static class ScreenCatalog
             ScreenSession.Popups.Popup_Restricted();
         })),
         new("reward", s => Over(s, () => ScreenSession.Popups.Popup_GoldReward(1234))),
-        new("gold_reward", s => Over(s, () => ScreenSession.Popups.Popup_GoldReward("1,000"))),
+        new("gold_reward", s => Over(s, () => ScreenSession.Popups.Popup_GoldReward(NumberText.Format(1000)))),
+        new("item_buy_undo", s => Over(s, () => ScreenSession.Popups.Popup_ItemBuy(PopupManager.ItemType.undo, () => { }))),
+        new("item_buy_slot", s => Over(s, () => ScreenSession.Popups.Popup_ItemBuy(PopupManager.ItemType.slot, () => { }))),
+        new("time_gold", s => Over(s, ScreenSession.Popups.Popup_TimeGoldReward)),
         new("message_not_yet", s => Over(s, () => ScreenSession.Popups.Popup_Basic(PopupManager.BasicType.One, Text(TextKeys.NotYetAvailable), _ => { }, true))),
         new("message_save_unavailable", s => Over(s, () => ScreenSession.Popups.Popup_Basic(PopupManager.BasicType.One, Text(TextKeys.SaveUnavailable), _ => { }, true))),
         new("infinite_result", s =>

@@ -12,8 +12,9 @@ namespace Kvt.Tools.Texts;
 
 /// <summary>
 /// Checks the language table against the game: every key the code names is in every language, the placeholders
-/// agree with the Korean source, the date pattern writes a date, every character is in a shipped face, and every
-/// text fits its box at its font size in the face its language is drawn with, as the renderer lays it out.
+/// agree with the Korean source, the date pattern writes a date, every character (and the language's way of grouping
+/// a number's thousands) is in a shipped face, and every text fits its box at its font size in the face its language
+/// is drawn with, as the renderer lays it out.
 /// </summary>
 internal static partial class TextTableCheck
 {
@@ -75,6 +76,12 @@ internal static partial class TextTableCheck
             if (fontFile is null)
             {
                 problems.Add($"{language}: no font file {LocalizationManager.FaceName(language)}");
+            }
+            // Scores, gold and prices are grouped the language's way; the separator (a no-break space in some) must be drawn too.
+            var number = NumberText.Format(1_234_567, language);
+            foreach (var rune in number.EnumerateRunes().Distinct().Where(r => !shipped.Any(face => fonts.Has(face, r.Value))))
+            {
+                problems.Add($"{language}: numbers are written {number}, and no shipped face draws U+{rune.Value:X4}");
             }
             foreach (var key in table.Keys.Where(k => !TextKeys.All.Contains(k)))
             {
