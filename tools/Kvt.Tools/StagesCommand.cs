@@ -21,6 +21,7 @@ public sealed class StagesCommand : IToolCommand
         return args[0] switch
         {
             "generate" => Generate(args[1..]),
+            "prove" => Prove(args[1..]),
             "verify" when args.Length == 2 => Verify(args[1]),
             "bench" when args.Length <= 2 => Bench(args.Length == 2 ? args[1] : DefaultFile),
             "solve" when args.Length >= 2 => Solve(string.Join(' ', args[1..])),
@@ -111,6 +112,47 @@ public sealed class StagesCommand : IToolCommand
         total.Stop();
         times.Sort();
         Console.WriteLine($"{stages.Count} stages on one thread: total {total.Elapsed.TotalSeconds:F1} s, median {times[times.Count / 2]:F2} ms, p90 {times[times.Count * 9 / 10]:F1} ms, max {times[^1]:F1} ms, {expanded / total.Elapsed.TotalSeconds:F0} positions expanded a second");
+        return 0;
+    }
+
+    private static int Prove(string[] args)
+    {
+        var file = args[0];
+        var from = 1;
+        var to = int.MaxValue;
+        var budget = StageProver.Budget.Default;
+        for (var i = 1; i + 1 < args.Length; i += 2)
+        {
+            var v = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
+            budget = args[i] switch
+            {
+                "--threads" => budget with { Threads = v },
+                "--states" => budget with { States = v },
+                "--seconds" => budget with { Time = TimeSpan.FromSeconds(v) },
+                _ => budget,
+            };
+            from = args[i] == "--from" ? v : from;
+            to = args[i] == "--to" ? v : to;
+        }
+        var stages = StageFileParser.Parse(File.ReadAllText(file)).Select(p => p.stage).Where(s => s.stageNumber >= from && s.stageNumber <= to).ToList();
+        var watch = Stopwatch.StartNew();
+        var outcomes = StageProver.ProveAll(stages, budget, o =>
+        {
+            var old = Environment.GetEnvironmentVariable("CROSS") is null ? null : BoardSolver.Solve(BoardDeal.ForSolving(o.Stage), new SolveOptions { ShortestStateLimit = 3_000_000, StateLimit = 10 });
+            lock (stages)
+            {
+                if (old is { IsProvenShortest: true } && old.Length != o.Result.Length)
+                {
+                    Console.WriteLine($"MISMATCH stage {o.Stage.stageNumber}: old shortest {old.Length}, new {o.Result.Length}");
+                }
+                if (old is { IsProvenShortest: true })
+                {
+                    Console.WriteLine($"CROSS ok {o.Stage.stageNumber}");
+                }
+                Console.WriteLine($"stage {o.Stage.stageNumber}: {o.Result.Status} {o.Result.Length} bound {o.Result.LowerBound} start {o.Result.StartBound} {(o.Result.IsProven ? "PROVEN" : "gap " + o.Result.Gap)} {o.Result.NodesExpanded} exp {o.Result.StatesStored} st {o.Seconds:F1} s old {o.Stage.moveModeCount}");
+            }
+        });
+        Console.WriteLine($"{outcomes.Count(o => o.Result.IsProven)}/{outcomes.Count} proven in {watch.Elapsed.TotalSeconds:F1} s");
         return 0;
     }
 

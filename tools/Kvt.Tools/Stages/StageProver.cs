@@ -1,0 +1,61 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Kvt.Game.Puzzle;
+
+namespace Kvt.Tools.Stages;
+
+/// <summary>Proves the shortest solution of many stages at once, a stage per thread, each within its own budget.</summary>
+internal static class StageProver
+{
+    /// <summary>The budget of one stage and the threads of the whole run.</summary>
+    public sealed record Budget(int Threads, long States, TimeSpan Time)
+    {
+        /// <summary>Sized for 8 cores and about 16 GB: at most 24 million positions (about 1.5 GB) a stage.</summary>
+        public static Budget Default { get; } = new(Math.Min(8, Environment.ProcessorCount), 24_000_000, TimeSpan.FromSeconds(120));
+    }
+
+    /// <summary>One stage's proof.</summary>
+    public sealed record Outcome(StageData Stage, ProofResult Result, double Seconds);
+
+    /// <summary>
+    /// Proves every stage (hardest last is not known in advance, so they are taken in the file's order from a shared
+    /// queue); <paramref name="progress"/> hears each outcome as it comes.
+    /// </summary>
+    public static List<Outcome> ProveAll(IReadOnlyList<StageData> stages, Budget budget, Action<Outcome>? progress = null, Func<StageData, IReadOnlyList<SolverMove>?>? known = null)
+    {
+        var results = new Outcome[stages.Count];
+        var queue = new ConcurrentQueue<int>(Enumerable.Range(0, stages.Count));
+        var workers = new Thread[Math.Max(1, budget.Threads)];
+        for (var w = 0; w < workers.Length; w++)
+        {
+            workers[w] = new Thread(() =>
+            {
+                while (queue.TryDequeue(out var i))
+                {
+                    var outcome = Prove(stages[i], budget, known?.Invoke(stages[i]));
+                    results[i] = outcome;
+                    progress?.Invoke(outcome);
+                }
+            })
+            { IsBackground = true, Name = $"prover {w}" };
+            workers[w].Start();
+        }
+        foreach (var worker in workers)
+        {
+            worker.Join();
+        }
+        return [.. results];
+    }
+
+    public static Outcome Prove(StageData stage, Budget budget, IReadOnlyList<SolverMove>? known = null)
+    {
+        var watch = Stopwatch.StartNew();
+        var result = BoardProver.Prove(BoardDeal.ForSolving(stage), new ProveOptions
+        {
+            StateLimit = budget.States,
+            TimeLimit = budget.Time,
+            KnownSolution = known,
+        });
+        return new Outcome(stage, result, watch.Elapsed.TotalSeconds);
+    }
+}
