@@ -9,7 +9,7 @@ public sealed class StagesCommand : IToolCommand
 {
     public string Name => "stages";
 
-    public string Summary => "stage file: generate --seed S --count N [--out FILE] | verify FILE | solve LINE | bench [FILE] | sample C F E N";
+    public string Summary => "stage file: generate --seed S --count N [--out FILE] [--threads T] | verify FILE [--prove] [--threads T] [--states N] [--seconds S] [--proofs FILE] | solve LINE | bench [FILE] | sample C F E N";
 
     public int Run(string[] args)
     {
@@ -21,8 +21,7 @@ public sealed class StagesCommand : IToolCommand
         return args[0] switch
         {
             "generate" => Generate(args[1..]),
-            "prove" => Prove(args[1..]),
-            "verify" when args.Length == 2 => Verify(args[1]),
+            "verify" when args.Length >= 2 => Verify(args[1], args[2..]),
             "bench" when args.Length <= 2 => Bench(args.Length == 2 ? args[1] : DefaultFile),
             "solve" when args.Length >= 2 => Solve(string.Join(' ', args[1..])),
             "sample" when args.Length == 5 => Sample(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture), int.Parse(args[4], System.Globalization.CultureInfo.InvariantCulture)),
@@ -37,6 +36,7 @@ public sealed class StagesCommand : IToolCommand
     {
         int? seed = null;
         int? count = null;
+        var threads = Environment.ProcessorCount;
         var output = DefaultFile;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
@@ -51,6 +51,9 @@ public sealed class StagesCommand : IToolCommand
                 case "--out":
                     output = args[i + 1];
                     break;
+                case "--threads":
+                    threads = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
+                    break;
                 default:
                     Console.Error.WriteLine($"stages generate: unknown option {args[i]}");
                     return 2;
@@ -62,31 +65,74 @@ public sealed class StagesCommand : IToolCommand
             return 2;
         }
         var watch = Stopwatch.StartNew();
-        var text = StageGenerator.Generate(seed.Value, count.Value);
+        var text = StageGenerator.Generate(seed.Value, count.Value, threads, out var proofs);
+        var proofFile = StageProofs.PathFor(output);
         File.WriteAllText(output, text, new System.Text.UTF8Encoding(false));
-        Console.WriteLine($"{count} stages written to {output} in {watch.Elapsed.TotalSeconds:F1} s");
+        File.WriteAllText(proofFile, StageProofs.Format(proofs), new System.Text.UTF8Encoding(false));
+        Console.WriteLine($"{count} stages written to {output}, their proofs to {proofFile} ({proofs.Count(p => p.IsProven)} shortest proven) in {watch.Elapsed.TotalSeconds:F1} s");
         return 0;
     }
 
-    private static int Verify(string file)
+    private static int Verify(string file, string[] options)
     {
+        var prove = false;
+        string? proofFile = null;
+        var budget = StageProver.Budget.Default;
+        for (var i = 0; i < options.Length; i++)
+        {
+            var value = i + 1 < options.Length ? options[i + 1] : null;
+            switch (options[i])
+            {
+                case "--prove":
+                    prove = true;
+                    continue;
+                case "--proofs" when value is not null:
+                    proofFile = value;
+                    break;
+                case "--threads" when int.TryParse(value, System.Globalization.CultureInfo.InvariantCulture, out var threads) && threads > 0:
+                    budget = budget with { Threads = threads };
+                    break;
+                case "--states" when long.TryParse(value, System.Globalization.CultureInfo.InvariantCulture, out var states) && states > 0:
+                    budget = budget with { States = states };
+                    break;
+                case "--seconds" when double.TryParse(value, System.Globalization.CultureInfo.InvariantCulture, out var seconds) && seconds > 0:
+                    budget = budget with { Time = TimeSpan.FromSeconds(seconds) };
+                    break;
+                default:
+                    Console.Error.WriteLine($"stages verify: bad option {options[i]}");
+                    return 2;
+            }
+            i++;
+        }
         if (!File.Exists(file))
         {
             Console.Error.WriteLine($"no such file: {file}");
             return 2;
         }
-        var report = StageVerifier.Verify(File.ReadAllText(file));
+        proofFile ??= StageProofs.PathFor(file);
+        var proofs = File.Exists(proofFile) ? File.ReadAllText(proofFile) : null;
+        var report = StageVerifier.Verify(File.ReadAllText(file), proofs, prove, budget);
         foreach (var line in report.Hundreds)
         {
             Console.WriteLine(line);
+        }
+        foreach (var stage in report.Stages.Where(s => !s.IsProven && s.Best != int.MaxValue))
+        {
+            Console.WriteLine($"stage {stage.Stage.stageNumber}: best solution {stage.Best} moves, best bound {stage.Bound}, gap {stage.Best - stage.Bound}");
         }
         foreach (var fault in report.Faults.Concat(report.Stages.SelectMany(s => s.Faults)))
         {
             Console.WriteLine($"FAIL {fault}");
         }
-        var solved = report.Stages.Count(s => s.Result.Status == SolveStatus.Solved);
-        var proven = report.Stages.Count(s => s.Result.IsProvenShortest);
-        Console.WriteLine($"{report.Stages.Count} stages, {solved} solved ({proven} shortest proven), mean solution {report.Stages.Where(s => s.Result.Status == SolveStatus.Solved).Select(s => s.Result.Length).DefaultIfEmpty().Average():F1} moves, median solve {report.MedianMs:F1} ms, wall {report.Wall.TotalSeconds:F1} s on {Environment.ProcessorCount} cores: {(report.Passed ? "all valid" : "FAILED")}");
+        var proven = report.Stages.Count(s => s.IsProven);
+        var summary = $"{report.Stages.Count} stages, {proven} shortest proven, {report.Stages.Count - proven} with a gap, mean shortest solution {report.Stages.Where(s => s.Best != int.MaxValue).Select(s => s.Best).DefaultIfEmpty().Average():F1} moves";
+        if (prove)
+        {
+            var fresh = report.Stages.Where(s => s.Fresh is not null).ToList();
+            var seconds = fresh.Select(s => s.Seconds).Order().ToArray();
+            summary += $"; proven afresh {fresh.Count(s => s.Fresh!.IsProven)}/{fresh.Count} on {budget.Threads} threads (budget {budget.States} positions, {budget.Time.TotalSeconds:F0} s a stage), slowest stage {seconds.DefaultIfEmpty().Max():F1} s, most positions {fresh.Select(s => s.Fresh!.StatesStored).DefaultIfEmpty().Max()}";
+        }
+        Console.WriteLine($"{summary}; wall {report.Wall.TotalSeconds:F1} s: {(report.Passed ? "all valid" : "FAILED")}");
         return report.Passed ? 0 : 1;
     }
 
@@ -112,47 +158,6 @@ public sealed class StagesCommand : IToolCommand
         total.Stop();
         times.Sort();
         Console.WriteLine($"{stages.Count} stages on one thread: total {total.Elapsed.TotalSeconds:F1} s, median {times[times.Count / 2]:F2} ms, p90 {times[times.Count * 9 / 10]:F1} ms, max {times[^1]:F1} ms, {expanded / total.Elapsed.TotalSeconds:F0} positions expanded a second");
-        return 0;
-    }
-
-    private static int Prove(string[] args)
-    {
-        var file = args[0];
-        var from = 1;
-        var to = int.MaxValue;
-        var budget = StageProver.Budget.Default;
-        for (var i = 1; i + 1 < args.Length; i += 2)
-        {
-            var v = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
-            budget = args[i] switch
-            {
-                "--threads" => budget with { Threads = v },
-                "--states" => budget with { States = v },
-                "--seconds" => budget with { Time = TimeSpan.FromSeconds(v) },
-                _ => budget,
-            };
-            from = args[i] == "--from" ? v : from;
-            to = args[i] == "--to" ? v : to;
-        }
-        var stages = StageFileParser.Parse(File.ReadAllText(file)).Select(p => p.stage).Where(s => s.stageNumber >= from && s.stageNumber <= to).ToList();
-        var watch = Stopwatch.StartNew();
-        var outcomes = StageProver.ProveAll(stages, budget, o =>
-        {
-            var old = Environment.GetEnvironmentVariable("CROSS") is null ? null : BoardSolver.Solve(BoardDeal.ForSolving(o.Stage), new SolveOptions { ShortestStateLimit = 3_000_000, StateLimit = 10 });
-            lock (stages)
-            {
-                if (old is { IsProvenShortest: true } && old.Length != o.Result.Length)
-                {
-                    Console.WriteLine($"MISMATCH stage {o.Stage.stageNumber}: old shortest {old.Length}, new {o.Result.Length}");
-                }
-                if (old is { IsProvenShortest: true })
-                {
-                    Console.WriteLine($"CROSS ok {o.Stage.stageNumber}");
-                }
-                Console.WriteLine($"stage {o.Stage.stageNumber}: {o.Result.Status} {o.Result.Length} bound {o.Result.LowerBound} start {o.Result.StartBound} {(o.Result.IsProven ? "PROVEN" : "gap " + o.Result.Gap)} {o.Result.NodesExpanded} exp {o.Result.StatesStored} st {o.Seconds:F1} s old {o.Stage.moveModeCount}");
-            }
-        });
-        Console.WriteLine($"{outcomes.Count(o => o.Result.IsProven)}/{outcomes.Count} proven in {watch.Elapsed.TotalSeconds:F1} s");
         return 0;
     }
 
