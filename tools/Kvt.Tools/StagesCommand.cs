@@ -176,9 +176,10 @@ public sealed class StagesCommand : IToolCommand
         }
         var board = BoardDeal.ForSolving(stage);
         var watch = Stopwatch.StartNew();
-        var result = BoardSolver.Solve(board, new SolveOptions { ShortestStateLimit = 1_000_000 });
+        var result = BoardProver.Prove(board, new ProveOptions { StateLimit = StageProver.Budget.Default.States, TimeLimit = StageProver.Budget.Default.Time });
         watch.Stop();
-        Console.WriteLine($"stage {stage.stageNumber}: {result.Status}, {result.Length} moves{(result.IsProvenShortest ? " (shortest)" : string.Empty)}, {result.NodesExpanded} positions expanded, {watch.Elapsed.TotalMilliseconds:F1} ms");
+        var proof = result.IsProven ? " (shortest)" : result.Status == SolveStatus.Solved ? $" (best bound {result.LowerBound}, gap {result.Gap})" : string.Empty;
+        Console.WriteLine($"stage {stage.stageNumber}: {result.Status}, {result.Length} moves{proof}, bound at the start {result.StartBound}, {result.NodesExpanded} positions expanded, {result.StatesStored} stored, {watch.Elapsed.TotalMilliseconds:F1} ms");
         foreach (var move in result.Moves)
         {
             Console.WriteLine($"{move.From} -> {move.To} ({move.Count})");
