@@ -10,8 +10,8 @@ internal static class StageProver
     /// <summary>The budget of one stage and the threads of the whole run.</summary>
     public sealed record Budget(int Threads, long States, TimeSpan Time)
     {
-        /// <summary>Sized for 8 cores and about 16 GB: at most 24 million positions (about 1.5 GB) a stage.</summary>
-        public static Budget Default { get; } = new(Math.Min(8, Environment.ProcessorCount), 24_000_000, TimeSpan.FromSeconds(120));
+        /// <summary>Sized for 8 cores and about 16 GB: at most 20 million positions (about 1.5 GB at 14 cylinders of 6) a stage.</summary>
+        public static Budget Default { get; } = new(Math.Min(8, Environment.ProcessorCount), 20_000_000, TimeSpan.FromSeconds(120));
     }
 
     /// <summary>One stage's proof.</summary>
