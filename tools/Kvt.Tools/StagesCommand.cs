@@ -9,7 +9,7 @@ public sealed class StagesCommand : IToolCommand
 {
     public string Name => "stages";
 
-    public string Summary => "stage file: generate --seed S --count N [--out FILE] [--threads T] | verify FILE [--prove] [--threads T] [--states N] [--seconds S] [--proofs FILE] | solve LINE | bench [FILE] | sample C F E N";
+    public string Summary => "stage file: generate --seed S --count N [--out FILE] [--threads T] | verify FILE [--prove] [--threads T] [--states N] [--seconds S] [--proofs FILE] | prove FILE [--threads T] [--states N] [--seconds S] [--proofs FILE] | solve LINE | bench [FILE] | sample C F E N";
 
     public int Run(string[] args)
     {
@@ -22,6 +22,7 @@ public sealed class StagesCommand : IToolCommand
         {
             "generate" => Generate(args[1..]),
             "verify" when args.Length >= 2 => Verify(args[1], args[2..]),
+            "prove" when args.Length >= 2 => Prove(args[1], args[2..]),
             "bench" when args.Length <= 2 => Bench(args.Length == 2 ? args[1] : DefaultFile),
             "solve" when args.Length >= 2 => Solve(string.Join(' ', args[1..])),
             "sample" when args.Length == 5 => Sample(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture), int.Parse(args[4], System.Globalization.CultureInfo.InvariantCulture)),
@@ -73,17 +74,18 @@ public sealed class StagesCommand : IToolCommand
         return 0;
     }
 
-    private static int Verify(string file, string[] options)
+    /// <summary>Reads the options of verify and prove; false (with a message) on a bad one.</summary>
+    private static bool ReadOptions(string command, string[] options, out bool prove, out string? proofFile, out StageProver.Budget budget)
     {
-        var prove = false;
-        string? proofFile = null;
-        var budget = StageProver.Budget.Default;
+        prove = false;
+        proofFile = null;
+        budget = StageProver.Budget.Default;
         for (var i = 0; i < options.Length; i++)
         {
             var value = i + 1 < options.Length ? options[i + 1] : null;
             switch (options[i])
             {
-                case "--prove":
+                case "--prove" when command == "verify":
                     prove = true;
                     continue;
                 case "--proofs" when value is not null:
@@ -99,10 +101,59 @@ public sealed class StagesCommand : IToolCommand
                     budget = budget with { Time = TimeSpan.FromSeconds(seconds) };
                     break;
                 default:
-                    Console.Error.WriteLine($"stages verify: bad option {options[i]}");
-                    return 2;
+                    Console.Error.WriteLine($"stages {command}: bad option {options[i]}");
+                    return false;
             }
             i++;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Proves every stage of a file afresh (starting from the record's solutions where they replay), writes the
+    /// proof record and sets each move limit from the shortest (or best) solution; nothing else in the file changes.
+    /// </summary>
+    private static int Prove(string file, string[] options)
+    {
+        if (!ReadOptions("prove", options, out _, out var proofFile, out var budget))
+        {
+            return 2;
+        }
+        if (!File.Exists(file))
+        {
+            Console.Error.WriteLine($"no such file: {file}");
+            return 2;
+        }
+        proofFile ??= StageProofs.PathFor(file);
+        var text = File.ReadAllText(file);
+        var faults = new List<string>();
+        var record = File.Exists(proofFile) ? StageProofs.Parse(File.ReadAllText(proofFile), faults) : [];
+        var stages = StageFileParser.Parse(text).Select(p => p.stage).GroupBy(s => s.stageNumber).Select(g => g.First()).ToList();
+        var watch = Stopwatch.StartNew();
+        var outcomes = StageProver.ProveAll(stages, budget, known: s =>
+            record.TryGetValue(s.stageNumber, out var p) && p.Board == StageProofs.BoardKey(s) ? StageProofs.Replay(s, p) : null);
+        var unsolved = outcomes.Where(o => o.Result.Status != SolveStatus.Solved).ToList();
+        foreach (var o in unsolved)
+        {
+            Console.WriteLine($"FAIL stage {o.Stage.stageNumber}: {o.Result.Status}");
+        }
+        foreach (var o in outcomes.Where(o => o.Result.Status == SolveStatus.Solved && !o.Result.IsProven))
+        {
+            Console.WriteLine($"stage {o.Stage.stageNumber}: best solution {o.Result.Length} moves, best bound {o.Result.LowerBound}, gap {o.Result.Gap}");
+        }
+        var solved = outcomes.Where(o => o.Result.Status == SolveStatus.Solved).ToList();
+        var rewritten = StageProver.WithMoveLimits(text, solved.ToDictionary(o => o.Stage.stageNumber, o => o.Result.Length), out var changed);
+        File.WriteAllText(file, rewritten, new System.Text.UTF8Encoding(false));
+        File.WriteAllText(proofFile, StageProofs.Format(solved.Select(o => StageProofs.FromResult(o.Stage, o.Result))), new System.Text.UTF8Encoding(false));
+        Console.WriteLine($"{outcomes.Count} stages, {solved.Count(o => o.Result.IsProven)} shortest proven, {changed} move limits changed; {file} and {proofFile} written in {watch.Elapsed.TotalSeconds:F1} s on {budget.Threads} threads");
+        return unsolved.Count == 0 ? 0 : 1;
+    }
+
+    private static int Verify(string file, string[] options)
+    {
+        if (!ReadOptions("verify", options, out var prove, out var proofFile, out var budget))
+        {
+            return 2;
         }
         if (!File.Exists(file))
         {

@@ -106,4 +106,28 @@ public class StageVerifierTests
         Assert.Equal($"stage {stage.stageNumber}: a solution of {shortest} moves exists, the record holds {longer.Length}", Assert.Single(faults));
         Assert.All(proven.Stages, s => Assert.True(s.Fresh!.IsProven));
     }
+
+    [Fact]
+    public void Prove_sets_a_wrong_move_limit_back_and_writes_a_record_that_verifies()
+    {
+        using var dir = new TempDir();
+        var file = dir.File("stage_map");
+        var lines = ShippedText.Split('\n').Take(31).ToArray();
+        var original = string.Join('\n', lines) + "\n";
+        var fields = lines[10].Split(',');
+        fields[5] = "99";
+        lines[10] = string.Join(',', fields);
+        File.WriteAllText(file, string.Join('\n', lines) + "\n");
+
+        Assert.Equal(0, new StagesCommand().Run(["prove", file, "--threads", "2"]));
+
+        Assert.Equal(original, File.ReadAllText(file));
+        var faults = new List<string>();
+        var record = StageProofs.Parse(File.ReadAllText(file + ".proofs"), faults);
+        Assert.Empty(faults);
+        var stages = StageFileParser.Parse(original).Select(p => p.stage).ToList();
+        Assert.Equal(30, record.Count);
+        Assert.All(stages, s => Assert.Empty(StageVerifier.CheckRecord(s, record[s.stageNumber]).Faults));
+        Assert.All(record.Values, p => Assert.True(p.IsProven));
+    }
 }

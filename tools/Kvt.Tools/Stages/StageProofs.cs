@@ -41,6 +41,22 @@ internal static class StageProofs
         return hash.ToString("x8", CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The recorded moves with the balls each carries, replayed on the stage's board; null when one is refused.</summary>
+    public static List<SolverMove>? Replay(StageData stage, Proof proof)
+    {
+        var board = BoardDeal.ForSolving(stage);
+        var moves = new List<SolverMove>(proof.Moves.Count);
+        foreach (var (from, to) in proof.Moves)
+        {
+            if (from >= board.Count || to >= board.Count || board.Move(from, to, keepHidden: false, revealSender: false) is not { } move)
+            {
+                return null;
+            }
+            moves.Add(new SolverMove(from, to, move.Count));
+        }
+        return moves;
+    }
+
     public static Proof FromResult(StageData stage, ProofResult result) =>
         new(stage.stageNumber, BoardKey(stage), result.Length, Math.Min(result.LowerBound, result.Length), [.. result.Moves.Select(m => (m.From, m.To))]);
 

@@ -47,6 +47,34 @@ internal static class StageProver
         return [.. results];
     }
 
+    /// <summary>
+    /// The stage file with each stage's move limit taken from its proven shortest (or best) solution; every other
+    /// line, field and line end stays as it was. <paramref name="changed"/> counts the limits that changed.
+    /// </summary>
+    public static string WithMoveLimits(string text, IReadOnlyDictionary<int, int> lengths, out int changed)
+    {
+        var parts = System.Text.RegularExpressions.Regex.Split(text, "(\r\n|\r|\n)");
+        changed = 0;
+        // parts alternate: line, end, line, end ...; the first line is the header.
+        for (var i = 2; i < parts.Length; i += 2)
+        {
+            if (!StageFileParser.TryParseLine(parts[i], out var stage, out _) || !lengths.TryGetValue(stage.stageNumber, out var length))
+            {
+                continue;
+            }
+            var limit = StageRules.MoveLimit(length);
+            if (stage.moveModeCount == limit)
+            {
+                continue;
+            }
+            var fields = parts[i].Split(',');
+            fields[5] = limit.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            parts[i] = string.Join(',', fields);
+            changed++;
+        }
+        return string.Concat(parts);
+    }
+
     public static Outcome Prove(StageData stage, Budget budget, IReadOnlyList<SolverMove>? known = null)
     {
         var watch = Stopwatch.StartNew();
