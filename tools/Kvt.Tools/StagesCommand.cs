@@ -167,6 +167,13 @@ public sealed class StagesCommand : IToolCommand
         {
             Console.WriteLine(line);
         }
+        if (prove)
+        {
+            foreach (var stage in report.Stages.Where(s => s.IsProven))
+            {
+                Console.WriteLine($"stage {stage.Stage.stageNumber}: shortest solution {stage.Best} moves, proven in {stage.Seconds:F2} s ({stage.Fresh?.StatesStored} positions stored), move limit {stage.Stage.moveModeCount}");
+            }
+        }
         foreach (var stage in report.Stages.Where(s => !s.IsProven && s.Best != int.MaxValue))
         {
             Console.WriteLine($"stage {stage.Stage.stageNumber}: best solution {stage.Best} moves, best bound {stage.Bound}, gap {stage.Best - stage.Bound}");

@@ -2,10 +2,11 @@ namespace Kvt.Game.Puzzle;
 
 /// <summary>
 /// Proves the shortest solution of a board under the game's move rule (the board is solved when every ball sits
-/// in a complete cylinder). A quick weighted search (<see cref="BoardSolver"/>) or a known solution gives a first
-/// upper bound; an A* search over canonical positions with a stronger lower bound than the solver's then looks
-/// only for something shorter, and either finds it, proves there is none, or stops at its budget with the best
-/// lower bound it reached (the gap to the best solution is then known).
+/// in a complete cylinder). An A* search over canonical positions, with a stronger lower bound than the solver's,
+/// looks for a solution shorter than the known one (if one is given) and either finds a shortest one, proves there
+/// is none shorter, or stops at its budget with the best lower bound it reached; a board that resists that way
+/// gets its best solution from the weighted search of <see cref="BoardSolver"/>, so the gap is known. Boards of
+/// more than 15 colours or a capacity above 15 are refused with an <see cref="ArgumentException"/>.
 /// </summary>
 public static class BoardProver
 {

@@ -9,12 +9,12 @@ public sealed record ProveOptions
     /// <summary>Wall time the proof may take before it stops in the same way; null: no clock.</summary>
     public TimeSpan? TimeLimit { get; init; }
 
-    /// <summary>Positions the quick first search (the one that finds a first solution) may store.</summary>
+    /// <summary>Positions the weighted search may store when the proof ran out of budget before it found any solution.</summary>
     public int FirstSolutionStates { get; init; } = 2_000_000;
 
     /// <summary>
-    /// A solution known from elsewhere (an earlier proof); replayed under the move rule and, when it solves the
-    /// board, used as the first upper bound. A solution that does not replay is ignored.
+    /// A solution known from elsewhere (an earlier proof), each move with the balls it carries; replayed under the
+    /// move rule and, when it solves the board, used as the upper bound. A solution that does not replay is ignored.
     /// </summary>
     public IReadOnlyList<SolverMove>? KnownSolution { get; init; }
 
