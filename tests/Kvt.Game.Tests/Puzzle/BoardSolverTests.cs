@@ -5,14 +5,14 @@ namespace Kvt.Game.Tests.Puzzle;
 public class BoardSolverTests
 {
     /// <summary>A board written as cylinders bottom to top, one letter a ball, separated by '|'.</summary>
-    private static List<IReadOnlyList<int>> Board(string text) =>
+    internal static List<IReadOnlyList<int>> Board(string text) =>
         [.. text.Split('|').Select(c => (IReadOnlyList<int>)c.Select(ch => ch - 'a' + 1).ToArray())];
 
     /// <summary>
     /// Plain breadth-first search over positions as they are (no sorting, no pruning, no lower bound):
     /// the shortest solution length, or -1 when no position reachable is solved.
     /// </summary>
-    private static int ReferenceShortest(List<IReadOnlyList<int>> start, int[] capacities, int floor)
+    internal static int ReferenceShortest(List<IReadOnlyList<int>> start, int[] capacities, int floor)
     {
         var balls = start.Sum(c => c.Count);
         string Key(List<List<int>> s) => string.Join('|', s.Select(c => string.Concat(c.Select(b => (char)('a' + b)))));

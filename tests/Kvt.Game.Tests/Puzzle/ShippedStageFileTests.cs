@@ -79,28 +79,48 @@ public class ShippedStageFileTests
         Assert.All(hundreds.Skip(1), c => Assert.InRange(c.Count(s => s.hiddenLevel > 0), 5, 15));
     }
 
+    /// <summary>
+    /// The proof record of the stage file (kept with the stage tools, not shipped): stage number → the recorded
+    /// shortest solution's length, lower bound and moves (two hexadecimal digits a move: sender, receiver).
+    /// </summary>
+    private static Dictionary<int, (int Length, int Bound, List<(int From, int To)> Moves)> ReadProofs()
+    {
+        var root = Core.NameTableTests.RepositoryRoot();
+        var proofs = new Dictionary<int, (int, int, List<(int, int)>)>();
+        foreach (var line in File.ReadAllLines(Path.Combine(root, "tools", "Kvt.Tools", "Stages", "stage_map.proofs")))
+        {
+            if (line.Length == 0 || line.StartsWith('#'))
+            {
+                continue;
+            }
+            var f = line.Split(',');
+            var moves = Enumerable.Range(0, f[4].Length / 2).Select(k => (Convert.ToInt32(f[4][(2 * k)..((2 * k) + 1)], 16), Convert.ToInt32(f[4][((2 * k) + 1)..((2 * k) + 2)], 16))).ToList();
+            proofs[int.Parse(f[0], System.Globalization.CultureInfo.InvariantCulture)] = (int.Parse(f[2], System.Globalization.CultureInfo.InvariantCulture), int.Parse(f[3], System.Globalization.CultureInfo.InvariantCulture), moves);
+        }
+        return proofs;
+    }
+
     [Fact]
     public void Every_stage_is_solved_within_its_move_limit_and_its_clock_is_fair()
     {
+        // The recorded shortest solution is replayed here by the move rule as written out below, not by the tools.
+        var proofs = ReadProofs();
         var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
         Parallel.ForEach(Stages.Skip(1), s =>
         {
-            var board = s.ToBoard();
-            var result = BoardSolver.Solve(board, s.floor, SolveOptions.Stages);
-            if (result.Status != SolveStatus.Solved)
+            if (!proofs.TryGetValue(s.stageNumber, out var proof))
             {
-                failures.Add($"stage {s.stageNumber}: {result.Status}");
+                failures.Add($"stage {s.stageNumber}: no recorded solution");
                 return;
             }
-            // Replay the moves by the move rule and look at the board that results.
-            var play = board.Select(c => c.ToList()).ToList();
-            foreach (var move in result.Moves)
+            var play = s.ToBoard().Select(c => c.ToList()).ToList();
+            foreach (var (from, to) in proof.Moves)
             {
-                var sender = play[move.From];
-                var receiver = play[move.To];
+                var sender = play[from];
+                var receiver = play[to];
                 if (sender.Count == 0 || receiver.Count >= s.floor || (receiver.Count > 0 && receiver[^1] != sender[^1]))
                 {
-                    failures.Add($"stage {s.stageNumber}: move {move} refused");
+                    failures.Add($"stage {s.stageNumber}: move {from} -> {to} refused");
                     return;
                 }
                 var colour = sender[^1];
@@ -114,13 +134,18 @@ public class ShippedStageFileTests
             {
                 failures.Add($"stage {s.stageNumber}: not solved after the moves");
             }
-            if (s.moveModeCount < result.Length * 1.25)
+            var length = proof.Moves.Count;
+            if (proof.Length != length || proof.Bound > length || proof.Bound < BoardProver.LowerBound(BoardDeal.ForSolving(s)))
             {
-                failures.Add($"stage {s.stageNumber}: move limit {s.moveModeCount} for {result.Length} moves");
+                failures.Add($"stage {s.stageNumber}: recorded length {proof.Length} and bound {proof.Bound} for {length} moves");
             }
-            if (s.TimeModeSec < Math.Max(20, 3 * result.Length) || s.TimeModeSec > 5 * result.Length + 30)
+            if (s.moveModeCount < length * 1.25 || s.moveModeCount < length + 2)
             {
-                failures.Add($"stage {s.stageNumber}: {s.TimeModeSec} s for {result.Length} moves");
+                failures.Add($"stage {s.stageNumber}: move limit {s.moveModeCount} for {length} moves");
+            }
+            if (s.TimeModeSec < Math.Max(20, 3 * length) || s.TimeModeSec > 5 * length + 30)
+            {
+                failures.Add($"stage {s.stageNumber}: {s.TimeModeSec} s for {length} moves");
             }
         });
         Assert.Empty(failures);

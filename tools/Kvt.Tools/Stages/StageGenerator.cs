@@ -8,7 +8,8 @@ namespace Kvt.Tools.Stages;
 /// Writes the stage file from a seed. Difficulty rises along the file: colours 3 to 12 over the first four
 /// hundred stages, capacity 4 first and then more and more 5 and 6; some early stages get a single spare
 /// cylinder where a deal stays solvable; about one stage in ten from the teens on is hidden. Only stages the
-/// solver solves within a bounded search are kept, and the limits come from the solution found.
+/// solver solves within a bounded search are kept; the clock comes from the solution found, the move limit from
+/// the shortest solution, which the prover proves (within <see cref="ProofStates"/> positions a stage).
 /// </summary>
 internal static class StageGenerator
 {
@@ -16,6 +17,9 @@ internal static class StageGenerator
 
     /// <summary>Largest search a shipped stage may need, so the whole file verifies quickly.</summary>
     public const long MaxExpanded = 150_000;
+
+    /// <summary>Positions the prover may store for one stage while the file is written (no clock: the output must not depend on the machine).</summary>
+    public const long ProofStates = 8_000_000;
 
     /// <summary>Deals tried for a single-spare stage before it falls back to two spares.</summary>
     private const int SingleSpareTries = 60;
@@ -26,7 +30,10 @@ internal static class StageGenerator
         (0, 0), (0, 0), (15, 0), (30, 0), (50, 0), (60, 10), (60, 25), (50, 45), (40, 60), (20, 80),
     ];
 
-    public static string Generate(int seed, int count)
+    public static string Generate(int seed, int count) => Generate(seed, count, Environment.ProcessorCount, out _);
+
+    /// <summary>Writes the stage file and, in <paramref name="proofs"/>, its proof record; on at most <paramref name="threads"/> threads.</summary>
+    public static string Generate(int seed, int count, int threads, out List<StageProofs.Proof> proofs)
     {
         var floors = new int[count + 1];
         for (var start = 1; start <= count; start += 100)
@@ -41,8 +48,15 @@ internal static class StageGenerator
             }
         }
         var lines = new string[count + 1];
+        var records = new StageProofs.Proof[count + 1];
         lines[0] = Header;
-        Parallel.For(1, count + 1, n => lines[n] = Line(MakeStage(seed, n, floors[n])));
+        Parallel.For(1, count + 1, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) }, n =>
+        {
+            var (stage, proof) = MakeStage(seed, n, floors[n]);
+            lines[n] = Line(stage);
+            records[n] = proof;
+        });
+        proofs = [.. records.Skip(1)];
         var text = new StringBuilder();
         foreach (var line in lines)
         {
@@ -59,15 +73,13 @@ internal static class StageGenerator
     /// <summary>Hidden stages: 13, 23, 33 ...; the visible top alternates between two balls and one.</summary>
     public static int HiddenLevel(int n) => n >= StageRules.FirstHiddenStage && n % 10 == 3 ? (n / 10 % 2 == 1 ? 2 : 1) : 0;
 
-    private static StageData MakeStage(int seed, int n, int floor)
+    private static (StageData Stage, StageProofs.Proof Proof) MakeStage(int seed, int n, int floor)
     {
         if (n == 1)
         {
             var tutorial = new StageData { stageNumber = 1, floor = StageRules.TutorialFloor, colorAlphabet = "aaaabbbb" };
-            var length = BoardSolver.Solve(BoardDeal.ForSolving(tutorial)).Length;
-            tutorial.moveModeCount = StageRules.MoveLimit(length);
-            tutorial.TimeModeSec = StageRules.TimeLimit(length);
-            return tutorial;
+            var solution = BoardSolver.Solve(BoardDeal.ForSolving(tutorial));
+            return Limited(tutorial, solution);
         }
         var random = new Random(Mix(seed, n));
         var colors = Colors(n);
@@ -91,7 +103,7 @@ internal static class StageGenerator
         }
     }
 
-    private static StageData? TryStage(Random random, int n, int colors, int floor, int empty)
+    private static (StageData Stage, StageProofs.Proof Proof)? TryStage(Random random, int n, int colors, int floor, int empty)
     {
         var stage = new StageData
         {
@@ -106,9 +118,16 @@ internal static class StageGenerator
         {
             return null;
         }
-        stage.moveModeCount = StageRules.MoveLimit(result.Length);
-        stage.TimeModeSec = StageRules.TimeLimit(result.Length);
-        return stage;
+        return Limited(stage, result);
+    }
+
+    /// <summary>The clock from the solution found; the move limit from the shortest one, proven from there.</summary>
+    private static (StageData Stage, StageProofs.Proof Proof) Limited(StageData stage, SolveResult found)
+    {
+        var proof = BoardProver.Prove(BoardDeal.ForSolving(stage), new ProveOptions { StateLimit = ProofStates, KnownSolution = found.Moves });
+        stage.moveModeCount = StageRules.MoveLimit(proof.Length);
+        stage.TimeModeSec = StageRules.TimeLimit(found.Length);
+        return (stage, StageProofs.FromResult(stage, proof));
     }
 
     public static string Line(StageData s) => string.Join(',',

@@ -98,6 +98,21 @@ internal static class StageRules
         return faults;
     }
 
+    /// <summary>A hundred's mean shortest solution may fall this many moves below the best hundred before it.</summary>
+    public const double CurveDip = 2.0;
+
+    /// <summary>Faults of the limits against the shortest (or best) solution recorded: the move limit exactly as written.</summary>
+    public static List<string> RecordedLimitFaults(StageData stage, int length, bool proven)
+    {
+        var faults = new List<string>();
+        if (stage.moveModeCount != MoveLimit(length))
+        {
+            faults.Add($"move limit {stage.moveModeCount}, {MoveLimit(length)} expected for the {(proven ? "shortest" : "best")} solution of {length} moves");
+        }
+        faults.AddRange(LimitFaults(stage, length).Where(f => !f.StartsWith("move limit", StringComparison.Ordinal)));
+        return faults;
+    }
+
     /// <summary>Faults of the limits against a solution of the given length.</summary>
     public static List<string> LimitFaults(StageData stage, int solutionLength)
     {
