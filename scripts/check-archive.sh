@@ -2,23 +2,33 @@
 # Checks one release archive made by scripts/publish.sh: it holds the executable, the game's assets and icon, the
 # licences, and each native library the platform needs (raylib, libSkiaSharp, libHarfBuzzSharp, e_sqlite3) in the
 # platform's own form: ELF x86-64 for linux-x64, PE x64 for win-x64, Mach-O x86_64 or arm64 (alone or in a
-# universal file) for the two macOS builds. One line a fault; exit 1 when there is any.
+# universal file) for the two macOS builds. The server's archive: its program on the shared ASP.NET Core runtime,
+# no development settings, and e_sqlite3 for Linux (x64, arm64), Windows x64 and macOS (x64, arm64), each in its
+# form. One line a fault; exit 1 when there is any.
 #
-#   scripts/check-archive.sh DIR/cylinder-sort-VERSION-RID.tar.gz|.zip
+#   scripts/check-archive.sh DIR/cylinder-sort-VERSION-RID.tar.gz|.zip | DIR/cylinder-sort-server-VERSION.tar.gz
 set -euo pipefail
 [ $# -eq 1 ] || { echo "usage: scripts/check-archive.sh ARCHIVE" >&2; exit 2; }
 archive="$1"
 file=$(basename "$archive")
 case "$file" in
+  cylinder-sort-server-*.tar.gz) rid=server; name="${file%.tar.gz}" ;;
   cylinder-sort-*-linux-x64.tar.gz) rid=linux-x64; name="${file%.tar.gz}" ;;
   cylinder-sort-*-win-x64.zip) rid=win-x64; name="${file%.zip}" ;;
   cylinder-sort-*-osx-x64.zip) rid=osx-x64; name="${file%.zip}" ;;
   cylinder-sort-*-osx-arm64.zip) rid=osx-arm64; name="${file%.zip}" ;;
-  *) echo "$file: not a release archive name (cylinder-sort-VERSION-RID.tar.gz or .zip)" >&2; exit 2 ;;
+  *) echo "$file: not a release archive name (cylinder-sort-VERSION-RID.tar.gz or .zip, cylinder-sort-server-VERSION.tar.gz)" >&2; exit 2 ;;
 esac
 
 # Where the program and its libraries lie inside the archive, and what they are called there.
 case "$rid" in
+  server)
+    bin="$name"
+    natives=()
+    files=("$bin/Kvt.GameServer.dll" "$bin/Kvt.GameServer.runtimeconfig.json" "$bin/appsettings.json" "$bin/Npgsql.dll"
+      "$bin/Microsoft.Data.Sqlite.dll" "$bin/forbidden-names.txt" "$name/README.txt"
+      "$name/licenses/THIRD-PARTY-NOTICES.txt" "$name/licenses/Apache-2.0.txt")
+    ;;
   linux-x64)
     bin="$name"
     natives=(libraylib.so libSkiaSharp.so libHarfBuzzSharp.so libe_sqlite3.so)
@@ -38,7 +48,7 @@ case "$rid" in
     form="macho-${rid#osx-}"
     ;;
 esac
-files+=("$bin/Kvt.Desktop.dll" "$bin/Kvt.Game.dll" "$bin/assets/stage_map" "$bin/assets/Icon/app_icon.png"
+[ "$rid" = server ] || files+=("$bin/Kvt.Desktop.dll" "$bin/Kvt.Game.dll" "$bin/assets/stage_map" "$bin/assets/Icon/app_icon.png"
   "$bin/assets/Fonts/NotoSans-Bold.ttf" "$bin/config/settings.json"
   "$name/licenses/THIRD-PARTY-NOTICES.txt" "$name/licenses/Apache-2.0.txt" "$name/licenses/dotnet-LICENSE.txt"
   "$name/licenses/dotnet-THIRD-PARTY-NOTICES.txt" "$name/licenses/SkiaSharp-LICENSE.txt"
@@ -98,7 +108,7 @@ macho_cpu() {
   case "$1" in 16777223) echo macho-x64 ;; 16777228) echo macho-arm64 ;; *) echo macho-other ;; esac
 }
 
-for lib in "${natives[@]}"; do
+for lib in ${natives[@]+"${natives[@]}"}; do
   path="$unpacked/$bin/$lib"
   if [ ! -f "$path" ]; then
     fault "missing native library $bin/$lib"
@@ -106,6 +116,24 @@ for lib in "${natives[@]}"; do
     fault "$bin/$lib is $(forms "$path" | tr '\n' ' ')not $form"
   fi
 done
+if [ "$rid" = server ]; then
+  for pair in linux-x64/libe_sqlite3.so:elf-x86-64 linux-arm64/libe_sqlite3.so:elf-arm64 win-x64/e_sqlite3.dll:pe-x64 \
+    osx-x64/libe_sqlite3.dylib:macho-x64 osx-arm64/libe_sqlite3.dylib:macho-arm64; do
+    lib="$bin/runtimes/${pair%%/*}/native/$(basename "${pair%%:*}")"
+    want="${pair##*:}"
+    if [ ! -f "$unpacked/$lib" ]; then
+      fault "missing native library $lib"
+    elif ! forms "$unpacked/$lib" | grep -x "$want" >/dev/null; then
+      fault "$lib is $(forms "$unpacked/$lib" | tr '\n' ' ')not $want"
+    fi
+  done
+  [ ! -e "$unpacked/$bin/appsettings.Development.json" ] || fault "holds the development settings (appsettings.Development.json)"
+  grep -q '"Microsoft.AspNetCore.App"' "$unpacked/$bin/Kvt.GameServer.runtimeconfig.json" 2>/dev/null \
+    || fault "Kvt.GameServer.runtimeconfig.json does not name the ASP.NET Core runtime"
+  [ "$faults" -eq 0 ] || exit 1
+  echo "$file: the server on the ASP.NET Core runtime, e_sqlite3 for five platforms, settings and licences present"
+  exit 0
+fi
 case "$rid" in
   linux-x64) exe="$bin/cylinder-sort" ;;
   win-x64) exe="$bin/CylinderSort.exe" ;;

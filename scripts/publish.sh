@@ -1,14 +1,16 @@
 #!/usr/bin/env bash
 # Builds the release archives of the game: self-contained (no .NET needed on the player's machine), ReadyToRun,
-# the assets beside the executable, the version stamped into the game and into the archive names.
+# the assets beside the executable, the version stamped into the game and into the archive names; and the game
+# server's archive, framework-dependent (it runs on the machine's ASP.NET Core runtime).
 #
 #   scripts/publish.sh VERSION [--rid RID]... [--out DIR] [--no-ready-to-run]
 #
-# VERSION is MAJOR.MINOR.PATCH with an optional -suffix (0.2.0, 1.0.0-rc.1). Without --rid it builds all four:
+# VERSION is MAJOR.MINOR.PATCH with an optional -suffix (0.2.0, 1.0.0-rc.1). Without --rid it builds all five:
 #   linux-x64  -> DIR/cylinder-sort-VERSION-linux-x64.tar.gz  (a folder: cylinder-sort, its .desktop file and icon)
 #   win-x64    -> DIR/cylinder-sort-VERSION-win-x64.zip       (a folder: CylinderSort.exe with the icon built in)
 #   osx-x64    -> DIR/cylinder-sort-VERSION-osx-x64.zip       (a folder: Cylinder Sort.app)
 #   osx-arm64  -> DIR/cylinder-sort-VERSION-osx-arm64.zip
+#   server     -> DIR/cylinder-sort-server-VERSION.tar.gz     (dotnet Kvt.GameServer.dll, any OS)
 # DIR is dist/ by default. Every archive holds licenses/ (the fonts' licences and the shipped libraries' notices),
 # and is checked by scripts/check-archive.sh before the script says it is done.
 set -euo pipefail
@@ -39,16 +41,20 @@ if ! [[ "$version" =~ ^[0-9]+\.[0-9]+\.[0-9]+(-[0-9A-Za-z]+(\.[0-9A-Za-z]+)*)?$ 
   exit 2
 fi
 short_version="${version%%-*}"
-[ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-x64 osx-arm64)
+[ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-x64 osx-arm64 server)
 for rid in "${rids[@]}"; do
   case "$rid" in
-    linux-x64|win-x64|osx-x64|osx-arm64) ;;
-    *) echo "unknown platform '$rid': linux-x64, win-x64, osx-x64 or osx-arm64" >&2; exit 2 ;;
+    linux-x64|win-x64|osx-x64|osx-arm64|server) ;;
+    *) echo "unknown platform '$rid': linux-x64, win-x64, osx-x64, osx-arm64 or server" >&2; exit 2 ;;
   esac
 done
 
 # The zips keep the executables' Unix permissions (macOS needs them); zip is a Debian package.
-if ! command -v zip >/dev/null 2>&1 && printf '%s\n' "${rids[@]}" | grep -qv '^linux'; then
+needs_zip=false
+for rid in "${rids[@]}"; do
+  case "$rid" in win-*|osx-*) needs_zip=true ;; esac
+done
+if [ "$needs_zip" = true ] && ! command -v zip >/dev/null 2>&1; then
   if [ "$(id -u)" -ne 0 ]; then
     echo "missing package: zip (install it with apt-get as root)" >&2
     exit 1
@@ -96,7 +102,42 @@ write_licenses() {
   fi
 }
 
+# The server's archive: the framework-dependent build, the SQLite library for the platforms a server runs on, its
+# run notes and licences. The development settings (with their development keys) stay out: a release reads its
+# keys from the environment only.
+publish_server() {
+  local name="cylinder-sort-server-$version"
+  local publish="$work/server/publish" top="$work/server/stage/$name"
+  echo "== server"
+  dotnet publish src/Kvt.GameServer/Kvt.GameServer.csproj -c Release -p:UseAppHost=false \
+    --artifacts-path "$work/build" -o "$publish" -nologo -v q \
+    "-p:Version=$version" -p:DebugType=none -p:DebugSymbols=false \
+    -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false
+  rm -f "$publish/appsettings.Development.json"
+  find "$publish" -name '*.pdb' -delete
+  # SQLite comes for twenty-odd platforms; a server runs on these (each 1.7 MB).
+  for dir in "$publish"/runtimes/*; do
+    case "$(basename "$dir")" in
+      linux-x64|linux-arm64|linux-musl-x64|linux-musl-arm64|win-x64|win-arm64|osx-x64|osx-arm64) ;;
+      *) rm -rf "$dir" ;;
+    esac
+  done
+  mkdir -p "$top"
+  cp -a "$publish/." "$top/"
+  sed "s/@VERSION@/$version/" packaging/server/README.txt > "$top/README.txt"
+  mkdir -p "$top/licenses"
+  cp packaging/licenses/THIRD-PARTY-NOTICES-server.txt "$top/licenses/THIRD-PARTY-NOTICES.txt"
+  cp packaging/licenses/Apache-2.0.txt "$top/licenses/"
+  tar --sort=name --owner=0 --group=0 --numeric-owner --mtime="@$(git log -1 --format=%ct 2>/dev/null || date +%s)" \
+    -C "$work/server/stage" -cf - "$name" | gzip -6n > "$out/$name.tar.gz"
+  bash scripts/check-archive.sh "$out/$name.tar.gz"
+}
+
 for rid in "${rids[@]}"; do
+  if [ "$rid" = server ]; then
+    publish_server
+    continue
+  fi
   name="cylinder-sort-$version-$rid"
   publish="$work/$rid/publish"
   echo "== $rid"
@@ -154,5 +195,10 @@ for rid in "${rids[@]}"; do
 done
 echo "archives in $out:"
 for rid in "${rids[@]}"; do
-  ls -l "$out"/cylinder-sort-"$version"-"$rid".* | awk '{ printf "  %s  %.1f MB\n", $NF, $5 / 1048576 }'
+  if [ "$rid" = server ]; then
+    archive="$out/cylinder-sort-server-$version.tar.gz"
+  else
+    archive=$(ls "$out"/cylinder-sort-"$version"-"$rid".*)
+  fi
+  ls -l "$archive" | awk '{ printf "  %s  %.1f MB\n", $NF, $5 / 1048576 }'
 done

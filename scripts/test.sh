@@ -58,13 +58,17 @@ dotnet build Kvt.sln -c Release -nologo -v q
 dotnet format Kvt.sln --verify-no-changes --no-restore
 xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test Kvt.sln -c Release --no-build -nologo "$@"
 
-# The release as a player gets it (KVT_RELEASE_CHECK=0 leaves it out): the Linux archive is built, checked for
-# its native libraries, unpacked into a clean folder and plays 20 stages headless without .NET on PATH.
+# The releases as a player and an operator get them (KVT_RELEASE_CHECK=0 leaves this out): the Linux archive is
+# built, checked for its native libraries, unpacked into a clean folder and plays 20 stages headless without .NET
+# on PATH; the server's archive is built, checked, and answers from a clean folder on SQLite.
 if [ "${KVT_RELEASE_CHECK:-1}" != "0" ]; then
-  started=$SECONDS
-  release=$(mktemp -d "${TMPDIR:-/tmp}/cylinder-sort-release.XXXXXX")
-  trap 'rm -rf "$release"' EXIT
-  bash scripts/publish.sh 0.0.0-ci --rid linux-x64 --out "$release"
-  bash scripts/play-archive.sh "$release/cylinder-sort-0.0.0-ci-linux-x64.tar.gz"
-  echo "release check: $((SECONDS - started)) s"
+  (
+    started=$SECONDS
+    release=$(mktemp -d "${TMPDIR:-/tmp}/cylinder-sort-release.XXXXXX")
+    trap 'rm -rf "$release"' EXIT
+    bash scripts/publish.sh 0.0.0-ci --rid linux-x64 --rid server --out "$release"
+    bash scripts/play-archive.sh "$release/cylinder-sort-0.0.0-ci-linux-x64.tar.gz"
+    bash scripts/serve-archive.sh "$release/cylinder-sort-server-0.0.0-ci.tar.gz"
+    echo "release check: $((SECONDS - started)) s"
+  )
 fi
