@@ -16,6 +16,7 @@ public sealed class HostOptions
           --window WxH       window size (default 540x960)
           --scene NAME       open this scene instead of the logo (a check scene or a game scene)
           --exit-after-first-frame  quit once the first frame is on screen (start-up timing)
+          --version          print the game's version and exit
         """;
 
     public string? DataDir { get; set; }
@@ -47,6 +48,8 @@ public sealed class HostOptions
 
     public bool Help { get; set; }
 
+    public bool Version { get; set; }
+
     /// <summary>Reads the command line; a bad option gives an error text instead of options.</summary>
     public static (HostOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
@@ -68,6 +71,9 @@ public sealed class HostOptions
                     break;
                 case "--help" or "-h":
                     o.Help = true;
+                    break;
+                case "--version":
+                    o.Version = true;
                     break;
                 case "--data-dir":
                     o.DataDir = Next() ?? string.Empty;

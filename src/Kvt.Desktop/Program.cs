@@ -24,6 +24,11 @@ public static class Program
             Console.WriteLine(HostOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"{WindowHost.Title} {GameVersion.Text}");
+            return 0;
+        }
         try
         {
             // One copy of the game per data folder: a second one would save over the first one's progress.

@@ -43,6 +43,7 @@ public static class WindowHost
             building.Result.Dispose();
             return 3;
         }
+        SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         if (!options.WindowSizeGiven && WindowPlacement.Load(options.DataDir) is { } placed)
@@ -158,6 +159,28 @@ public static class WindowHost
         }
         Raylib.CloseWindow();
         return exit;
+    }
+
+    /// <summary>The icon the art generator draws for the game, beside the game's pictures.</summary>
+    public static string IconPath => Path.Combine(AppContext.BaseDirectory, "assets", "Icon", "app_icon.png");
+
+    /// <summary>
+    /// The game's own icon on the window's title bar and task bar. macOS windows have none (the .app bundle's icon
+    /// shows in the dock), so there it is not asked for; a missing file leaves the system's icon.
+    /// </summary>
+    private static void SetIcon()
+    {
+        if (OperatingSystem.IsMacOS() || !File.Exists(IconPath))
+        {
+            return;
+        }
+        var image = Raylib.LoadImage(IconPath);
+        if (image.Width > 0)
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(image);
+        }
+        Raylib.UnloadImage(image);
     }
 
     private static void Capture(string path)

@@ -65,6 +65,64 @@ public class ArtTests
     }
 
     [Fact]
+    public void TheIconsRegenerateByteForByteAndHoldEachSizeTheyName()
+    {
+        var assets = Directory.CreateTempSubdirectory("icon-a-");
+        var icons = Directory.CreateTempSubdirectory("icon-b-");
+        try
+        {
+            Assert.Equal(0, new ArtCommand().Run(["--out", assets.FullName, "--icons", icons.FullName, "--only", "Icon"]));
+            var window = File.ReadAllBytes(Path.Combine(assets.FullName, AppIconArt.WindowIcon));
+            Assert.Equal(File.ReadAllBytes(Path.Combine(AssetPaths.GameAssets(), AppIconArt.WindowIcon)), window);
+            Assert.Equal((AppIconArt.WindowIconSize, AppIconArt.WindowIconSize), PngSize(window));
+            foreach (var name in new[] { AppIconArt.WindowsIcon, AppIconArt.MacIcon })
+            {
+                Assert.Equal(File.ReadAllBytes(Path.Combine(ArtCommand.PackagingIcons(), name)), File.ReadAllBytes(Path.Combine(icons.FullName, name)));
+            }
+
+            // The .ico: a directory of entries, each naming its side (0 for 256) and where its PNG lies.
+            var ico = File.ReadAllBytes(Path.Combine(icons.FullName, AppIconArt.WindowsIcon));
+            Assert.Equal(AppIconArt.WindowsSizes.Length, BitConverter.ToUInt16(ico, 4));
+            for (var i = 0; i < AppIconArt.WindowsSizes.Length; i++)
+            {
+                var entry = 6 + 16 * i;
+                var side = ico[entry] == 0 ? 256 : ico[entry];
+                var png = ico.AsSpan(BitConverter.ToInt32(ico, entry + 12), BitConverter.ToInt32(ico, entry + 8)).ToArray();
+                Assert.Equal(AppIconArt.WindowsSizes[i], side);
+                Assert.Equal((side, side), PngSize(png));
+            }
+
+            // The .icns: its length in the header, then (type, length, PNG) blocks that fill it exactly.
+            var icns = File.ReadAllBytes(Path.Combine(icons.FullName, AppIconArt.MacIcon));
+            Assert.Equal("icns", System.Text.Encoding.ASCII.GetString(icns, 0, 4));
+            Assert.Equal(icns.Length, BigEndian(icns, 4));
+            var at = 8;
+            foreach (var (type, size) in AppIconArt.MacSizes)
+            {
+                Assert.Equal(type, System.Text.Encoding.ASCII.GetString(icns, at, 4));
+                var length = BigEndian(icns, at + 4);
+                Assert.Equal((size, size), PngSize(icns.AsSpan(at + 8, length - 8).ToArray()));
+                at += length;
+            }
+            Assert.Equal(icns.Length, at);
+        }
+        finally
+        {
+            assets.Delete(recursive: true);
+            icons.Delete(recursive: true);
+        }
+    }
+
+    private static int BigEndian(byte[] bytes, int at) => System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(at));
+
+    private static (int, int) PngSize(byte[] png)
+    {
+        Assert.Equal(0x89, png[0]);
+        Assert.Equal("PNG", System.Text.Encoding.ASCII.GetString(png, 1, 3));
+        return (BigEndian(png, 16), BigEndian(png, 20));
+    }
+
+    [Fact]
     public void NineSliceTableCoversEveryFrameWithBordersInsideThePicture()
     {
         var sprites = ArtCatalog.All().ToDictionary(s => s.Name);

@@ -3,9 +3,11 @@ using System.Text;
 namespace Kvt.Tools.Art;
 
 /// <summary>
-/// `art`: draws every picture of the game into assets/Image as PNG, and the nine-slice table
-/// assets/Image/slices.json. The same command always writes the same bytes.
-/// Options: --out DIR (an assets folder; default the game's), --only PREFIX (pictures whose path starts so),
+/// `art`: draws every picture of the game into assets/Image as PNG, the nine-slice table
+/// assets/Image/slices.json, and the game's icon (assets/Icon, and the release packages' .ico and .icns in
+/// packaging/icons). The same command always writes the same bytes.
+/// Options: --out DIR (an assets folder; default the game's), --icons DIR (where the packages' icons go; default
+/// packaging/icons), --only PREFIX (pictures whose path starts so; "Icon" for the icons alone),
 /// --sheet FILE.png (also lay every picture out on one labelled contact sheet), --board FILE.png with --set N,
 /// --size WxH and --patterns (a still of a board in one ball set), --boards FILE.png (a board in every set).
 /// </summary>
@@ -14,7 +16,7 @@ internal sealed class ArtCommand : IToolCommand
     public string Name => "art";
 
     public string Summary =>
-        "draw every sprite into assets/Image [--out DIR] [--only PREFIX] [--sheet FILE.png] [--board FILE.png --set N --size WxH --patterns] [--boards FILE.png]";
+        "draw every sprite into assets/Image and the icon [--out DIR] [--icons DIR] [--only PREFIX] [--sheet FILE.png] [--board FILE.png --set N --size WxH --patterns] [--boards FILE.png]";
 
     public int Run(string[] args)
     {
@@ -26,6 +28,11 @@ internal sealed class ArtCommand : IToolCommand
         if (only == null)
         {
             WriteSlices(sprites, output);
+        }
+        if (only == null || only.StartsWith("Icon", StringComparison.Ordinal))
+        {
+            AppIconArt.Write(output, AssetPaths.Option(args, "--icons") ?? PackagingIcons());
+            Console.WriteLine("icons written");
         }
         Console.WriteLine($"{sprites.Count} pictures written");
         if (AssetPaths.Option(args, "--board") is { } board)
@@ -72,6 +79,9 @@ internal sealed class ArtCommand : IToolCommand
         json.Append("\n  }\n}\n");
         return json.ToString();
     }
+
+    /// <summary>packaging/icons of the repository.</summary>
+    public static string PackagingIcons() => Path.Combine(AssetPaths.RepoRoot(), "packaging", "icons");
 
     private static void WriteSlices(IEnumerable<Sprite> sprites, string output)
     {

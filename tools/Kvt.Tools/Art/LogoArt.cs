@@ -18,7 +18,8 @@ internal static class LogoArt
         Lettering(canvas, "Sort", 480, 360, 170);
     }
 
-    private static void Tube(SKCanvas canvas, float x, float y, float angle, int[] colours)
+    /// <summary>A tube of four places at (x, y), turned by angle degrees, holding the given ball colours from the bottom.</summary>
+    public static void Tube(SKCanvas canvas, float x, float y, float angle, int[] colours)
     {
         canvas.Save();
         canvas.Translate(x, y);

@@ -1,0 +1,61 @@
+#!/usr/bin/env bash
+# Starts the game server from its release archive as an operator would: unpacked into a fresh folder, run with
+# `dotnet Kvt.GameServer.dll` on a free loopback port, throwaway keys and a new SQLite data folder. It asks the
+# time service (GET /ts) and then stops the server it started, by its pid. Exit 1 when the server does not answer.
+#
+#   scripts/serve-archive.sh DIR/cylinder-sort-server-VERSION.tar.gz
+set -euo pipefail
+[ $# -eq 1 ] || { echo "usage: scripts/serve-archive.sh ARCHIVE" >&2; exit 2; }
+archive="$1"
+file=$(basename "$archive")
+name="${file%.tar.gz}"
+[[ "$file" == cylinder-sort-server-*.tar.gz ]] || { echo "$file: not a server release archive" >&2; exit 2; }
+
+clean=$(mktemp -d "${TMPDIR:-/tmp}/cylinder-sort-serve.XXXXXX")
+pid=""
+stop() {
+  if [ -n "$pid" ]; then
+    kill -TERM "$pid" 2>/dev/null || true
+    for _ in $(seq 1 100); do kill -0 "$pid" 2>/dev/null || break; sleep 0.1; done
+    kill -KILL "$pid" 2>/dev/null || true
+  fi
+  rm -rf "$clean"
+}
+trap stop EXIT
+tar -xzf "$archive" -C "$clean"
+
+port=""
+for _ in $(seq 1 50); do
+  candidate=$((20000 + RANDOM % 30000))
+  if ! (echo >"/dev/tcp/127.0.0.1/$candidate") 2>/dev/null; then port=$candidate; break; fi
+done
+[ -n "$port" ] || { echo "no free loopback port" >&2; exit 1; }
+
+key() { head -c "$1" /dev/urandom | base64 -w0; }
+(
+  cd "$clean/$name"
+  # Production, as a release runs: the keys only from the environment.
+  exec env ASPNETCORE_ENVIRONMENT=Production KVT_urls="http://127.0.0.1:$port" KVT_dataDir="$clean/data" \
+    KVT_authKey="$(key 32)" KVT_authIv="$(key 16)" KVT_ticketKey="$(key 32)" \
+    dotnet Kvt.GameServer.dll >"$clean/server.log" 2>&1
+) &
+pid=$!
+
+answer=""
+for _ in $(seq 1 100); do
+  if ! kill -0 "$pid" 2>/dev/null; then
+    echo "$file: the server stopped while starting:" >&2
+    cat "$clean/server.log" >&2
+    exit 1
+  fi
+  if answer=$( { printf 'GET /ts HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n' >&3; timeout 5 cat <&3; } \
+      2>/dev/null 3<>"/dev/tcp/127.0.0.1/$port" ); then
+    break
+  fi
+  sleep 0.1
+done
+case "$answer" in
+  "HTTP/1.1 200"*) ;;
+  *) echo "$file: GET /ts did not answer 200: ${answer:-no answer}" >&2; cat "$clean/server.log" >&2; exit 1 ;;
+esac
+echo "$file: served GET /ts on 127.0.0.1:$port from a clean folder on SQLite ($(ls "$clean/data" | tr '\n' ' '))"
