@@ -17,6 +17,10 @@ public static class NoticeWindow
     /// <summary>Shows the notice until the player closes it; false when no window can be opened.</summary>
     public static bool Show(string title, IReadOnlyList<string> lines)
     {
+        if (!WindowHost.HasDisplay())
+        {
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitWindow(Width, Height, title);
         if (!Raylib.IsWindowReady())

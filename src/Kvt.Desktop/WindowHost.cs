@@ -19,8 +19,26 @@ public static class WindowHost
     /// <summary>Raylib reports warnings and errors only.</summary>
     private const TraceLogLevel TraceLevel = TraceLogLevel.Warning;
 
+    /// <summary>
+    /// False on a Linux desktop without a display to open a window on (none named, or an X display that does not
+    /// answer): the window library would crash there rather than fail.
+    /// </summary>
+    public static bool HasDisplay()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            return true;
+        }
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && X11ButtonEvents.DisplayAnswers();
+    }
+
     public static int Run(HostOptions options)
     {
+        if (!HasDisplay())
+        {
+            Console.Error.WriteLine("the window could not be opened: there is no display (DISPLAY is not set, or its X server does not answer); --headless plays without one");
+            return 3;
+        }
         var clock = Stopwatch.StartNew();
         NativeHeap.Configure();
         // The game and the text engine get ready on a worker while the window opens; the game runs on this thread.

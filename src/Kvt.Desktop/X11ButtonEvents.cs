@@ -29,6 +29,26 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
         _opcode = opcode;
     }
 
+    /// <summary>Whether the X display named by DISPLAY answers (the window library crashes on one that does not).</summary>
+    public static bool DisplayAnswers()
+    {
+        try
+        {
+            var display = XOpenDisplay(null);
+            if (display == 0)
+            {
+                return false;
+            }
+            _ = XCloseDisplay(display);
+            return true;
+        }
+        catch (DllNotFoundException)
+        {
+            // No X library: let the window library decide (a Wayland-only desktop).
+            return true;
+        }
+    }
+
     /// <summary>Opens the connection; null when there is no X display or no input extension 2 (the caller falls back).</summary>
     public static X11ButtonEvents? TryOpen()
     {
