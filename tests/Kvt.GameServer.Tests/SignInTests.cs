@@ -19,6 +19,7 @@ public sealed class SignInTests
         Assert.Equal("", first["user_data"].GetProperty("nickname").GetString());
         var firstToken = player.Token;
         Assert.True(Secrets.IsSecretForm(firstToken));
+        Assert.Equal($$$"""{"result_code":2,"user_data":{"user_token":"{{{firstToken}}}","nickname":""}}""", first.Body);
 
         var second = await player.SignInAsync();
         Assert.Equal(1, second.Code);
