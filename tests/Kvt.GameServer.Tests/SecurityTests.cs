@@ -144,6 +144,14 @@ public sealed class SecurityTests
         var reply = await a.CallAsync("/game/get", ("game_key", "key_nickname"));
         Assert.DoesNotContain("<", reply.Body, StringComparison.Ordinal);
         Assert.Equal("<b>hi</b>#", reply["game_data"].GetProperty("key_nickname").GetString());
+
+        await a.CallAsync("/stage/savedata", ("stage_data", """{"1":"<T>,3,3","<2>":"T"}"""));
+        var stages = await a.CallAsync("/stage/get", ("stage", "all"));
+        Assert.DoesNotContain("<", stages.Body, StringComparison.Ordinal);
+        Assert.Equal("<T>,3,3", stages["stage_data"].GetProperty("1").GetString());
+        await a.CallAsync("/leaderboard/save", ("lb_code", "240222wfi8"), ("user_data", "KR_<i>"), ("score", "1"));
+        var range = await a.CallAsync("/leaderboard/range", ("lb_code", "240222wfi8"), ("rank_start", "1"), ("rank_end", "1"));
+        Assert.DoesNotContain("<", range.Body, StringComparison.Ordinal);
     }
 
     [Theory]
