@@ -60,7 +60,8 @@ public static class InfiniteScreen
     /// <summary>"Round N" across the screen for the two seconds before the clock runs.</summary>
     private static void BuildBanner(Node ui, GamePlayManager gpm)
     {
-        var banner = UiBuilder.Rect(ui, "InfiniteStart", new Vector2(0.5f, 0.58f), Vector2.Zero, new Vector2(720, 230));
+        // Where the round's texts and clock come once it has gone, above the board.
+        var banner = UiBuilder.Rect(ui, "InfiniteStart", Top, new Vector2(0, -150), new Vector2(720, 230));
         banner.AddComponent<CanvasGroup>();
         UiBuilder.Image(banner, Ui("panel_dark"), Color.White.WithAlpha(0.92f), ImageType.Sliced).RaycastTarget = false;
         UiBuilder.Localized(UiBuilder.Rect(banner, "Caption", Top, new Vector2(0, -46), new Vector2(560, 50)), TextKeys.InfiniteCaption, 32, Caption);
@@ -85,7 +86,7 @@ public static class InfiniteScreen
         root.SetParent(ui);
         UiBuilder.Picture(content, "icon", new Vector2(0.5f, 1f), new Vector2(0, -165), new Vector2(110, 110), Ui("icon_clock"));
         gpm.mText_InfiniteAdCount = UiBuilder.Value(UiBuilder.Rect(content, "Text_AdCount", new Vector2(0.5f, 1f), new Vector2(0, -262), new Vector2(500, 60)), 34, PopupStyle.Ink);
-        var ad = UiBuilder.Button(content, "btn_infinite_ad", new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(470, 112), Ui("btn_purple"), string.Empty);
+        var ad = UiBuilder.Button(content, "btn_infinite_ad", new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(540, 112), Ui("btn_purple"), string.Empty);
         UiBuilder.Picture(ad.Node, "icon", new Vector2(0, 0.5f), new Vector2(60, 3), new Vector2(76, 76), Ui("icon_video"));
         UiBuilder.Localized(UiBuilder.Stretch(ad.Node, "Text", 104, 18, 18, 10), TextKeys.InfiniteMoreTime, 34, Color.White, minSize: UiBuilder.SmallestFit).Outline = Color.Black.WithAlpha(0.28f);
         ad.OnClick.AddListener(gpm.OnClick_InfiniteAd);

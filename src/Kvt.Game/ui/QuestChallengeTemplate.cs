@@ -15,13 +15,13 @@ public static class QuestChallengeTemplate
 {
     public const string Name = PopupNames.QuestChallenge;
 
-    /// <summary>The panel and where its centre sits below the screen's centre (the tabs stand on its top edge).</summary>
-    public static readonly Vector2 PanelSize = new(660, 1060);
-    public const float PanelDrop = 80f;
+    /// <summary>The panel and where its centre sits below the screen's centre (the tabs head it).</summary>
+    public static readonly Vector2 PanelSize = new(660, 1120);
+    public const float PanelDrop = 20f;
 
     /// <summary>Where the rows of the quest page are centred, from the panel's top; then the all-clear row.</summary>
-    public static readonly float[] RowY = [-200, -410, -620];
-    public const float AllClearY = -850;
+    public static readonly float[] RowY = [-270, -480, -690];
+    public const float AllClearY = -915;
     public static readonly Vector2 RowSize = new(600, 190);
 
     public static readonly string[] RowIcons = ["icon_hidden", "icon_clock", "icon_move"];
@@ -42,13 +42,13 @@ public static class QuestChallengeTemplate
         UiBuilder.Value(node, size, color, alignment);
 
     /// <summary>A nine-slice button with a label of the language table and an optional icon at its left.</summary>
-    private static UiButton Button(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string sprite, string key, int fontSize, string? icon = null)
+    private static UiButton Button(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string sprite, string key, int fontSize, string? icon = null, float? iconSide = null)
     {
         var button = UiBuilder.Button(parent, name, anchor, position, size, Ui(sprite), string.Empty);
         var left = 16f;
         if (icon is not null)
         {
-            var side = size.Y - 34;
+            var side = iconSide ?? size.Y - 34;
             UiBuilder.Picture(button.Node, "icon", new Vector2(0, 0.5f), new Vector2(20 + side / 2, 3), new Vector2(side, side), Ui(icon));
             left = 24 + side;
         }
@@ -83,22 +83,22 @@ public static class QuestChallengeTemplate
         box.mTextGold = Value(UiBuilder.Stretch(gold, "Text_gold", 70, 8, 18, 8), 36, Color.White, TextAnchor.MiddleRight);
         popup.mGoldBox = box;
 
-        // The two tabs stand on the panel's top edge.
-        var top = -PanelDrop + (PanelSize.Y / 2);
+        // The two tabs head the panel, between the help and close buttons.
         string[] tabNames = ["btn_tab_quest", "btn_tab_infinite"];
         string[] tabKeys = [TextKeys.Quest, TextKeys.RankingInfiniteTab];
         for (var i = 0; i < 2; i++)
         {
             var page = i;
-            var tab = UiBuilder.Button(root, tabNames[i], new Vector2(0.5f), new Vector2(i == 0 ? -160 : 160, top + 44), new Vector2(300, 96), Ui("tab_on"), string.Empty);
+            var tab = UiBuilder.Button(content, tabNames[i], new Vector2(0.5f, 1f), new Vector2(i == 0 ? -115 : 115, -60), new Vector2(210, 88), Ui("tab_on"), string.Empty);
             tab.OnClick.AddListener(() => popup.OnClick_Tap(page));
             popup.mTabImage[i] = tab.Node.GetComponent<UiImage>();
-            popup.mTabText[i] = Label(UiBuilder.Stretch(tab.Node, "Text", 20, 12, 20, 8), tabKeys[i], PopupQuestChallenge.SelectedTabFontSize, Ink);
+            popup.mTabText[i] = Label(UiBuilder.Stretch(tab.Node, "Text", 14, 12, 14, 8), tabKeys[i], PopupQuestChallenge.SelectedTabFontSize, Ink);
             popup.mRedot[i] = RedDot(tab.Node);
         }
 
-        PopupStyle.CloseButton(content);
-        var info = UiBuilder.Button(content, "btn_info", new Vector2(0f, 1f), new Vector2(46, -46), new Vector2(78, 78), Ui("icon_inquiry"), string.Empty);
+        var close = UiBuilder.Button(content, "btn_back", new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(70, 70), Ui("icon_close"), string.Empty);
+        close.Node.GetComponent<UiImage>()!.PreserveAspect = true;
+        var info = UiBuilder.Button(content, "btn_info", new Vector2(0f, 1f), new Vector2(40, -40), new Vector2(70, 70), Ui("icon_inquiry"), string.Empty);
         info.Node.GetComponent<UiImage>()!.PreserveAspect = true;
         info.OnClick.AddListener(popup.OnClick_Info);
 
@@ -118,8 +118,8 @@ public static class QuestChallengeTemplate
     {
         var page = UiBuilder.Stretch(content, "QuestPage");
         popup.mQuestPage = page;
-        Label(UiBuilder.Rect(page, "Title", new Vector2(0.5f, 1f), new Vector2(-20, -50), new Vector2(300, 60)), TextKeys.QuestCaption, 38, Ink);
-        popup.mText_QuestCount = Value(UiBuilder.Rect(page, "Text_count", new Vector2(0.5f, 1f), new Vector2(190, -50), new Vector2(90, 50)), 32, Soft);
+        Label(UiBuilder.Rect(page, "Title", new Vector2(0.5f, 1f), new Vector2(-20, -150), new Vector2(300, 60)), TextKeys.QuestCaption, 38, Ink);
+        popup.mText_QuestCount = Value(UiBuilder.Rect(page, "Text_count", new Vector2(0.5f, 1f), new Vector2(190, -150), new Vector2(90, 50)), 32, Soft);
 
         for (var i = 0; i < 3; i++)
         {
@@ -127,16 +127,16 @@ public static class QuestChallengeTemplate
             var row = UiBuilder.Rect(page, $"Quest_{i}", new Vector2(0.5f, 1f), new Vector2(0, RowY[i]), RowSize);
             UiBuilder.Image(row, Ui("panel_inner"), null, ImageType.Sliced).RaycastTarget = false;
             Picture(row, "icon", new Vector2(0.5f), new Vector2(-235, 0), 104, RowIcons[i]);
-            popup.mTextTitle[i] = Label(UiBuilder.Rect(row, "Text_title", new Vector2(0.5f), new Vector2(-45, 40), new Vector2(280, 56)), RowTitles[i], 30, Ink);
+            popup.mTextTitle[i] = Label(UiBuilder.Rect(row, "Text_title", new Vector2(0.5f), new Vector2(-55, 40), new Vector2(260, 56)), RowTitles[i], 30, Ink);
             Picture(row, "gold_icon", new Vector2(0.5f), new Vector2(-160, -34), 48, "icon_gold");
             popup.mTextRewardGold[i] = Value(UiBuilder.Rect(row, "Text_gold", new Vector2(0.5f), new Vector2(-85, -34), new Vector2(90, 50)), 34, Gold, TextAnchor.MiddleLeft);
             popup.mImageClear[i] = Picture(row, "Image_clear", new Vector2(0.5f), new Vector2(50, -34), 56, "slider_knob");
             popup.sp_ClearOn[i] = Ui("icon_check");
             popup.sp_ClearOff[i] = Ui("slider_knob");
-            var play = Button(row, $"btn_challenge_{i}", new Vector2(0.5f), new Vector2(195, 0), new Vector2(180, 100), "btn_green", TextKeys.QuestChallenge, 32);
+            var play = Button(row, $"btn_challenge_{i}", new Vector2(0.5f), new Vector2(185, 0), new Vector2(210, 100), "btn_green", TextKeys.QuestChallenge, 32);
             play.OnClick.AddListener(() => popup.OnClick(index));
             popup.mBtnChallenge[i] = play.Node;
-            var replay = Button(row, $"btn_replay_{i}", new Vector2(0.5f), new Vector2(195, 0), new Vector2(180, 100), "btn_purple", TextKeys.QuestReplay, 28, "icon_video");
+            var replay = Button(row, $"btn_replay_{i}", new Vector2(0.5f), new Vector2(185, 0), new Vector2(210, 100), "btn_purple", TextKeys.QuestReplay, 25, "icon_video", 44);
             replay.OnClick.AddListener(() => popup.OnClick_Retry(index));
             replay.Node.SetActive(false);
             popup.mBtnReplay[i] = replay.Node;
@@ -145,23 +145,23 @@ public static class QuestChallengeTemplate
         var all = UiBuilder.Rect(page, "AllClear", new Vector2(0.5f, 1f), new Vector2(0, AllClearY), new Vector2(600, 210));
         UiBuilder.Image(all, Ui("panel_inner"), Color.FromHex("#fff4d6"), ImageType.Sliced).RaycastTarget = false;
         Picture(all, "icon", new Vector2(0.5f), new Vector2(-235, 10), 110, "icon_gift_closed");
-        popup.mTextTitle[3] = Label(UiBuilder.Rect(all, "Text_title", new Vector2(0.5f), new Vector2(-45, 50), new Vector2(280, 56)), TextKeys.QuestAllClearTitle, 30, Ink);
-        Picture(all, "gold_icon", new Vector2(0.5f), new Vector2(-160, -30), 52, "icon_gold");
-        popup.mText_AllClearGold = Value(UiBuilder.Rect(all, "Text_gold", new Vector2(0.5f), new Vector2(-80, -30), new Vector2(100, 56)), 38, Gold, TextAnchor.MiddleLeft);
-        var claim = Button(all, "btn_allclear", new Vector2(0.5f), new Vector2(170, -10), new Vector2(220, 110), "btn_yellow", TextKeys.ClaimReward, 30);
+        popup.mTextTitle[3] = Label(UiBuilder.Rect(all, "Text_title", new Vector2(0.5f), new Vector2(-20, 64), new Vector2(300, 56)), TextKeys.QuestAllClearTitle, 30, Ink);
+        Picture(all, "gold_icon", new Vector2(0.5f), new Vector2(-145, -30), 52, "icon_gold");
+        popup.mText_AllClearGold = Value(UiBuilder.Rect(all, "Text_gold", new Vector2(0.5f), new Vector2(-65, -30), new Vector2(100, 56)), 38, Gold, TextAnchor.MiddleLeft);
+        var claim = Button(all, "btn_allclear", new Vector2(0.5f), new Vector2(170, -28), new Vector2(240, 106), "btn_yellow", TextKeys.ClaimReward, 28);
         claim.OnClick.AddListener(popup.OnClick_AllClearReward);
         popup.mBtnAllClear = claim;
-        var done = UiBuilder.Rect(all, "AllClearBox", new Vector2(0.5f), new Vector2(170, -10), new Vector2(220, 110));
+        var done = UiBuilder.Rect(all, "AllClearBox", new Vector2(0.5f), new Vector2(170, -28), new Vector2(240, 106));
         UiBuilder.Image(done, Ui("panel"), null, ImageType.Sliced).RaycastTarget = false;
         Picture(done, "icon", new Vector2(0, 0.5f), new Vector2(40, 0), 56, "icon_check");
-        Label(UiBuilder.Stretch(done, "Text", 72, 14, 12, 14), TextKeys.QuestAllClearDone, 30, Soft);
+        Label(UiBuilder.Stretch(done, "Text", 72, 14, 12, 14), TextKeys.QuestAllClearDone, 26, Soft);
         done.SetActive(false);
         popup.mAllClearBox = done;
     }
 
     private static void BuildInfinitePage(Node content, PopupQuestChallenge popup)
     {
-        var page = UiBuilder.Rect(content, "InfinitePage", new Vector2(0.5f, 1f), new Vector2(0, -70), PopupQuestChallenge.InfinitePageSize);
+        var page = UiBuilder.Rect(content, "InfinitePage", new Vector2(0.5f, 1f), new Vector2(0, -120), PopupQuestChallenge.InfinitePageSize);
         // Its top stays put when the top three make it taller.
         page.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
         UiBuilder.Image(page, Ui("panel_inner"), null, ImageType.Sliced).RaycastTarget = false;

@@ -148,7 +148,7 @@ public sealed class DailyQuestTests
         using var g = new QuestGame();
         g.Data.mOpenStageCount = open;
         var quests = g.OpenQuests();
-        g.Press("Canvas_Popup/Popup_Quest_Challenge/btn_tab_infinite");
+        g.Press("Canvas_Popup/Popup_Quest_Challenge/content/btn_tab_infinite");
         g.T.Seconds(0.3f);
 
         Assert.Equal(switches ? 1 : 0, Prefs.GetInt(PrefsKeys.key_quest_page, 0));
