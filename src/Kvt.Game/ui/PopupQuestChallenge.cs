@@ -73,6 +73,13 @@ public sealed class PopupQuestChallenge : Behaviour
 
     public GoldBox? mGoldBox;
 
+    /// <summary>The framed panel (hanging from its top edge) and its size on the quest page; on the endless page it ends under the page.</summary>
+    public RectTransform? mPanel;
+    public Vector2 mPanelSize = new(660, 1120);
+
+    /// <summary>Panel above and below the endless page.</summary>
+    public const float InfinitePageMargin = 160f;
+
     private bool _init;
 
     /// <summary>A quest or a run is being started: the scene is changing, later taps do nothing.</summary>
@@ -123,6 +130,10 @@ public sealed class PopupQuestChallenge : Behaviour
         mRedot[(int)page]?.SetActive(false);
         mQuestPage?.SetActive(page == PageType.quest);
         mInfinitePage?.SetActive(page == PageType.infinite);
+        if (mPanel is not null)
+        {
+            mPanel.SizeDelta = mPanelSize;
+        }
         ButtonStatus(page);
         if (page == PageType.infinite)
         {
@@ -200,20 +211,19 @@ public sealed class PopupQuestChallenge : Behaviour
         SetText(mText_HighScore, GameDataManager.GetThousandCommaText(Prefs.GetInt(PrefsKeys.key_infinite_high_score, 0)));
         SetText(mText_WeekScore, GameDataManager.GetThousandCommaText(Prefs.GetInt(PrefsKeys.key_infinite_week_score, 0)));
         var ranks = Data.mRankInfo;
-        var page = mInfinitePage?.GetComponent<RectTransform>();
+        var size = ranks.Count == 0 ? InfinitePageSize : InfinitePageRankingSize;
+        if (mInfinitePage?.GetComponent<RectTransform>() is { } page)
+        {
+            page.SizeDelta = size;
+        }
+        if (mPanel is not null)
+        {
+            mPanel.SizeDelta = new Vector2(mPanelSize.X, Math.Min(mPanelSize.Y, size.Y + InfinitePageMargin));
+        }
+        mRankingBlock?.SetActive(ranks.Count > 0);
         if (ranks.Count == 0)
         {
-            mRankingBlock?.SetActive(false);
-            if (page is not null)
-            {
-                page.SizeDelta = InfinitePageSize;
-            }
             return;
-        }
-        mRankingBlock?.SetActive(true);
-        if (page is not null)
-        {
-            page.SizeDelta = InfinitePageRankingSize;
         }
         for (var i = 0; i < mRankingRows.Length; i++)
         {

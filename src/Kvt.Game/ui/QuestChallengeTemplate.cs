@@ -69,9 +69,16 @@ public static class QuestChallengeTemplate
 
     public static Node Build()
     {
-        var (root, content) = PopupStyle.Frame(Name, PanelSize, PopupStyle.DimAlpha, backgroundButton: true, fades: true);
-        content.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -PanelDrop);
+        // The dim background catches the pointer but does not close: a quick second tap on the quest button, which
+        // lies under it, would otherwise close the popup it has just opened. The close button and the back key do.
+        var (root, content) = PopupStyle.Frame(Name, PanelSize, PopupStyle.DimAlpha, backgroundButton: false, fades: true);
+        // The panel hangs from its top edge, so that it can end under the shorter endless page.
+        var panel = content.GetComponent<RectTransform>()!;
+        panel.Pivot = new Vector2(0.5f, 1f);
+        panel.AnchoredPosition = new Vector2(0, -PanelDrop + (PanelSize.Y / 2));
         var popup = root.AddComponent<PopupQuestChallenge>();
+        popup.mPanel = panel;
+        popup.mPanelSize = PanelSize;
         popup.sp_Tab = [Ui("tab_on"), Ui("tab_off")];
         popup.sp_AllClearBtn = [Ui("btn_yellow"), Ui("btn_grey")];
 
@@ -98,8 +105,8 @@ public static class QuestChallengeTemplate
 
         var close = UiBuilder.Button(content, "btn_back", new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(70, 70), Ui("icon_close"), string.Empty);
         close.Node.GetComponent<UiImage>()!.PreserveAspect = true;
-        var info = UiBuilder.Button(content, "btn_info", new Vector2(0f, 1f), new Vector2(40, -40), new Vector2(70, 70), Ui("icon_inquiry"), string.Empty);
-        info.Node.GetComponent<UiImage>()!.PreserveAspect = true;
+        var info = UiBuilder.Button(content, "btn_info", new Vector2(0f, 1f), new Vector2(42, -42), new Vector2(64, 64), Ui("btn_blue"), "?", 40);
+        info.Node.Find("Text")!.GetComponent<UiText>()!.Outline = Color.Black.WithAlpha(0.28f);
         info.OnClick.AddListener(popup.OnClick_Info);
 
         BuildQuestPage(content, popup);
