@@ -141,6 +141,45 @@ public sealed class DailyQuestTests
     }
 
     [Theory]
+    [InlineData(false, false, true, true, false)]
+    [InlineData(true, false, false, false, false)]
+    [InlineData(true, true, true, false, true)]
+    [InlineData(false, true, true, true, true)]
+    public void TheRedDotsShowWhatIsLeftOfTheDayAndNewsOfTheEndlessMode(bool allDone, bool infiniteNews, bool buttonDot, bool questTabDot, bool infiniteTabDot)
+    {
+        using var g = new QuestGame(now: new DateTime(2027, 1, 5, 10, 0, 0));
+        StoreADoneDay("2027-01-05");
+        Prefs.SetBool(PrefsKeys.key_daliy_quest_all_clear_reward, allDone);
+        Prefs.SetBool(PrefsKeys.key_infinite_redot, infiniteNews);
+        g.Data.mOpenStageCount = 60;
+        g.Data.mStageNumber = 5;
+        g.Open(GamePlayManager.stageType.normal);
+        Assert.Equal(buttonDot, g.Play.mQuestRedot!.ActiveSelf);
+
+        // On the quest page: the page shown carries no dot; the endless tab's tells of news.
+        g.Press("Canvas_UI/NormalUI/btn_quest");
+        g.T.Seconds(0.3f);
+        var quests = g.Quests!;
+        Assert.False(g.Play.mQuestRedot.ActiveSelf);
+        Assert.False(quests.mRedot[0]!.ActiveSelf);
+        Assert.Equal(infiniteTabDot, quests.mRedot[1]!.ActiveSelf);
+        // Opened again on the endless page (remembered): now the quest tab's dot tells what is left of the day.
+        g.PressQuest("content/btn_tab_infinite");
+        g.T.Seconds(0.3f);
+        g.PressQuest("content/btn_back");
+        g.T.Seconds(0.3f);
+        g.Press("Canvas_UI/NormalUI/btn_quest");
+        g.T.Seconds(0.3f);
+        Assert.Equal(questTabDot, quests.mRedot[0]!.ActiveSelf);
+        Assert.False(quests.mRedot[1]!.ActiveSelf);
+        // Starting a run is the news read.
+        g.PressQuest("content/InfinitePage/btn_infinite");
+        g.T.Step(3);
+        Assert.False(Prefs.GetBool(PrefsKeys.key_infinite_redot, true));
+        Assert.Equal(GamePlayManager.stageType.infinite, g.Data.mStageType);
+    }
+
+    [Theory]
     [InlineData(49, false)]
     [InlineData(50, true)]
     public void TheEndlessTabOpensFromFiftyOpenStagesAndBelowShowsTheLockMessage(int open, bool switches)
