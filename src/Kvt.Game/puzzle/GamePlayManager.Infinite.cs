@@ -31,6 +31,9 @@ public partial class GamePlayManager
     /// <summary>The round's stage was drawn anew (not a retry), so its seconds join the clock after the banner.</summary>
     private bool _infiniteBonusDue;
 
+    /// <summary>The run has ended on this board; later give-ups and videos do nothing.</summary>
+    private bool _infiniteEnded;
+
     /// <summary>"Round 3": the localised caption and the round number.</summary>
     public static string InfiniteRoundText(int round) =>
         string.Format(CultureInfo.InvariantCulture, "{0} {1}", LocalizationManager.Instance.LocalizingText(TextKeys.InfiniteRound), round);
@@ -162,9 +165,6 @@ public partial class GamePlayManager
             InfiniteTimerPlus(Strings.INFINITE_AD_TIME);
         });
     }
-
-    /// <summary>The run has ended on this board; later give-ups and videos do nothing.</summary>
-    private bool _infiniteEnded;
 
     /// <summary>
     /// The end of the run: the unsolved board's complete cylinders score, the ranking round is learnt, the best and
