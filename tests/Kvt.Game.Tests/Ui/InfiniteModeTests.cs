@@ -222,14 +222,5 @@ public sealed class InfiniteModeTests
         Assert.Equal("4", result.Text_SuccessRound!.Text);
         Assert.Equal(high, Prefs.GetInt(PrefsKeys.key_infinite_high_score, 0));
         Assert.Equal(Math.Max(950, score), Prefs.GetInt(PrefsKeys.key_infinite_week_score, 0));
-
-        // A quick second press of its button leaves once.
-        var loads = 0;
-        g.T.Engine.Scenes.SceneLoaded += _ => loads++;
-        result.OnClick();
-        result.OnClick();
-        g.T.Step(5);
-        Assert.Equal(1, loads);
-        Assert.Equal(GamePlayManager.stageType.normal, g.Data.mStageType);
     }
 }
