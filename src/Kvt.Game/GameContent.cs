@@ -22,6 +22,7 @@ public static class GameContent
         BoardTemplates.Register(engine.Resources);
         PopupTemplates.Register(engine.Resources);
         ResultPopupTemplates.Register(engine.Resources);
+        QuestChallengeTemplate.Register(engine.Resources);
         StageListTemplate.Register(engine.Resources);
         ShopTemplate.Register(engine.Resources);
     }

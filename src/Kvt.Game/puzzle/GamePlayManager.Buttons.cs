@@ -50,7 +50,7 @@ public partial class GamePlayManager
                     }
                     if (data.mStageType == stageType.infinite)
                     {
-                        popups.Popup_InfiniteResult();
+                        InfiniteResult();
                     }
                     else
                     {
@@ -62,7 +62,7 @@ public partial class GamePlayManager
                 PopupQustChallenge();
                 break;
             case "btn_infinite_giveup":
-                popups.Popup_InfiniteResult();
+                InfiniteResult();
                 break;
             case "btn_QA":
                 popups.Popup_QA();

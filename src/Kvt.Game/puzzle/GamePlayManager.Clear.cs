@@ -36,7 +36,7 @@ public partial class GamePlayManager
                 StartRoutine(QuestStageSuccess());
                 break;
             case stageType.infinite:
-                // The endless mode's round end is part of the endless mode itself.
+                StartRoutine(InfiniteStageSuccess());
                 break;
             default:
                 StartRoutine(NormalStageSuccess());
@@ -61,17 +61,17 @@ public partial class GamePlayManager
         var n = mCylinderList.Values.Count(c => c.mStatus == status.Success);
         mInfiniteSuccessScore = n * Strings.INFINITE_CUP_SCORE;
         var score = Data.InfinitePlayScore + mInfiniteSuccessScore;
-        if (mInfiniteScoreText is not null)
+        if (mText_InfiniteScore is not null)
         {
-            mInfiniteScoreText.Text = GameDataManager.GetThousandCommaText(score);
+            mText_InfiniteScore.Text = GameDataManager.GetThousandCommaText(score);
             if (ani)
             {
-                mInfiniteScoreText.Node.GetComponent<Animation>()?.Play("InfiniteScoreAni");
+                mText_InfiniteScore.Node.GetComponent<Animation>()?.Play(InfiniteScoreAniName);
             }
         }
-        if (mInfiniteBestText is not null)
+        if (mText_InfiniteHighScore is not null)
         {
-            mInfiniteBestText.Text = GameDataManager.GetThousandCommaText(Math.Max(score, Prefs.GetInt(PrefsKeys.key_infinite_high_score, 0)));
+            mText_InfiniteHighScore.Text = GameDataManager.GetThousandCommaText(Math.Max(score, Prefs.GetInt(PrefsKeys.key_infinite_high_score, 0)));
         }
         return n;
     }
@@ -185,10 +185,10 @@ public partial class GamePlayManager
 
     public IEnumerator TimeModeStart(bool restart)
     {
-        _ = restart;
         if (Data.mStageType == stageType.infinite)
         {
-            yield return Wait.Seconds(2f);
+            yield return Wait.Seconds(InfiniteBannerSeconds);
+            InfiniteRoundStart(restart);
         }
         mTimeModeStart = true;
         while (true)
@@ -211,9 +211,9 @@ public partial class GamePlayManager
                     {
                         mText_Timer.Color = LackOfTimeColor;
                     }
-                    if (mInfiniteTimerText is not null)
+                    if (mText_InfiniteTimer is not null)
                     {
-                        mInfiniteTimerText.Color = LackOfTimeColor;
+                        mText_InfiniteTimer.Color = LackOfTimeColor;
                     }
                 }
             }
@@ -227,9 +227,9 @@ public partial class GamePlayManager
         {
             mText_Timer.Text = text;
         }
-        if (mInfiniteTimerText is not null)
+        if (mText_InfiniteTimer is not null)
         {
-            mInfiniteTimerText.Text = text;
+            mText_InfiniteTimer.Text = text;
         }
     }
 
@@ -253,9 +253,16 @@ public partial class GamePlayManager
         {
             PopupManager.Instance.Popup_GameOver();
         }
-        else if (data.mQuestType == QuestType.time && !mTimeModeStart && mTimer <= 0 && data.mStageType != stageType.infinite)
+        else if (data.mQuestType == QuestType.time && !mTimeModeStart && mTimer <= 0)
         {
-            PopupManager.Instance.Popup_GameOver();
+            if (data.mStageType == stageType.infinite)
+            {
+                InfiniteTimeOver();
+            }
+            else
+            {
+                PopupManager.Instance.Popup_GameOver();
+            }
         }
     }
 }

@@ -119,8 +119,7 @@ public partial class GamePlayManager
         }
         else if (data.mStageType == stageType.infinite)
         {
-            mTimerObj?.SetActive(true);
-            mTimer = data.InfinitePlayTime;
+            InfiniteOpening(data.RetryStage);
             StartRoutine(TimeModeStart(data.RetryStage));
         }
         DailyQuestCheck();

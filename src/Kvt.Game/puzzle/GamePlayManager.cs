@@ -82,9 +82,17 @@ public partial class GamePlayManager : Behaviour
     public UiText? mText_Timer;
     public Node? mNormalUI;
     public Node? mInfiniteUI;
-    public UiText? mInfiniteScoreText;
-    public UiText? mInfiniteBestText;
-    public UiText? mInfiniteTimerText;
+    public UiText? mText_InfiniteScore;
+    public UiText? mText_InfiniteHighScore;
+    public UiText? mText_InfiniteTimer;
+
+    // ---- the endless mode's screen objects ----
+    public UiText? mText_InfiniteRound;
+    public UiText? mText_InfiniteRoundAni;
+    public UiText? mText_InfiniteTimerPlus;
+    public Node? mInfiniteStartAni;
+    public Node? mInfiniteTimeOverUI;
+    public UiText? mText_InfiniteAdCount;
     public Node? mClickBlock;
     public Node? mBtnQA;
 

@@ -86,7 +86,8 @@ public static class GameScreen
         giveUp.Node.SetActive(false);
         gpm.mBtnQuestGiveup = giveUp.Node;
 
-        var items = UiBuilder.Rect(normal, "GameUI", Bottom, new Vector2(0, 120), new Vector2(640, 160));
+        // The items stay on the endless rounds too, where the rest of the normal screen hides.
+        var items = UiBuilder.Rect(ui, "GameUI", Bottom, new Vector2(0, 120), new Vector2(640, 160));
         gpm.mGameUI = items;
         Icon(items, "btn_retry", new Vector2(0.15f, 0.5f), Vector2.Zero, "icon_retry", gpm.OnClick_Retry, out _);
         Icon(items, "btn_undo", new Vector2(0.5f, 0.5f), Vector2.Zero, "icon_undo", gpm.OnClick_Undo, out var undo);
@@ -101,17 +102,7 @@ public static class GameScreen
         UiBuilder.Localized(UiBuilder.Stretch(free, "Text", 5, 2, 5, 2), TextKeys.Free, 24);
         gpm.mSlotFreeIcon = free;
 
-        var infinite = UiBuilder.Stretch(ui, "InfiniteUI");
-        gpm.mInfiniteUI = infinite;
-        UiBuilder.Localized(UiBuilder.Rect(infinite, "Caption", Top, new Vector2(0, -50), new Vector2(400, 50)), TextKeys.InfiniteCaption, 30, Color.FromHex("#cfe0ff"));
-        UiBuilder.Localized(UiBuilder.Rect(infinite, "ScoreCaption", Top, new Vector2(-150, -100), new Vector2(200, 40)), TextKeys.InfiniteScore, 26, Color.FromHex("#cfe0ff"));
-        gpm.mInfiniteScoreText = UiBuilder.Text(UiBuilder.Rect(infinite, "Score", Top, new Vector2(-150, -145), new Vector2(260, 60)), "0", 44);
-        UiBuilder.Localized(UiBuilder.Rect(infinite, "BestCaption", Top, new Vector2(150, -100), new Vector2(200, 40)), TextKeys.InfiniteHighScore, 26, Color.FromHex("#cfe0ff"));
-        gpm.mInfiniteBestText = UiBuilder.Text(UiBuilder.Rect(infinite, "Best", Top, new Vector2(150, -145), new Vector2(260, 60)), "0", 44);
-        gpm.mInfiniteTimerText = UiBuilder.Text(UiBuilder.Rect(infinite, "Timer", Top, new Vector2(0, -230), new Vector2(400, 90)), string.Empty, 60);
-        var infiniteGiveUp = UiBuilder.Button(infinite, "btn_infinite_giveup", new Vector2(0f, 1f), new Vector2(95, -70), new Vector2(170, 80), Resources.LoadSprite(Core.AssetNames.Ui("btn_red")), TextKeys.GiveUp, 30).WithKey(TextKeys.GiveUp);
-        infiniteGiveUp.OnClick.AddListener(() => gpm.OnClick("btn_infinite_giveup"));
-        infinite.SetActive(false);
+        InfiniteScreen.Build(ui, gpm);
 
         var block = UiBuilder.Stretch(ui, "ClickBlock");
         UiBuilder.Image(block, null, Color.Clear);
@@ -137,6 +128,7 @@ public static class GameScreen
         var popupCanvas = UiBuilder.Canvas(scene, "Canvas_Popup", 10);
         MenuScreen.Build(popupCanvas);
         PopupTemplates.BuildQA(popupCanvas);
+        InfiniteScreen.BuildLoadingBar(popupCanvas);
         scene.CreateRoot("PopupManager").AddComponent<PopupManager>();
 
         gpmNode.AddComponent(gpm);

@@ -20,6 +20,7 @@ public sealed class PopupInfiniteResult : Behaviour
     public Node? mBest;
 
     private bool _shown;
+    private bool _leaving;
 
     public override void OnEnable()
     {
@@ -46,9 +47,14 @@ public sealed class PopupInfiniteResult : Behaviour
         }
     }
 
-    /// <summary>Back to the numbered stages, where the daily-quest popup opens.</summary>
+    /// <summary>Back to the numbered stages, where the daily-quest popup opens. Only the first press counts.</summary>
     public void OnClick()
     {
+        if (_leaving)
+        {
+            return;
+        }
+        _leaving = true;
         var data = GameDataManager.Instance;
         data.questPopup = true;
         data.GameSceneLoad(GamePlayManager.stageType.normal);

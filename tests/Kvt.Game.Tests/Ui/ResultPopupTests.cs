@@ -394,7 +394,7 @@ public class ResultPopupTests
     }
 
     [Theory]
-    [InlineData("Canvas_UI/NormalUI/GameUI/btn_retry", "Canvas_Popup/Popup_ReTry/content/btn_back")]
+    [InlineData("Canvas_UI/GameUI/btn_retry", "Canvas_Popup/Popup_ReTry/content/btn_back")]
     [InlineData("Canvas_UI/NormalUI/btn_ranking", "Canvas_Popup/Popup_Basic/content/btn_Yes")]
     public void TheScreensButtonsPlayTheClickSoundOnceAPress(string first, string? second)
     {

@@ -91,6 +91,61 @@ public static class ScreenCatalog
             ScreenSession.Popups.Popup_InfiniteResult();
             s.Seconds(Settle);
         }),
+        new("infinite_running", s =>
+        {
+            Infinite(s);
+            s.Seconds(GamePlayManager.InfiniteBannerSeconds + 1f);
+        }),
+        new("infinite_round_banner", s =>
+        {
+            var data = ScreenSession.Data;
+            data.InfiniteDataReset();
+            data.InfiniteRound = 2;
+            data.InfinitePlayTime = 41;
+            data.InfinitePlayScore = 1_850;
+            s.Board(PlainStage, stageType.infinite, QuestType.time);
+            s.Seconds(0.6f);
+        }),
+        new("infinite_time_over", s =>
+        {
+            Infinite(s);
+            s.Seconds(GamePlayManager.InfiniteBannerSeconds + 0.2f);
+            ScreenSession.Play.mTimer = 0.01f;
+            s.Seconds(1f);
+        }),
+        new("loading", s => Over(s, () => ScreenSession.Popups.LodingBar(true))),
+        new("quest_challenge", s => Quests(s, () =>
+        {
+            Prefs.SetString(PrefsKeys.key_daliy_quest_reset_date, ScreenSession.Now.ToString(GameDataManager.DailyQuestDateFormat, System.Globalization.CultureInfo.InvariantCulture));
+            Prefs.SetString(PrefsKeys.key_daliy_quest_all_clear, "true,false,false");
+            Prefs.SetBool(PrefsKeys.key_daliy_quest_clear_hidden, true);
+        })),
+        new("quest_challenge_done", s => Quests(s, () =>
+        {
+            Prefs.SetString(PrefsKeys.key_daliy_quest_reset_date, ScreenSession.Now.ToString(GameDataManager.DailyQuestDateFormat, System.Globalization.CultureInfo.InvariantCulture));
+            Prefs.SetString(PrefsKeys.key_daliy_quest_all_clear, "true,true,true");
+            Prefs.SetBool(PrefsKeys.key_daliy_quest_all_clear_reward, true);
+            Prefs.SetBool(PrefsKeys.key_daliy_quest_clear_time, true);
+            Prefs.SetBool(PrefsKeys.key_daliy_quest_clear_move, true);
+        })),
+        new("quest_challenge_infinite", s => Quests(s, () =>
+        {
+            Prefs.SetInt(PrefsKeys.key_quest_page, 1);
+            Prefs.SetInt(PrefsKeys.key_infinite_high_score, 24_650);
+            Prefs.SetInt(PrefsKeys.key_infinite_week_score, 12_300);
+        })),
+        new("quest_challenge_infinite_ranking", s => Quests(s, () =>
+        {
+            Prefs.SetInt(PrefsKeys.key_quest_page, 1);
+            Prefs.SetInt(PrefsKeys.key_infinite_high_score, 24_650);
+            Prefs.SetInt(PrefsKeys.key_infinite_week_score, 12_300);
+            ScreenSession.Data.InfiniteRankingList(
+            [
+                new() { rank = 1, score = 98_450, user_data = "KR_Starlight" },
+                new() { rank = 2, score = 76_300, user_data = "TH_Mali" },
+                new() { rank = 3, score = 51_200, user_data = "Tubeworks" },
+            ]);
+        })),
     ];
 
     public static Screen? Find(string name) => All.FirstOrDefault(s => s.Name == name);
@@ -101,6 +156,16 @@ public static class ScreenCatalog
     {
         AgreeManager.Instance.LoadAgreeScene(() => { }, () => { }, notification, Text(AgreeContorolManager.AgreeTitleKey));
         s.Seconds(0.3f);
+    }
+
+    /// <summary>The quest popup over a board, for a player with every stage to 60 open, after <paramref name="state"/>.</summary>
+    private static void Quests(ScreenSession s, Action state)
+    {
+        s.Board(PlainStage);
+        ScreenSession.Data.mOpenStageCount = 60;
+        state();
+        ScreenSession.Popups.Popup_QustChallenge();
+        s.Seconds(Settle);
     }
 
     private static void Infinite(ScreenSession s)

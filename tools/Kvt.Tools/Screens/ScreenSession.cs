@@ -40,6 +40,9 @@ public sealed class ScreenSession : IDisposable
 
     public static PopupManager Popups => PopupManager.Instance;
 
+    /// <summary>The play screen's controller.</summary>
+    public static GamePlayManager Play => Engine.Current.Find(GamePlayManager.NodeName)!.GetComponent<GamePlayManager>()!;
+
     public void Frames(int count)
     {
         for (var i = 0; i < count; i++)
