@@ -36,10 +36,22 @@ public sealed class ServerRoundTripTests : IDisposable
         GameSettings.Current = new GameSettings(values, _ => null);
     }
 
+    private readonly List<string> _folders = [];
+
     public void Dispose()
     {
         GameSettings.Current = _previous;
         _server.Dispose();
+        foreach (var folder in _folders)
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
     }
 
     private static GameHost Host(string dir) => new(new HostOptions { DataDir = dir, Headless = true, Seed = 7 });
@@ -90,6 +102,8 @@ public sealed class ServerRoundTripTests : IDisposable
     {
         var first = Directory.CreateTempSubdirectory("kvt-e2e-a").FullName;
         var second = Directory.CreateTempSubdirectory("kvt-e2e-b").FullName;
+        _folders.Add(first);
+        _folders.Add(second);
         Snapshot saved;
         using (var host = Host(first))
         {
@@ -118,6 +132,10 @@ public sealed class ServerRoundTripTests : IDisposable
             Assert.Equal("True:1", result);
             saved = Read();
         }
+        // The server's database holds what the first folder has, in the game's stored form.
+        Assert.Equal($"{saved.Paid},{saved.Free}#", ServerValue("SELECT game_data FROM game_data WHERE user_id = $u AND game_key = 'key_gold_server'", saved.UserId));
+        Assert.Contains("key_costumeBuy_2_3@True", ServerValue("SELECT game_data FROM game_data WHERE user_id = $u AND game_key = 'key_costumeBuy'", saved.UserId), StringComparison.Ordinal);
+        Assert.Equal(Normalize(saved.Progress), Normalize(ServerValue("SELECT stage_data FROM stage_data WHERE user_id = $u", saved.UserId)));
         Assert.True(saved.StageNumber >= 4, $"stage {saved.StageNumber}");
         Assert.Contains("\"3\"", saved.Progress, StringComparison.Ordinal);
         Assert.True(saved.Free + saved.Paid > 0);
@@ -139,6 +157,17 @@ public sealed class ServerRoundTripTests : IDisposable
             Assert.Equal(Normalize(saved.Progress), Normalize(loaded.Progress));
             Assert.Equal(0, GameDataManager.Instance.GetApplyCostume(2));
         }
+    }
+
+    /// <summary>One text from the server's SQLite database, read while it runs.</summary>
+    private string ServerValue(string sql, string userId)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_server.DataDir, "kvt-server.db")};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Parameters.AddWithValue("$u", userId);
+        return command.ExecuteScalar() as string ?? throw new InvalidOperationException("no row for " + sql);
     }
 
     /// <summary>The progress text as stage → value, whatever its spacing.</summary>
