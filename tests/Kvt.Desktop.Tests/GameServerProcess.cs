@@ -35,6 +35,11 @@ public sealed class GameServerProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // Only the development settings: a KVT_ setting of the caller (a PostgreSQL server, other keys) stays out.
+        foreach (var name in info.Environment.Keys.Where(k => k.StartsWith("KVT_", StringComparison.Ordinal)).ToList())
+        {
+            info.Environment.Remove(name);
+        }
         foreach (var arg in new[] { dll, "--urls", $"http://127.0.0.1:{port}", "--data-dir", dataDir, "--environment", "Development" })
         {
             info.ArgumentList.Add(arg);
