@@ -35,16 +35,20 @@ public sealed class GameHost : IDisposable
             Device.SystemLanguage = lang;
         }
         var store = new SqliteStore(DataDir);
-        // No ad network, analytics, attribution or game-services account on a computer: rewarded ads are the game's
+        // No ad network, analytics, attribution or game-services achievements on a computer: rewarded ads are the game's
         // own cards (or none, or the tests' kit, as the setting says); the other desktop kits keep what they are
         // asked, and write the events to the event log file when one is set.
         _eventLog = EventLogFile.Open(DataDir, GameSettings.Current.Find(EventLogFile.Setting));
         var analytics = new DesktopAnalyticsKit { Lines = _eventLog is null ? null : _eventLog.Write };
         var attribution = new DesktopAttributionKit { Lines = _eventLog is null ? null : _eventLog.Write };
+        // The game server's address comes from the settings; without one there is no network to reach, and the
+        // player account (the server's account service) answers every request as unanswered.
+        var serverBase = GameSettings.Current.Find(Kvt.Game.Server.QuillonGameApi.ServerBaseSetting) ?? string.Empty;
+        IHttpClient http = serverBase.Length > 0 ? new DesktopHttpClient() : new OfflineHttpClient();
         var services = new PlatformServices
         {
             Store = store,
-            Http = new DesktopHttpClient(),
+            Http = http,
             Audio = audio ?? new SilentAudio(),
             Device = Device,
             Vibrator = new CameraShakeVibrator(),
@@ -52,6 +56,7 @@ public sealed class GameHost : IDisposable
             Analytics = analytics,
             Attribution = attribution,
             GameServices = new DesktopGameServicesKit(),
+            Account = new DesktopAccountKit(serverBase, Kvt.Game.PlayerData.Strings.GAME_CODE),
         };
         Engine = new Engine(services, clock);
         store.Attach(Engine);

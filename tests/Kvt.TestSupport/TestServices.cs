@@ -5,7 +5,8 @@ namespace Kvt.TestSupport;
 
 /// <summary>
 /// The platform services every test starts from: an in-memory store, no network, silent audio, a vibrator that
-/// remembers its requests, a device with settable facts and the desktop kits, which keep what they are sent. A test
+/// remembers its requests, a device with settable facts, the desktop kits, which keep what they are sent, and a scripted player account
+/// that holds no account. A test
 /// passes the few it watches or scripts.
 /// </summary>
 public static class TestServices
@@ -19,7 +20,8 @@ public static class TestServices
         IAdKit? ads = null,
         IAnalyticsKit? analytics = null,
         IAttributionKit? attribution = null,
-        IGameServicesKit? gameServices = null) => new()
+        IGameServicesKit? gameServices = null,
+        IPlatformAccountKit? account = null) => new()
         {
             Store = store ?? new MemoryStore(),
             Http = http ?? new OfflineHttpClient(),
@@ -30,5 +32,6 @@ public static class TestServices
             Analytics = analytics ?? new DesktopAnalyticsKit(),
             Attribution = attribution ?? new DesktopAttributionKit(),
             GameServices = gameServices ?? new DesktopGameServicesKit(),
+            Account = account ?? new ScriptedPlatformAccountKit(),
         };
 }

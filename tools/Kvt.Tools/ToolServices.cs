@@ -21,5 +21,6 @@ internal static class ToolServices
         Analytics = new DesktopAnalyticsKit(),
         Attribution = new DesktopAttributionKit(),
         GameServices = new DesktopGameServicesKit(),
+        Account = new DesktopAccountKit(string.Empty, Kvt.Game.PlayerData.Strings.GAME_CODE),
     };
 }

@@ -68,6 +68,15 @@ public static class PrefsKeys
     public const string key_last_save = "key_last_save";
     public const string key_Agree = "key_Agree";
 
+    /// <summary>The platform account this device is signed in to: its user id (text).</summary>
+    public const string key_account_user_id = "key_account_user_id";
+
+    /// <summary>The platform account's device key, which signs this device in again at start-up (text).</summary>
+    public const string key_account_device_key = "key_account_device_key";
+
+    /// <summary>Server-only: the application's version, saved at each sign-in and never stored or loaded on the device.</summary>
+    public const string key_version = "key_version";
+
     // Settings.
     public const string key_sound_on_off = "key_sound_on_off";
     public const string key_vibration_on_off = "key_vibration_on_off";
@@ -86,6 +95,9 @@ public static class PrefsKeys
     public const string Stage40 = "Stage40";
     public const string ItemUse20_First = "ItemUse20_First";
     public const string ItemUse30_First = "ItemUse30_First";
+
+    /// <summary>Keys whose values are credentials: listings show that a value is there, never the value.</summary>
+    public static readonly IReadOnlySet<string> Secret = new HashSet<string>(StringComparer.Ordinal) { key_account_device_key };
 
     /// <summary>Default of the timed-reward date, in the stored date form.</summary>
     public const string TimeGoldRewardDateDefault = "2023-01-01 00:00:00";
@@ -149,6 +161,8 @@ public static class PrefsKeys
         new(key_nickname_change_free, PrefsValueType.Bool, "True", true),
         new(key_last_save, PrefsValueType.Int, "0", true),
         new(key_Agree, PrefsValueType.Bool, "False", false),
+        new(key_account_user_id, PrefsValueType.String, "", false),
+        new(key_account_device_key, PrefsValueType.String, "", false),
         new(key_sound_on_off, PrefsValueType.Bool, "True", false),
         new(key_vibration_on_off, PrefsValueType.Bool, "True", false),
         new(key_color_on_off, PrefsValueType.Bool, "False", false),

@@ -1,5 +1,11 @@
 namespace Kvt.Game.Server;
 
+/// <summary>
+/// The rankings' side of the gateway as the sign-in needs it. These are the stand-ins the rankings work replaces
+/// whole (the score submits, the lists, the period checks with their round handling, the nickname): until then a
+/// period check answers false at once, which the sign-in takes as "no new period", and the first nickname is
+/// registered as the server asks.
+/// </summary>
 public partial class GameServerManager
 {
     /// <summary>Submits a ranking score; only signed-in players have rankings.</summary>
@@ -13,18 +19,25 @@ public partial class GameServerManager
         _ = callback;
     }
 
-    /// <summary>
-    /// Asks the server for the weekly ranking period before a weekly score is submitted; for a player who is not
-    /// signed in there is no period to ask about and nothing is submitted.
-    /// </summary>
-    public void WeekLeaderBoardInfo(int score, Action<bool>? callback)
+    /// <summary>The weekly ranking period check; answers false at once (no period is read yet).</summary>
+    public void WeekLeaderBoardInfo(int weekResetScore, Action<bool>? callback)
     {
-        if (!CanSave)
+        _ = weekResetScore;
+        callback?.Invoke(false);
+    }
+
+    /// <summary>The infinite ranking period check; answers false at once (no period is read yet).</summary>
+    public void InfiniteLeaderBoardInfo(Action<bool>? callback) => callback?.Invoke(false);
+
+    /// <summary>Registers the account's nickname; the callback gets (result code, success), or (−9999, false) without a sign-in.</summary>
+    public void SetNickName(string nickname, Action<int, bool> callback)
+    {
+        if (mQuillonGameApi is not { } api || !PlayerData.GameDataManager.Instance.LoginStatus)
         {
+            callback((int)ResultCode.Error_NotPost, false);
             return;
         }
-        _ = score;
-        _ = callback;
+        api.SetNickName(nickname, response => callback(GetResultCode(response.data), response.isSuccess));
     }
 
     /// <summary>

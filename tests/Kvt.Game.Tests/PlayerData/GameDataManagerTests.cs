@@ -304,5 +304,8 @@ public sealed class GameDataManagerTests : IDisposable
         Assert.Equal(names.Count, names.Distinct().Count());
         Assert.Contains(PrefsKeys.Known(), k => k.Name == "key_costumeBuy_3_0" && k.Type == PrefsValueType.Bool);
         Assert.Contains(PrefsKeys.Known(), k => k.Name == "key_costume_1" && k.Type == PrefsValueType.Int);
+        // The platform account's keys stay on the device: the server never holds a copy of them.
+        Assert.Contains(PrefsKeys.Table, k => k.Name == "key_account_user_id" && k.Type == PrefsValueType.String && !k.Synced);
+        Assert.Contains(PrefsKeys.Table, k => k.Name == "key_account_device_key" && k.Type == PrefsValueType.String && !k.Synced);
     }
 }

@@ -17,7 +17,7 @@ public sealed class PrefsTestEngine : IDisposable
 
     private readonly GameSettings _previous;
 
-    public PrefsTestEngine(DateTime? now = null, IReadOnlyDictionary<string, string>? extraSettings = null, string? assetRoot = null)
+    public PrefsTestEngine(DateTime? now = null, IReadOnlyDictionary<string, string>? extraSettings = null, string? assetRoot = null, Game.Platform.Services.IHttpClient? http = null)
     {
         _previous = GameSettings.Current;
         // The build's other settings (page addresses) as they are, the preference secrets replaced by the tests' own.
@@ -40,7 +40,7 @@ public sealed class PrefsTestEngine : IDisposable
         GameSettings.Current = new GameSettings(values, _ => null);
         Prefs.ResetSecrets();
         Clock = new FixedClock(now ?? new DateTime(2026, 1, 1, 12, 0, 0));
-        Engine = new Engine(TestServices.Create(store: Store), Clock, assetRoot);
+        Engine = new Engine(TestServices.Create(store: Store, http: http), Clock, assetRoot);
     }
 
     public MemoryStore Store { get; } = new();

@@ -2,7 +2,7 @@ namespace Kvt.Game.Platform.Services;
 
 /// <summary>
 /// The platform kinds a host provides: storage, web, audio, vibration and device facts, and the outside services'
-/// kits (ads, analytics, install attribution, the game-services account). Every one is required: the engine holds no
+/// kits (ads, analytics, install attribution, the game-services account for achievements, the player account). Every one is required: the engine holds no
 /// stand-ins, so a host that forgets one does not compile.
 /// </summary>
 public sealed class PlatformServices
@@ -24,4 +24,6 @@ public sealed class PlatformServices
     public required IAttributionKit Attribution { get; set; }
 
     public required IGameServicesKit GameServices { get; set; }
+
+    public required IPlatformAccountKit Account { get; set; }
 }
