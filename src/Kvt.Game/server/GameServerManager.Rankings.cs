@@ -41,22 +41,6 @@ public partial class GameServerManager
     }
 
     /// <summary>
-    /// Learns the infinite ranking's current round (a new round clears the week's infinite score). A player who is
-    /// not signed in has no round to learn: the answer is failure, at once.
-    /// </summary>
-    public void InfiniteLeaderBoardInfo(Action<bool> callback)
-    {
-        if (!CanSave)
-        {
-            callback(false);
-            return;
-        }
-        // Past the guard the game-API client asks LeaderboardInfo(LB_CODE_INFINITE) and answers through the
-        // callback; without a client the guard above has already answered.
-        callback(false);
-    }
-
-    /// <summary>
     /// One page of a ranking (50 entries from page × 50 + 1) and the player's own entry. A player who is not
     /// signed in gets nothing, at once.
     /// </summary>
