@@ -9,14 +9,16 @@ namespace Kvt.Tools.Load;
 /// <item>`load fault --start ...`: the same against servers this command starts, killed (SIGKILL) midway and
 /// started again on the same data; nothing acknowledged may be lost, no request may hang, and the players must
 /// succeed again after the restart.</item>
+/// <item>`load ranks --start ... --users N`: N users placed on the three boards, then ranking pages and score
+/// submits measured.</item>
 /// </list>
 /// Exit code 0 when every check held, 1 when one did not, 2 for a usage error.
 /// </summary>
 internal sealed class LoadCommand : IToolCommand
 {
-    public const string Usage = "load run|fault (--base URL[,URL] | --start sqlite|postgres [--instances N] [--postgres CONN] [--data-dir DIR] [--server DLL]) "
+    public const string Usage = "load run|fault|ranks (--base URL[,URL] | --start sqlite|postgres [--instances N] [--postgres CONN] [--data-dir DIR] [--server DLL]) "
         + "[--players N] [--concurrency N] [--requests N] [--seconds S] [--timeout S] [--mix game|save|signin|rank] [--seed N] "
-        + "[--kill-after S] [--down S]";
+        + "[--kill-after S] [--down S] [--users N]";
 
     public string Name => "load";
 
@@ -24,7 +26,7 @@ internal sealed class LoadCommand : IToolCommand
 
     public int Run(string[] args)
     {
-        if (args.Length == 0 || args[0] is not ("run" or "fault"))
+        if (args.Length == 0 || args[0] is not ("run" or "fault" or "ranks"))
         {
             Console.Error.WriteLine("usage: " + Usage);
             return 2;
@@ -38,7 +40,9 @@ internal sealed class LoadCommand : IToolCommand
         }
         try
         {
-            var report = LoadRun.RunAsync(options, Console.Out, fault: args[0] == "fault").GetAwaiter().GetResult();
+            var report = args[0] == "ranks"
+                ? RankLoad.RunAsync(options, Console.Out).GetAwaiter().GetResult()
+                : LoadRun.RunAsync(options, Console.Out, fault: args[0] == "fault").GetAwaiter().GetResult();
             return report.Passed ? 0 : 1;
         }
         catch (InvalidOperationException e)

@@ -63,6 +63,11 @@ internal sealed class ServerProcess : IDisposable
         psi.ArgumentList.Add(_dataDir);
         psi.Environment["KVT_postgres"] = _postgres ?? "";
         psi.Environment.Remove("ASPNETCORE_URLS");
+        // The server's development keys live in its development settings, which `dotnet run` selects by itself.
+        if (Environment.GetEnvironmentVariable("ASPNETCORE_ENVIRONMENT") is not { Length: > 0 })
+        {
+            psi.Environment["ASPNETCORE_ENVIRONMENT"] = "Development";
+        }
         var log = new StreamWriter(_log, append: true) { AutoFlush = true };
         var p = new Process { StartInfo = psi, EnableRaisingEvents = true };
         p.OutputDataReceived += (_, e) => Write(log, e.Data);
@@ -177,7 +182,7 @@ internal sealed class ServerProcess : IDisposable
         {
             if (File.Exists(Path.Combine(dir.FullName, "Kvt.sln")))
             {
-                foreach (var config in new[] { "Release", "Debug" })
+                foreach (var config in Configurations)
                 {
                     var dll = Path.Combine(dir.FullName, "src", "Kvt.GameServer", "bin", config, "net10.0", name);
                     if (File.Exists(dll))
@@ -190,6 +195,13 @@ internal sealed class ServerProcess : IDisposable
         }
         return null;
     }
+
+    /// <summary>The build configuration of this tool first, so a test finds the server built with it.</summary>
+#if DEBUG
+    private static readonly string[] Configurations = ["Debug", "Release"];
+#else
+    private static readonly string[] Configurations = ["Release", "Debug"];
+#endif
 
     public void Dispose()
     {

@@ -178,6 +178,7 @@ internal sealed class SimulatedPlayer(int index, Uri server, string name, string
                 return await SaveStagesAsync(c);
             case Act.SaveAll:
                 {
+                    // The game's full save: the stage progress, then the values one after another; a failure ends it.
                     var start = System.Diagnostics.Stopwatch.GetTimestamp();
                     var ok = await SaveStagesAsync(c);
                     foreach (var key in GameValues.Keys)
@@ -188,8 +189,12 @@ internal sealed class SimulatedPlayer(int index, Uri server, string name, string
                         }
                         ok = await SaveValueAsync(c, key, GameValues.Value(key, random, _step), "");
                     }
-                    c.Client.Book["=save all"].Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds,
-                        ok ? OperationStats.Outcome.Success : OperationStats.Outcome.NoAnswer);
+                    // One cut short by the run's bounds is no failure of the server's and is not counted.
+                    if (ok || !c.Budget.Exhausted)
+                    {
+                        c.Client.Book["=save all"].Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds,
+                            ok ? OperationStats.Outcome.Success : OperationStats.Outcome.NoAnswer);
+                    }
                     return ok;
                 }
             case Act.LoadAll:
