@@ -10,6 +10,13 @@ public sealed class SqliteGameStore : SqlGameStore
     public const string FileName = "kvt-server.db";
     private readonly string mConnectionString;
 
+    // SQLite has one writer at a time. Writers that meet a held write lock wait in SQLite's busy handler, which
+    // sleeps in growing steps (up to 100 ms) and wakes in no order: under 30 concurrent saves that cost most of the
+    // throughput and put hundreds of milliseconds on the slowest. This process's writers queue here instead, first
+    // come first served, and reach SQLite one at a time; the busy timeout still covers other processes (the admin
+    // command).
+    private readonly SemaphoreSlim mWriter = new(1, 1);
+
     public SqliteGameStore(string dataDir)
     {
         Directory.CreateDirectory(dataDir);
@@ -50,6 +57,19 @@ public sealed class SqliteGameStore : SqlGameStore
         }
     }
 
+    protected override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
+    {
+        await mWriter.WaitAsync(ct);
+        try
+        {
+            return await base.WriteAsync(work, ct);
+        }
+        finally
+        {
+            mWriter.Release();
+        }
+    }
+
     public override async Task MigrateAsync(CancellationToken ct = default)
     {
         await using (var connection = await OpenAsync(ct))
@@ -72,6 +92,7 @@ public sealed class SqliteGameStore : SqlGameStore
     public override ValueTask DisposeAsync()
     {
         SqliteConnection.ClearAllPools();
+        mWriter.Dispose();
         return ValueTask.CompletedTask;
     }
 }

@@ -27,6 +27,9 @@ internal sealed class Answer
 
     public bool IsSuccess => Code > 0;
 
+    /// <summary>How long the request took on the wire (from its send, after any wait for a free slot, to the whole body).</summary>
+    public double Milliseconds { get; set; }
+
     public static Answer None(string failure) => new(false, null, null, failure);
 
     public static Answer FromBody(string body)

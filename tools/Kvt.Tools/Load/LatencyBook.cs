@@ -18,7 +18,7 @@ internal sealed class LatencyBook
 
     public long TotalNoAnswer => _ops.Where(o => !o.Key.StartsWith('=')).Sum(o => o.Value.NoAnswer);
 
-    public double MaxMilliseconds => _ops.Values.Select(o => o.Max).DefaultIfEmpty(0).Max();
+    public double MaxMilliseconds => _ops.Where(o => !o.Key.StartsWith('=')).Select(o => o.Value.Max).DefaultIfEmpty(0).Max();
 
     /// <summary>Counts a request that got no answer, by its reason (connection refused, time-out, HTTP 500 ...).</summary>
     public void NoteFailure(string why) => _failures.AddOrUpdate(why, 1, (_, n) => n + 1);

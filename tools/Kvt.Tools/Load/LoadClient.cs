@@ -72,6 +72,7 @@ internal sealed class LoadClient : IDisposable
             _gate.Release();
         }
         var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        answer.Milliseconds = ms;
         Book[op].Add(ms, answer.IsSuccess ? OperationStats.Outcome.Success : answer.Answered ? OperationStats.Outcome.Refused : OperationStats.Outcome.NoAnswer);
         if (answer.Failure is { } why)
         {

@@ -16,6 +16,7 @@ internal sealed class SimulatedPlayer(int index, Uri server, string name, string
     private readonly HashSet<string> _received = new(StringComparer.Ordinal);
     private int _step;
     private int _cleared;
+    private double _spent;
 
     public int Index { get; } = index;
 
@@ -56,7 +57,6 @@ internal sealed class SimulatedPlayer(int index, Uri server, string name, string
     /// <summary>The game's sign-in: the time text, its "auth_code", and /user/info with the ticket; a fresh ticket by password when it has run out.</summary>
     public async Task<bool> SignInAsync(LoadContext c)
     {
-        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         var ts = await TakeAsync(c, () => c.Client.TimeAsync(Server));
         if (ts is null)
         {
@@ -73,7 +73,8 @@ internal sealed class SimulatedPlayer(int index, Uri server, string name, string
         {
             return await SignInAsync(c);
         }
-        c.Client.Book["=sign-in"].Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds,
+        // A composite's time is the sum of its requests' times: the players' own wait for a free slot is not the server's.
+        c.Client.Book["=sign-in"].Add(ts.Milliseconds + info.Milliseconds,
             info.IsSuccess ? OperationStats.Outcome.Success : info.Answered ? OperationStats.Outcome.Refused : OperationStats.Outcome.NoAnswer);
         if (!info.IsSuccess || info.Member("user_data") is not { } ud || !ud.TryGetProperty("user_token", out var tok) || tok.GetString() is not { Length: > 0 } token)
         {
@@ -179,7 +180,7 @@ internal sealed class SimulatedPlayer(int index, Uri server, string name, string
             case Act.SaveAll:
                 {
                     // The game's full save: the stage progress, then the values one after another; a failure ends it.
-                    var start = System.Diagnostics.Stopwatch.GetTimestamp();
+                    _spent = 0;
                     var ok = await SaveStagesAsync(c);
                     foreach (var key in GameValues.Keys)
                     {
@@ -192,7 +193,7 @@ internal sealed class SimulatedPlayer(int index, Uri server, string name, string
                     // One cut short by the run's bounds is no failure of the server's and is not counted.
                     if (ok || !c.Budget.Exhausted)
                     {
-                        c.Client.Book["=save all"].Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds,
+                        c.Client.Book["=save all"].Add(_spent,
                             ok ? OperationStats.Outcome.Success : OperationStats.Outcome.NoAnswer);
                     }
                     return ok;
@@ -355,6 +356,7 @@ internal sealed class SimulatedPlayer(int index, Uri server, string name, string
     public async Task<Answer?> PostAsync(LoadContext c, string op, string path, IEnumerable<(string Name, string Value)> fields)
     {
         var a = await TakeAsync(c, () => c.Client.PostAsync(op, Server, path, fields.Select(f => KeyValuePair.Create(f.Name, f.Value))));
+        _spent += a?.Milliseconds ?? 0;
         if (a?.Code == -21)
         {
             Token = null;
