@@ -89,9 +89,11 @@ public sealed class SqliteGameStore : SqlGameStore
     protected override bool IsUniqueViolation(DbException error) =>
         error is SqliteException { SqliteErrorCode: 19 };
 
+    /// <summary>Closes this file's pooled connections, so the folder can be moved or removed.</summary>
     public override ValueTask DisposeAsync()
     {
-        SqliteConnection.ClearAllPools();
+        using var connection = new SqliteConnection(mConnectionString);
+        SqliteConnection.ClearPool(connection);
         mWriter.Dispose();
         return ValueTask.CompletedTask;
     }
