@@ -45,9 +45,9 @@ internal sealed class LoadCommand : IToolCommand
                 : LoadRun.RunAsync(options, Console.Out, fault: args[0] == "fault").GetAwaiter().GetResult();
             return report.Passed ? 0 : 1;
         }
-        catch (InvalidOperationException e)
+        catch (Exception e) when (e is InvalidOperationException or System.Data.Common.DbException or IOException or TimeoutException)
         {
-            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine($"load stopped: {e.GetType().Name}: {e.Message}");
             return 1;
         }
     }

@@ -15,6 +15,9 @@ namespace Kvt.Tools.Load;
 internal static class RankLoad
 {
     private const int Batch = 5_000;
+
+    /// <summary>The time-out of one seeding statement: moving a million users' rows takes minutes on a busy machine.</summary>
+    private const int SeedStatementSeconds = 900;
     private static readonly string[] ScoreParameters = ["$b", "$r", "$u", "$s", "$t"];
     private static readonly string[] NameParameters = ["$b", "$u", "$d", "$k"];
     private static readonly string[] Countries = ["KR", "US", "JP", "DE", "BR", "FR", "IN", "TH", "VN", ""];
@@ -136,7 +139,7 @@ internal static class RankLoad
 
     private static async Task<long> SeedPostgresAsync(string connectionString, int users, IReadOnlyDictionary<string, int> rounds, Random random)
     {
-        await using var db = new NpgsqlConnection(connectionString);
+        await using var db = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(connectionString) { Timeout = 60 }.ConnectionString);
         await db.OpenAsync();
         var all = Rows(users, rounds, random).ToList();
         await using (var tx = await db.BeginTransactionAsync())
@@ -149,6 +152,7 @@ internal static class RankLoad
             }
             await using (var copy = await db.BeginBinaryImportAsync("COPY seed_scores (board, round_no, user_id, score, scored) FROM STDIN (FORMAT BINARY)"))
             {
+                copy.Timeout = TimeSpan.FromSeconds(SeedStatementSeconds);
                 foreach (var r in all)
                 {
                     await copy.StartRowAsync();
@@ -162,6 +166,7 @@ internal static class RankLoad
             }
             await using (var copy = await db.BeginBinaryImportAsync("COPY seed_names (board, user_id, user_data, name_key) FROM STDIN (FORMAT BINARY)"))
             {
+                copy.Timeout = TimeSpan.FromSeconds(SeedStatementSeconds);
                 foreach (var r in all)
                 {
                     await copy.StartRowAsync();
@@ -175,6 +180,7 @@ internal static class RankLoad
             await using (var move = new NpgsqlCommand(
                 "INSERT INTO lb_scores SELECT * FROM seed_scores ON CONFLICT DO NOTHING; INSERT INTO lb_names SELECT * FROM seed_names ON CONFLICT DO NOTHING", db, tx))
             {
+                move.CommandTimeout = SeedStatementSeconds;
                 await move.ExecuteNonQueryAsync();
             }
             await tx.CommitAsync();
@@ -182,7 +188,7 @@ internal static class RankLoad
         // Fresh statistics and visibility map, as a database that has run for a while has them.
         foreach (var table in new[] { "lb_scores", "lb_names" })
         {
-            await using var analyze = new NpgsqlCommand("VACUUM ANALYZE " + table, db);
+            await using var analyze = new NpgsqlCommand("VACUUM ANALYZE " + table, db) { CommandTimeout = SeedStatementSeconds };
             await analyze.ExecuteNonQueryAsync();
         }
         return all.Count;
