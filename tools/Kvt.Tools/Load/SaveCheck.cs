@@ -105,7 +105,11 @@ internal sealed class SaveCheck
                 lost.Add($"player {p.Index} ({p.UserId}) board {board}: no own entry ({r?.Code?.ToString(CultureInfo.InvariantCulture) ?? r?.Failure})");
                 continue;
             }
-            var score = info.GetProperty("score").GetInt64();
+            if (!info.TryGetProperty("score", out var sc) || !sc.TryGetInt64(out var score))
+            {
+                lost.Add($"player {p.Index} ({p.UserId}) board {board}: own entry without a score");
+                continue;
+            }
             if (score < bestAcked || score > bestSent)
             {
                 lost.Add($"player {p.Index} ({p.UserId}) board {board}: best acknowledged {bestAcked}, best sent {bestSent}, stored {score}");

@@ -46,16 +46,17 @@ internal sealed class SimulatedPlayer(int index, Uri server, string name, string
     public async Task<bool> SetUpAsync(LoadContext c)
     {
         var reg = await PostAsync(c, "account/register", "/account/register", [("game_code", c.GameCode), ("name", name), ("password", password)]);
-        if (reg is null || !reg.IsSuccess)
+        if (reg is null || !reg.IsSuccess || !ReadAccount(reg))
         {
             return false;
         }
-        ReadAccount(reg);
         return await SignInAsync(c);
     }
 
     /// <summary>The game's sign-in: the time text, its "auth_code", and /user/info with the ticket; a fresh ticket by password when it has run out.</summary>
-    public async Task<bool> SignInAsync(LoadContext c)
+    public async Task<bool> SignInAsync(LoadContext c) => await SignInAsync(c, ticketRenewed: false);
+
+    private async Task<bool> SignInAsync(LoadContext c, bool ticketRenewed)
     {
         var ts = await TakeAsync(c, () => c.Client.TimeAsync(Server));
         if (ts is null)
@@ -69,9 +70,10 @@ internal sealed class SimulatedPlayer(int index, Uri server, string name, string
         {
             return false;
         }
-        if (info.Code == -22 && await LoginAsync(c))
+        // A refused proof: the ticket may have run out (10 minutes); one fresh ticket by password, then it counts.
+        if (info.Code == -22 && !ticketRenewed && await LoginAsync(c))
         {
-            return await SignInAsync(c);
+            return await SignInAsync(c, ticketRenewed: true);
         }
         // A composite's time is the sum of its requests' times: the players' own wait for a free slot is not the server's.
         c.Client.Book["=sign-in"].Add(ts.Milliseconds + info.Milliseconds,
@@ -87,19 +89,22 @@ internal sealed class SimulatedPlayer(int index, Uri server, string name, string
     private async Task<bool> LoginAsync(LoadContext c)
     {
         var a = await PostAsync(c, "account/login", "/account/login", [("game_code", c.GameCode), ("name", name), ("password", password)]);
-        if (a is null || !a.IsSuccess)
-        {
-            return false;
-        }
-        ReadAccount(a);
-        return true;
+        return a is not null && a.IsSuccess && ReadAccount(a);
     }
 
-    private void ReadAccount(Answer a)
+    /// <summary>The account answer's user id and ticket; false when either is missing.</summary>
+    private bool ReadAccount(Answer a)
     {
         using var doc = JsonDocument.Parse(a.Body!);
-        UserId = doc.RootElement.GetProperty("user_id").GetString();
-        Ticket = doc.RootElement.GetProperty("ticket").GetString();
+        if (!doc.RootElement.TryGetProperty("user_id", out var id) || id.ValueKind != JsonValueKind.String
+            || !doc.RootElement.TryGetProperty("ticket", out var ticket) || ticket.ValueKind != JsonValueKind.String)
+        {
+            Faults.Add("an account answer without user_id or ticket");
+            return false;
+        }
+        UserId = id.GetString();
+        Ticket = ticket.GetString();
+        return true;
     }
 
     /// <summary>Plays until the bounds are reached.</summary>
@@ -336,8 +341,10 @@ internal sealed class SimulatedPlayer(int index, Uri server, string name, string
         var last = long.MaxValue;
         foreach (var e in list.EnumerateArray())
         {
-            var rank = e.GetProperty("rank").GetInt32();
-            var score = e.GetProperty("score").GetInt64();
+            if (!e.TryGetProperty("rank", out var r) || !r.TryGetInt32(out var rank) || !e.TryGetProperty("score", out var sc) || !sc.TryGetInt64(out var score))
+            {
+                return "an entry without a whole rank and score";
+            }
             if (rank != expected)
             {
                 return $"rank {rank} where {expected} was due";
