@@ -8,7 +8,7 @@ public sealed class MultiInstanceTests
 {
     [Theory]
     [MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
-    public async Task What_one_instance_issues_or_counts_the_other_honours(string engine)
+    public async Task What_one_instance_hands_out_or_counts_the_other_honours(string engine)
     {
         await using var one = await TestHost.StartAsync(engine);
         await using var two = await one.StartTwinAsync();

@@ -34,7 +34,10 @@ public sealed partial class RealServerTests
             start.ArgumentList.Add(arg);
         }
         start.Environment["ASPNETCORE_ENVIRONMENT"] = "Development";
-        start.Environment.Remove("KVT_postgres");
+        foreach (var name in new[] { "KVT_postgres", "KVT_authKey", "KVT_authIv", "KVT_ticketKey", "KVT_dataDir", "KVT_gameCode" })
+        {
+            start.Environment.Remove(name);
+        }
         using var server = Process.Start(start)!;
         var log = new StringBuilder();
         server.ErrorDataReceived += (_, e) => { lock (log) { log.AppendLine(e.Data); } };

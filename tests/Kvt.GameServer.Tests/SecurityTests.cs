@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Net;
 using System.Reflection;
 using System.Text;
@@ -143,6 +144,14 @@ public sealed class SecurityTests
         var reply = await a.CallAsync("/game/get", ("game_key", "key_nickname"));
         Assert.DoesNotContain("<", reply.Body, StringComparison.Ordinal);
         Assert.Equal("<b>hi</b>#", reply["game_data"].GetProperty("key_nickname").GetString());
+
+        await a.CallAsync("/stage/savedata", ("stage_data", """{"1":"<T>,3,3","<2>":"T"}"""));
+        var stages = await a.CallAsync("/stage/get", ("stage", "all"));
+        Assert.DoesNotContain("<", stages.Body, StringComparison.Ordinal);
+        Assert.Equal("<T>,3,3", stages["stage_data"].GetProperty("1").GetString());
+        await a.CallAsync("/leaderboard/save", ("lb_code", "240222wfi8"), ("user_data", "KR_<i>"), ("score", "1"));
+        var range = await a.CallAsync("/leaderboard/range", ("lb_code", "240222wfi8"), ("rank_start", "1"), ("rank_end", "1"));
+        Assert.DoesNotContain("<", range.Body, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -206,21 +215,51 @@ public sealed class SecurityTests
         Assert.Equal("""{"result_code":-99}""", reply.Body);
     }
 
-    /// <summary>A store whose sign-in breaks with a message that must not reach the player.</summary>
+    [Theory]
+    [InlineData("/game/save", "game_key", "k", "game_data", "1#")]
+    [InlineData("/stage/savedata", "stage_data", "{}", "", "")]
+    [InlineData("/leaderboard/save", "lb_code", "240222wfi8", "score", "5")]
+    public async Task A_save_the_database_refuses_is_minus_1(string path, string f1, string v1, string f2, string v2)
+    {
+        await using var host = await TestHost.StartAsync(Engines.Sqlite, services: s =>
+        {
+            s.AddSingleton(sp => FailingStore.Wrap(ServerApp.CreateStore(sp.GetRequiredService<ServerSettings>()), writes: true));
+        });
+        var player = new Player(host);
+        await player.RegisterAsync("alice");
+        await player.SignInAsync();
+        (string, string)[] fields = f2.Length == 0 ? [(f1, v1)] : [(f1, v1), (f2, v2)];
+        var reply = await player.CallAsync(path, fields);
+        Assert.Equal(HttpStatusCode.OK, reply.Status);
+        Assert.Equal("""{"result_code":-1}""", reply.Body);
+    }
+
+    /// <summary>The error of a full or locked database.</summary>
+    private sealed class RefusedWrite() : DbException("database or disk is full");
+
+    /// <summary>A store whose sign-in (or, with writes, whose saves) breaks with a message that must not reach the player.</summary>
     public class FailingStore : DispatchProxy
     {
         private IGameStore mInner = null!;
+        private bool mWrites;
 
-        public static IGameStore Wrap(IGameStore inner)
+        public static IGameStore Wrap(IGameStore inner, bool writes = false)
         {
             var proxy = Create<IGameStore, FailingStore>();
             ((FailingStore)(object)proxy).mInner = inner;
+            ((FailingStore)(object)proxy).mWrites = writes;
             return proxy;
         }
 
         protected override object? Invoke(MethodInfo? targetMethod, object?[]? args)
         {
-            if (targetMethod!.Name == nameof(IGameStore.SignInAsync))
+            ArgumentNullException.ThrowIfNull(targetMethod);
+            if (mWrites && targetMethod.Name is nameof(IGameStore.SaveGameDataAsync) or nameof(IGameStore.SaveStageDataAsync)
+                or nameof(IGameStore.SaveScoreAsync))
+            {
+                return targetMethod.ReturnType == typeof(Task<bool>) ? Task.FromException<bool>(new RefusedWrite()) : Task.FromException(new RefusedWrite());
+            }
+            if (!mWrites && targetMethod.Name == nameof(IGameStore.SignInAsync))
             {
                 throw new InvalidOperationException("connection to db-secret-host failed at System.Data");
             }

@@ -124,7 +124,6 @@ public abstract partial class SqlGameStore : IGameStore
         }
     }
 
-    /// <summary>Runs <paramref name="work"/> in one transaction that commits at its end; an engine may queue writers first.</summary>
     protected virtual async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
     {
         await using var connection = await OpenAsync(ct);

@@ -9,12 +9,8 @@ public sealed class SqliteGameStore : SqlGameStore
 {
     public const string FileName = "kvt-server.db";
     private readonly string mConnectionString;
-
-    // SQLite has one writer at a time. Writers that meet a held write lock wait in SQLite's busy handler, which
-    // sleeps in growing steps (up to 100 ms) and wakes in no order: under 30 concurrent saves that cost most of the
-    // throughput and put hundreds of milliseconds on the slowest. This process's writers queue here instead, first
-    // come first served, and reach SQLite one at a time; the busy timeout still covers other processes (the admin
-    // command).
+    // SQLite takes one writer at a time; queueing this process's writers here spares them the busy handler's
+    // sleeps. Other processes on the same file still wait on the busy timeout.
     private readonly SemaphoreSlim mWriter = new(1, 1);
 
     public SqliteGameStore(string dataDir)
