@@ -90,6 +90,9 @@ public sealed class LoadCommandTests
         Assert.True(report.PlayBook!["stage/savedata"].Succeeded > 0, output.ToString());
         Assert.True(report.Check!.Values >= 6, output.ToString());
         Assert.Empty(report.Check.Lost);
+        // The run gave everyone a gift through the admin command; the players' gift checks received it once each.
+        Assert.True(report.GiftGiven, output.ToString());
+        Assert.InRange(report.GiftsReceived, 1, 6);
     }
 
     [Theory]

@@ -18,6 +18,11 @@ internal sealed class LoadReport
     /// <summary>Range pages out of order, gifts offered twice.</summary>
     public List<string> Faults { get; } = [];
 
+    /// <summary>The run gave every user a gold gift through the server's admin command.</summary>
+    public bool GiftGiven { get; set; }
+
+    public int GiftsReceived { get; set; }
+
     public bool Fault { get; set; }
 
     public bool Restarted { get; set; }

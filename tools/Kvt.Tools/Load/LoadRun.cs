@@ -76,6 +76,17 @@ internal static class LoadRun
 
             var active = players.Where((p, i) => ready[i]).ToList();
             var weekRound = active.Count > 0 ? await RoundAsync(setup, active[0], SimulatedPlayer.BoardCodes[1]) : null;
+            // A gold gift for everyone, through the server's admin command, so the players' gift checks receive one.
+            if (servers.Count > 0 && o.Mix == LoadMix.Game && active.Count > 0)
+            {
+                var (code, said) = await servers[0].AdminAsync(["gift", "--all", "--gold", "100"], TimeSpan.FromSeconds(60));
+                w.WriteLine($"admin: {said}");
+                if (code != 0)
+                {
+                    throw new InvalidOperationException($"the admin gift command failed ({code}): {said}");
+                }
+                report.GiftGiven = true;
+            }
             if (prepare is not null && active.Count > 0)
             {
                 await prepare(new LoadContext(setupClient, budget, o, Strings.GAME_CODE, key, iv) { Checking = true }, active[0], dataDir, w);
@@ -103,9 +114,14 @@ internal static class LoadRun
             var check = await SaveCheck.RunAsync(checking, players, sameRound);
             report.Check = check;
             report.Faults.AddRange(players.SelectMany(p => p.Faults));
+            report.GiftsReceived = players.Sum(p => p.Received.Count);
             w.WriteLine($"read-back: {check.Players} players, {check.Values} saved values and scores; {check.Lost.Count} lost or altered, "
                 + $"{check.Unread.Count} players unread, {check.LandedUnanswered} held a value whose save went unanswered"
                 + (sameRound ? "" : " (the weekly round changed or is unknown: weekly and infinite scores not checked)"));
+            if (report.GiftGiven)
+            {
+                w.WriteLine($"gifts: {report.GiftsReceived} received by {players.Count(p => p.Received.Count > 0)} players, each once; none received is offered again");
+            }
             foreach (var line in check.Lost.Concat(check.Unread).Concat(report.Faults).Take(20))
             {
                 w.WriteLine("  " + line);

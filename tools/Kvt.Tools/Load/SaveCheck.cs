@@ -92,6 +92,25 @@ internal sealed class SaveCheck
         {
             lost.Add($"player {p.Index} ({p.UserId}) {name}: never saved, stored {Show(stored[name])}");
         }
+        if (p.Received.Count > 0)
+        {
+            var gifts = await p.PostAsync(c, "check game/reward", "/game/reward", [("game_code", c.GameCode), ("user_token", p.Token!)]);
+            if (gifts?.Code != 1 || gifts.Member("reward_data") is not { ValueKind: JsonValueKind.Array } list)
+            {
+                lost.Add($"player {p.Index} ({p.UserId}): no gift list ({gifts?.Code?.ToString(CultureInfo.InvariantCulture) ?? gifts?.Failure})");
+            }
+            else
+            {
+                foreach (var gift in list.EnumerateArray())
+                {
+                    var code = gift.TryGetProperty("reward_code", out var rc) ? rc.ToString() : "";
+                    if (p.Received.Contains(code))
+                    {
+                        lost.Add($"player {p.Index} ({p.UserId}): gift {code} was received and is offered again");
+                    }
+                }
+            }
+        }
         foreach (var (board, (bestAcked, bestSent)) in p.Scores)
         {
             if (!checkWeekly && board != SimulatedPlayer.BoardCodes[0])

@@ -123,6 +123,47 @@ internal sealed class ServerProcess : IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs one of the server's admin commands (e.g. "gift --all --gold 100") on this server's database, as its own
+    /// process, bounded by a time-out; answers the exit code and what it printed.
+    /// </summary>
+    public async Task<(int ExitCode, string Output)> AdminAsync(IEnumerable<string> words, TimeSpan limit)
+    {
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = Path.GetDirectoryName(_dll)!,
+        };
+        psi.ArgumentList.Add(_dll);
+        psi.ArgumentList.Add("admin");
+        foreach (var w in words)
+        {
+            psi.ArgumentList.Add(w);
+        }
+        if (_postgres is null)
+        {
+            psi.ArgumentList.Add("--data-dir");
+            psi.ArgumentList.Add(_dataDir);
+        }
+        psi.Environment["KVT_postgres"] = _postgres ?? "";
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("the admin command did not start");
+        using var cts = new CancellationTokenSource(limit);
+        var stdout = p.StandardOutput.ReadToEndAsync(cts.Token);
+        var stderr = p.StandardError.ReadToEndAsync(cts.Token);
+        try
+        {
+            await p.WaitForExitAsync(cts.Token);
+            return (p.ExitCode, ((await stdout) + (await stderr)).Trim());
+        }
+        catch (OperationCanceledException)
+        {
+            p.Kill(entireProcessTree: false);
+            return (-1, $"the admin command took more than {limit.TotalSeconds:F0} s");
+        }
+    }
+
     /// <summary>SIGKILL by pid, no chance to flush or finish anything; waits until the process is gone.</summary>
     public void Kill()
     {

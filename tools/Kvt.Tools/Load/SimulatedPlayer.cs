@@ -36,6 +36,9 @@ internal sealed class SimulatedPlayer(int index, Uri server, string name, string
     /// <summary>Range pages whose ranks or scores were out of order, and gifts offered again after their receipt.</summary>
     public List<string> Faults { get; } = [];
 
+    /// <summary>The gifts this player received (their codes).</summary>
+    public IReadOnlySet<string> Received => _received;
+
     public long SentAfterRestart { get; private set; }
 
     public long SucceededAfterRestart { get; private set; }
