@@ -36,9 +36,12 @@ public abstract partial class SqlGameStore
     {
         var entries = new List<RankEntry>(count);
         await using var read = Command(c, null,
-            "SELECT s.score, COALESCE(n.user_data, '') FROM lb_scores s " +
-            "LEFT JOIN lb_names n ON n.board = s.board AND n.user_id = s.user_id " +
-            "WHERE s.board = @b AND s.round_no = @r ORDER BY s.score DESC, s.scored, s.user_id LIMIT @n OFFSET @o",
+            // The page is cut from the rank index alone, and only its rows are joined with their names: joined
+            // first, the engines join (PostgreSQL: hash and sort) every row of the board before they skip the offset.
+            "SELECT s.score, COALESCE(n.user_data, '') FROM " +
+            "(SELECT user_id, score, scored FROM lb_scores WHERE board = @b AND round_no = @r " +
+            "ORDER BY score DESC, scored, user_id LIMIT @n OFFSET @o) s " +
+            "LEFT JOIN lb_names n ON n.board = @b AND n.user_id = s.user_id ORDER BY s.score DESC, s.scored, s.user_id",
             ("@b", board), ("@r", round), ("@n", count), ("@o", rankStart - 1));
         await using var row = await read.ExecuteReaderAsync(ct);
         while (await row.ReadAsync(ct))
