@@ -117,6 +117,35 @@ public sealed class LeaderboardTests
     }
 
     [Theory]
+    [MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task An_own_rank_of_ten_thousand_or_more_is_answered_as_ten_thousand(string engine)
+    {
+        await using var host = await TestHost.StartAsync(engine);
+        var round = new RoundClock(RoundStart, 7).Current(Boards.Week, host.Clock.Seconds).Number;
+        await using (var db = await host.OpenDatabaseAsync())
+        {
+            await using var tx = await db.BeginTransactionAsync();
+            await using var insert = db.CreateCommand();
+            insert.Transaction = tx;
+            insert.CommandText = "INSERT INTO lb_scores (board, round_no, user_id, score, scored) VALUES (@b, @r, @u, @s, 1)";
+            var (b, r, u, sc) = (insert.CreateParameter(), insert.CreateParameter(), insert.CreateParameter(), insert.CreateParameter());
+            (b.ParameterName, r.ParameterName, u.ParameterName, sc.ParameterName) = ("@b", "@r", "@u", "@s");
+            insert.Parameters.AddRange(new[] { b, r, u, sc });
+            for (var i = 0; i < SqlGameStore.RankShownBelow + 5; i++)
+            {
+                (b.Value, r.Value, u.Value, sc.Value) = (Boards.Week, (long)round, "5eed" + i.ToString("x12", CultureInfo.InvariantCulture), 1000L + i);
+                await insert.ExecuteNonQueryAsync();
+            }
+            await tx.CommitAsync();
+        }
+        var me = await Player.JoinAsync(host, "alice");
+        Assert.Equal(1, (await SaveAsync(me, Boards.Week, 5, "KR_me")).Code);
+        var reply = await RangeAsync(me, Boards.Week, 1, 50);
+        Assert.Equal((SqlGameStore.RankShownBelow, 5L, "KR_me"), Own(reply));
+        Assert.Equal(1, List(reply)[0].Rank);
+    }
+
+    [Theory]
     [InlineData("0", "50")]
     [InlineData("1", "101")]
     [InlineData("10", "9")]

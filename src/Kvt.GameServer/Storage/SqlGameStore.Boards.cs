@@ -2,6 +2,12 @@ namespace Kvt.GameServer.Storage;
 
 public abstract partial class SqlGameStore
 {
+    /// <summary>
+    /// The own rank's ceiling: a player at 10,000 or below is answered as rank 10,000, which the game shows as
+    /// "---" like every rank from there on.
+    /// </summary>
+    public const int RankShownBelow = 10_000;
+
     public Task SaveScoreAsync(string board, int round, string userId, long score, long timeMs, BoardName? name,
         CancellationToken ct = default) => WriteAsync(async (c, tx) =>
     {
@@ -77,11 +83,14 @@ public abstract partial class SqlGameStore
             return userData.Length == 0 ? null : new RankEntry(0, 0, userData);
         }
         // Three ranges of the rank index: higher scores, the same score earlier, the same score and time before us.
+        // The game shows "---" from rank 10,000 on, so each count stops there and the own rank is at most
+        // RankShownBelow: a player deep in a board of a million costs as little as one near the top.
         var above = await ScalarLongAsync(c, null,
-            "SELECT (SELECT COUNT(*) FROM lb_scores WHERE board = @b AND round_no = @r AND score > @s) + " +
-            "(SELECT COUNT(*) FROM lb_scores WHERE board = @b AND round_no = @r AND score = @s AND scored < @t) + " +
-            "(SELECT COUNT(*) FROM lb_scores WHERE board = @b AND round_no = @r AND score = @s AND scored = @t AND user_id < @u)",
-            ct, ("@b", board), ("@r", round), ("@s", s), ("@t", t), ("@u", userId));
+            "SELECT (SELECT COUNT(*) FROM (SELECT 1 FROM lb_scores WHERE board = @b AND round_no = @r AND score > @s LIMIT @cap) a) + " +
+            "(SELECT COUNT(*) FROM (SELECT 1 FROM lb_scores WHERE board = @b AND round_no = @r AND score = @s AND scored < @t LIMIT @cap) b) + " +
+            "(SELECT COUNT(*) FROM (SELECT 1 FROM lb_scores WHERE board = @b AND round_no = @r AND score = @s AND scored = @t AND user_id < @u LIMIT @cap) c)",
+            ct, ("@b", board), ("@r", round), ("@s", s), ("@t", t), ("@u", userId), ("@cap", (long)RankShownBelow));
+        above = Math.Min(above, RankShownBelow - 1);
         return (RankEntry?)new RankEntry((int)above + 1, s, userData);
     }, ct);
 }

@@ -67,7 +67,7 @@ internal sealed class SimulatedPlayer(int index, Uri server, string name, string
             return false;
         }
         var time = ts.Answered ? ts.Body?.Trim() : null;
-        var info = await PostAsync(c, "user/info", "/user/info", [("game_code", c.GameCode), ("auth_code", AuthCode.Create(time, c.AuthKey, c.AuthIv)),
+        var info = await PostAsync(c, "user/info", "/user/info", [("game_code", c.GameCode), ("auth_code", Kvt.Game.Server.Crypto.CreateAuthCode(time, Convert.ToBase64String(c.AuthKey), Convert.ToBase64String(c.AuthIv))),
             ("platform", "google"), ("user_id", UserId ?? ""), ("ticket", Ticket ?? "")]);
         if (info is null)
         {
