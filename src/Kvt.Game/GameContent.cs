@@ -24,5 +24,7 @@ public static class GameContent
         ResultPopupTemplates.Register(engine.Resources);
         StageListTemplate.Register(engine.Resources);
         ShopTemplate.Register(engine.Resources);
+        RankingTemplates.Register(engine.Resources);
+        AccountTemplates.Register(engine.Resources);
     }
 }

@@ -1,0 +1,36 @@
+namespace Kvt.Game.Server;
+
+/// <summary>
+/// The nickname operations: registering the account nickname (the first sign-in's) and asking the server whether a
+/// new ranking name is allowed. Both are for signed-in players only and end silently otherwise.
+/// </summary>
+public partial class GameServerManager
+{
+    /// <summary>Registers the account nickname; the callback gets the result code and success.</summary>
+    public void SetNickName(string nickname, Action<int, bool> callback)
+    {
+        var api = mQuillonGameApi;
+        if (api is null || !RankReady)
+        {
+            return;
+        }
+        api.SetNickName(nickname, response => OnNickNameAnswer(response.data, callback));
+    }
+
+    /// <summary>Asks whether a ranking name is allowed (−3: refused); the callback gets the result code and success.</summary>
+    public void NickNameCheck(string nickname, Action<int, bool> callback)
+    {
+        var api = mQuillonGameApi;
+        if (api is null || !RankReady)
+        {
+            return;
+        }
+        api.NickNameCheck(nickname, response => OnNickNameAnswer(response.data, callback));
+    }
+
+    internal void OnNickNameAnswer(string? body, Action<int, bool> callback)
+    {
+        var code = GetResultCode(body);
+        callback(code, code > 0);
+    }
+}
