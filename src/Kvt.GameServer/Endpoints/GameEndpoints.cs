@@ -1,0 +1,204 @@
+using System.Globalization;
+using System.Text.Json;
+using Kvt.GameServer.Http;
+
+namespace Kvt.GameServer.Endpoints;
+
+/// <summary>The player's stored values, stage progress and gifts.</summary>
+public static class GameEndpoints
+{
+    public const int MaxKeyLength = 100;
+    public const int MaxMemoLength = 200;
+    /// <summary>How many stored values one player may keep (the game sends about 25).</summary>
+    public const int MaxKeysPerUser = 256;
+
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        app.MapPost("/game/save", Save);
+        app.MapPost("/game/get", Get);
+        app.MapPost("/game/reward", Reward);
+        app.MapPost("/game/receive", Receive);
+        app.MapPost("/stage/savedata", StageSave);
+        app.MapPost("/stage/get", StageGet);
+    }
+
+    private static bool IsKey(string key) => !key.Contains(',', StringComparison.Ordinal);
+
+    public static async Task<IResult> Save(HttpRequest request, GameServerCore core, CancellationToken ct)
+    {
+        var form = await Form.ReadAsync(request, ct);
+        var (userId, refusal) = await core.AuthorizeAsync(form, ct);
+        if (refusal is not null)
+        {
+            return refusal;
+        }
+        var key = form.Text("game_key", MaxKeyLength);
+        var data = form.Body("game_data", BodyLimit.MaxBytes);
+        string? memo = null;
+        if (form.Has("game_memo"))
+        {
+            memo = form.Body("game_memo", MaxMemoLength);
+            if (memo is null)
+            {
+                return Answer.Code(ResultCodes.FailedParam);
+            }
+        }
+        if (key is null || !IsKey(key) || data is null)
+        {
+            return Answer.Code(ResultCodes.FailedParam);
+        }
+        var saved = await core.Store.SaveGameDataAsync(userId!, key, data, memo, core.NowSeconds, MaxKeysPerUser, ct);
+        return Answer.Code(saved ? ResultCodes.Success : ResultCodes.FailedSave);
+    }
+
+    public static async Task<IResult> Get(HttpRequest request, GameServerCore core, CancellationToken ct)
+    {
+        var form = await Form.ReadAsync(request, ct);
+        var (userId, refusal) = await core.AuthorizeAsync(form, ct);
+        if (refusal is not null)
+        {
+            return refusal;
+        }
+        var text = form.Text("game_key", BodyLimit.MaxBytes);
+        if (text is null)
+        {
+            return Answer.Code(ResultCodes.FailedParam);
+        }
+        var keys = text.Split(',').Distinct(StringComparer.Ordinal).ToList();
+        if (keys.Count > MaxKeysPerUser || keys.Any(k => k.Length is 0 or > MaxKeyLength))
+        {
+            return Answer.Code(ResultCodes.FailedParam);
+        }
+        var found = await core.Store.GetGameDataAsync(userId!, keys, ct);
+        return Answer.With(ResultCodes.Success, w =>
+        {
+            w.WriteStartObject("game_data");
+            foreach (var key in keys)
+            {
+                if (found.TryGetValue(key, out var value))
+                {
+                    w.WriteString(key, value);
+                }
+            }
+            w.WriteEndObject();
+        });
+    }
+
+    public static async Task<IResult> Reward(HttpRequest request, GameServerCore core, CancellationToken ct)
+    {
+        var form = await Form.ReadAsync(request, ct);
+        var (userId, refusal) = await core.AuthorizeAsync(form, ct);
+        if (refusal is not null)
+        {
+            return refusal;
+        }
+        var gifts = await core.Store.ListGiftsAsync(userId!, ct);
+        return Answer.With(ResultCodes.Success, w =>
+        {
+            w.WriteStartArray("reward_data");
+            foreach (var gift in gifts)
+            {
+                w.WriteStartObject();
+                w.WriteString("reward_code", gift.Id.ToString(CultureInfo.InvariantCulture));
+                w.WriteStartArray("reward_data");
+                w.WriteStartObject();
+                w.WriteString("reward_code", gift.ItemCode);
+                w.WriteString("reward_amount", gift.Amount.ToString(CultureInfo.InvariantCulture));
+                w.WriteEndObject();
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+        });
+    }
+
+    public static async Task<IResult> Receive(HttpRequest request, GameServerCore core, CancellationToken ct)
+    {
+        var form = await Form.ReadAsync(request, ct);
+        var (userId, refusal) = await core.AuthorizeAsync(form, ct);
+        if (refusal is not null)
+        {
+            return refusal;
+        }
+        var code = form.Text("reward_code", 100);
+        if (code is null)
+        {
+            return Answer.Code(ResultCodes.FailedParam);
+        }
+        if (!long.TryParse(code, NumberStyles.None, CultureInfo.InvariantCulture, out var giftId))
+        {
+            return Answer.Code(ResultCodes.FailedNoData);
+        }
+        return Answer.Code(await core.Store.ReceiveGiftAsync(userId!, giftId, core.NowSeconds, ct)
+            ? ResultCodes.Success : ResultCodes.FailedNoData);
+    }
+
+    public static async Task<IResult> StageSave(HttpRequest request, GameServerCore core, CancellationToken ct)
+    {
+        var form = await Form.ReadAsync(request, ct);
+        var (userId, refusal) = await core.AuthorizeAsync(form, ct);
+        if (refusal is not null)
+        {
+            return refusal;
+        }
+        var text = form.Body("stage_data", BodyLimit.MaxBytes);
+        if (text is null || !IsJsonObject(text))
+        {
+            return Answer.Code(ResultCodes.FailedParam);
+        }
+        await core.Store.SaveStageDataAsync(userId!, text, core.NowSeconds, ct);
+        return Answer.Code(ResultCodes.Success);
+    }
+
+    /// <summary>A stage number as the progress text names it ("7" for "07"), or null when it is not one.</summary>
+    private static string? StageName(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var number) && number >= 1
+            ? number.ToString(CultureInfo.InvariantCulture) : null;
+
+    private static bool IsJsonObject(string text)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            return document.RootElement.ValueKind == JsonValueKind.Object;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    public static async Task<IResult> StageGet(HttpRequest request, GameServerCore core, CancellationToken ct)
+    {
+        var form = await Form.ReadAsync(request, ct);
+        var (userId, refusal) = await core.AuthorizeAsync(form, ct);
+        if (refusal is not null)
+        {
+            return refusal;
+        }
+        var stage = form.Text("stage", 10);
+        string? wanted = null;
+        if (stage is null || (stage != "all"
+            && (wanted = StageName(stage)) is null))
+        {
+            return Answer.Code(ResultCodes.FailedParam);
+        }
+        var stored = await core.Store.GetStageDataAsync(userId!, ct);
+        return Answer.With(ResultCodes.Success, w =>
+        {
+            w.WriteStartObject("stage_data");
+            if (stored is not null)
+            {
+                using var document = JsonDocument.Parse(stored);
+                foreach (var member in document.RootElement.EnumerateObject())
+                {
+                    if (wanted is null || member.NameEquals(wanted))
+                    {
+                        member.WriteTo(w);
+                    }
+                }
+            }
+            w.WriteEndObject();
+        });
+    }
+}

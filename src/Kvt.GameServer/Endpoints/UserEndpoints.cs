@@ -1,0 +1,158 @@
+using System.Globalization;
+using Kvt.GameServer.Http;
+using Kvt.GameServer.Security;
+using Kvt.GameServer.Storage;
+
+namespace Kvt.GameServer.Endpoints;
+
+/// <summary>Sign-in, withdrawal and its cancel, and the account nickname.</summary>
+public static class UserEndpoints
+{
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        app.MapPost("/user/info", Info);
+        app.MapPost("/user/cancel", Cancel);
+        app.MapPost("/user/forbid", Forbid);
+        app.MapPost("/user/nick", Nick);
+        app.MapPost("/user/out", Out);
+    }
+
+    /// <summary>
+    /// The fields of the two proof-checked paths: the user id, or the answer instead (-9 for a missing field,
+    /// -22 for another game's code, a ticket that is not ours, not this user's or expired, or a stale time code).
+    /// </summary>
+    private static (string? UserId, string? Platform, Answer? Refusal) CheckProof(Form form, GameServerCore core)
+    {
+        var code = form.Text("game_code", 100);
+        var authCode = form.Text("auth_code", 256);
+        var platform = form.Text("platform", 32);
+        var userId = form.Text("user_id", 64);
+        var ticket = form.Text("ticket", 200);
+        if (code is null || authCode is null || platform is null || userId is null || ticket is null)
+        {
+            return (null, null, Answer.Code(ResultCodes.FailedParam));
+        }
+        var now = core.NowSeconds;
+        if (!core.IsGameCode(code)
+            || !Tickets.IsValid(ticket, userId, core.Settings.TicketKey, now)
+            || !AuthCode.IsFresh(authCode, core.Settings.AuthKey, core.Settings.AuthIv, now))
+        {
+            return (null, null, Answer.Code(ResultCodes.ProofRefused));
+        }
+        return (userId, platform, null);
+    }
+
+    public static async Task<IResult> Info(HttpRequest request, GameServerCore core, CancellationToken ct)
+    {
+        var form = await Form.ReadAsync(request, ct);
+        var (userId, platform, refusal) = CheckProof(form, core);
+        if (refusal is not null)
+        {
+            return refusal;
+        }
+        var now = core.NowSeconds;
+        var token = Secrets.NewSecret();
+        var outcome = await core.Store.SignInAsync(userId!, platform!, Secrets.Hash(token),
+            now + (core.Settings.TokenDays * 86_400L), now, ct);
+        return outcome.Status switch
+        {
+            SignInStatus.Banned => Answer.With(ResultCodes.FailedBan, w => w.WriteString("nickname", outcome.Nickname)),
+            SignInStatus.Withdrawing => Answer.With(ResultCodes.FailedOut, w =>
+            {
+                w.WriteNumber("request_time", outcome.RequestTime);
+                w.WriteNumber("out_time", outcome.OutTime);
+            }),
+            _ => Answer.With(outcome.Status == SignInStatus.Created ? ResultCodes.SuccessCreate : ResultCodes.Success, w =>
+            {
+                w.WriteStartObject("user_data");
+                w.WriteString("user_token", token);
+                w.WriteString("nickname", outcome.Nickname);
+                w.WriteEndObject();
+            }),
+        };
+    }
+
+    public static async Task<IResult> Cancel(HttpRequest request, GameServerCore core, CancellationToken ct)
+    {
+        var form = await Form.ReadAsync(request, ct);
+        var (userId, _, refusal) = CheckProof(form, core);
+        if (refusal is not null)
+        {
+            return refusal;
+        }
+        return Answer.Code(await core.Store.CancelWithdrawalAsync(userId!, core.NowSeconds, ct)
+            ? ResultCodes.Success : ResultCodes.FailedNoData);
+    }
+
+    /// <summary>A name a player may take: no forbidden word, no other user's account or ranking name.</summary>
+    private static async Task<int> CheckNameAsync(GameServerCore core, string userId, string name, CancellationToken ct)
+    {
+        if (core.Names.IsForbidden(name) || await core.Store.IsNameTakenAsync(NameRules.Key(name), userId, ct))
+        {
+            return ResultCodes.FailedFilter;
+        }
+        return ResultCodes.Success;
+    }
+
+    private static string? Nickname(Form form)
+    {
+        var name = form.Text("nickname", NameRules.MaxNickname);
+        return name is not null && name.Trim().Length == name.Length ? name : null;
+    }
+
+    public static async Task<IResult> Forbid(HttpRequest request, GameServerCore core, CancellationToken ct)
+    {
+        var form = await Form.ReadAsync(request, ct);
+        var (userId, refusal) = await core.AuthorizeAsync(form, ct);
+        if (refusal is not null)
+        {
+            return refusal;
+        }
+        var name = Nickname(form);
+        return name is null
+            ? Answer.Code(ResultCodes.FailedParam)
+            : Answer.Code(await CheckNameAsync(core, userId!, name, ct));
+    }
+
+    public static async Task<IResult> Nick(HttpRequest request, GameServerCore core, CancellationToken ct)
+    {
+        var form = await Form.ReadAsync(request, ct);
+        var (userId, refusal) = await core.AuthorizeAsync(form, ct);
+        if (refusal is not null)
+        {
+            return refusal;
+        }
+        var name = Nickname(form);
+        if (name is null)
+        {
+            return Answer.Code(ResultCodes.FailedParam);
+        }
+        if (core.Names.IsForbidden(name))
+        {
+            return Answer.Code(ResultCodes.FailedFilter);
+        }
+        return Answer.Code(await core.Store.SetNicknameAsync(userId!, name, NameRules.Key(name), ct)
+            ? ResultCodes.Success : ResultCodes.FailedFilter);
+    }
+
+    public static async Task<IResult> Out(HttpRequest request, GameServerCore core, CancellationToken ct)
+    {
+        var form = await Form.ReadAsync(request, ct);
+        var (userId, refusal) = await core.AuthorizeAsync(form, ct);
+        if (refusal is not null)
+        {
+            return refusal;
+        }
+        if (form.Number("delay_day", 1, 90) is not { } days)
+        {
+            return Answer.Code(ResultCodes.FailedParam);
+        }
+        var now = core.NowSeconds;
+        await core.Store.RequestWithdrawalAsync(userId!, now, now + (days * 86_400), ct);
+        return Answer.Code(ResultCodes.Success);
+    }
+
+    /// <summary>The time service: the server's UTC time as decimal Unix seconds.</summary>
+    public static IResult Time(GameServerCore core) =>
+        Results.Text(core.NowSeconds.ToString(CultureInfo.InvariantCulture), "text/plain; charset=utf-8");
+}

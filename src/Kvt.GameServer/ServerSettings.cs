@@ -1,0 +1,115 @@
+using System.Globalization;
+
+namespace Kvt.GameServer;
+
+/// <summary>
+/// The server's settings, read once from its configuration (appsettings, the development file, environment
+/// variables KVT_name, the command line). The keys are secrets: they are checked here and never written anywhere.
+/// </summary>
+public sealed class ServerSettings
+{
+    public const string DefaultGameCode = "com.quillon.kvt";
+
+    public required byte[] AuthKey { get; init; }
+    public required byte[] AuthIv { get; init; }
+    public required byte[] TicketKey { get; init; }
+    public required string GameCode { get; init; }
+    /// <summary>PostgreSQL connection string; empty means the embedded SQLite file in <see cref="DataDir"/>.</summary>
+    public required string Postgres { get; init; }
+    public required string DataDir { get; init; }
+    public required int TokenDays { get; init; }
+    public required int RankPeriodDays { get; init; }
+    /// <summary>The first instant of round 1 of the weekly and infinite boards (a Monday, 00:00 UTC).</summary>
+    public required DateTimeOffset RankStart { get; init; }
+    public required string ForbiddenNamesFile { get; init; }
+
+    /// <summary>Reads the settings the database needs and nothing else (the admin command has no keys).</summary>
+    public static ServerSettings ForStorage(IConfiguration config) => Read(config, needKeys: false);
+
+    /// <summary>Reads and checks every setting; a missing or malformed one stops the start with its name.</summary>
+    public static ServerSettings FromConfiguration(IConfiguration config) => Read(config, needKeys: true);
+
+    private static ServerSettings Read(IConfiguration config, bool needKeys)
+    {
+        var dataDir = Text(config, "dataDir");
+        if (dataDir.Length == 0)
+        {
+            dataDir = Text(config, "data-dir");
+        }
+        if (dataDir.Length == 0)
+        {
+            dataDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
+                Environment.SpecialFolderOption.Create), "cylinder-sort-server");
+        }
+        var rankStartText = Text(config, "rankStart");
+        var rankStart = rankStartText.Length == 0
+            ? new DateTimeOffset(2024, 1, 1, 0, 0, 0, TimeSpan.Zero)
+            : DateTimeOffset.Parse(rankStartText, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal);
+        if (rankStart.Offset != TimeSpan.Zero || rankStart.TimeOfDay != TimeSpan.Zero)
+        {
+            throw new SettingsException("setting 'rankStart' must be a midnight in UTC");
+        }
+        var forbidden = Text(config, "forbiddenNamesFile");
+        if (forbidden.Length == 0)
+        {
+            forbidden = "forbidden-names.txt";
+        }
+        if (!Path.IsPathRooted(forbidden))
+        {
+            forbidden = Path.Combine(AppContext.BaseDirectory, forbidden);
+        }
+        return new ServerSettings
+        {
+            AuthKey = needKeys ? Key(config, "authKey", 32) : [],
+            AuthIv = needKeys ? Key(config, "authIv", 16) : [],
+            TicketKey = needKeys ? Key(config, "ticketKey", 32) : [],
+            GameCode = Text(config, "gameCode") is { Length: > 0 } code ? code : DefaultGameCode,
+            Postgres = Text(config, "postgres"),
+            DataDir = Path.GetFullPath(dataDir),
+            TokenDays = Number(config, "tokenDays", 30, 1, 3650),
+            RankPeriodDays = Number(config, "rankPeriodDays", 7, 1, 365),
+            RankStart = rankStart,
+            ForbiddenNamesFile = forbidden,
+        };
+    }
+
+    private static string Text(IConfiguration config, string name) => (config[name] ?? "").Trim();
+
+    private static int Number(IConfiguration config, string name, int fallback, int min, int max)
+    {
+        var text = Text(config, name);
+        if (text.Length == 0)
+        {
+            return fallback;
+        }
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) || value < min || value > max)
+        {
+            throw new SettingsException($"setting '{name}' must be a whole number from {min} to {max}");
+        }
+        return value;
+    }
+
+    private static byte[] Key(IConfiguration config, string name, int length)
+    {
+        var text = Text(config, name);
+        if (text.Length == 0)
+        {
+            throw new SettingsException(
+                $"setting '{name}' is missing: set KVT_{name}, or run in the Development environment for the development value");
+        }
+        byte[] bytes;
+        try
+        {
+            bytes = Convert.FromBase64String(text);
+        }
+        catch (FormatException)
+        {
+            throw new SettingsException($"setting '{name}' is not Base64");
+        }
+        if (bytes.Length < length || (name != "ticketKey" && bytes.Length != length))
+        {
+            throw new SettingsException($"setting '{name}' must hold {length} bytes");
+        }
+        return bytes;
+    }
+}

@@ -1,0 +1,72 @@
+namespace Kvt.GameServer.Storage;
+
+/// <summary>
+/// Everything the server keeps, behind one interface with two engines (<see cref="SqliteGameStore"/>,
+/// <see cref="PostgresGameStore"/>). Every writing call is one transaction; nothing is cached in the process, so
+/// several server instances may share one database.
+/// </summary>
+public interface IGameStore : IAsyncDisposable
+{
+    /// <summary>Brings the schema up to the newest version (safe to run from several instances at once).</summary>
+    Task MigrateAsync(CancellationToken ct = default);
+
+    // Users and sign-in
+    Task<SignInOutcome> SignInAsync(string userId, string platform, string tokenHash, long tokenExpires, long now, CancellationToken ct = default);
+    Task<bool> CancelWithdrawalAsync(string userId, long now, CancellationToken ct = default);
+    Task<TokenOwner?> FindTokenAsync(string tokenHash, long now, CancellationToken ct = default);
+    Task RequestWithdrawalAsync(string userId, long requestTime, long outTime, CancellationToken ct = default);
+    Task<int> SweepWithdrawnAsync(long now, CancellationToken ct = default);
+    Task<bool> IsNameTakenAsync(string nameKey, string userId, CancellationToken ct = default);
+    /// <summary>False when another user holds the name (compared by <paramref name="nameKey"/>).</summary>
+    Task<bool> SetNicknameAsync(string userId, string nickname, string nameKey, CancellationToken ct = default);
+    Task<bool> SetBannedAsync(string userId, bool banned, CancellationToken ct = default);
+
+    // Game data and stage progress
+    /// <summary>False when the user already holds <paramref name="maxKeys"/> other keys.</summary>
+    Task<bool> SaveGameDataAsync(string userId, string key, string data, string? memo, long time, int maxKeys, CancellationToken ct = default);
+    Task<IReadOnlyDictionary<string, string>> GetGameDataAsync(string userId, IReadOnlyList<string> keys, CancellationToken ct = default);
+    Task SaveStageDataAsync(string userId, string stageData, long time, CancellationToken ct = default);
+    Task<string?> GetStageDataAsync(string userId, CancellationToken ct = default);
+
+    // Gifts
+    Task<IReadOnlyList<Gift>> ListGiftsAsync(string userId, CancellationToken ct = default);
+    Task<bool> ReceiveGiftAsync(string userId, long giftId, long now, CancellationToken ct = default);
+    /// <summary>Adds a gift to one user (null: to every user); answers how many users got it.</summary>
+    Task<int> AddGiftAsync(string? userId, string itemCode, long amount, long now, CancellationToken ct = default);
+
+    // Leaderboards
+    Task SaveScoreAsync(string board, int round, string userId, long score, long timeMs, BoardName? name, CancellationToken ct = default);
+    Task SetBoardNameAsync(string board, string userId, BoardName name, CancellationToken ct = default);
+    /// <summary>Entries of ranks <paramref name="rankStart"/> onwards, best first, ties by the earlier score.</summary>
+    Task<IReadOnlyList<RankEntry>> RangeAsync(string board, int round, int rankStart, int count, CancellationToken ct = default);
+    Task<RankEntry?> OwnEntryAsync(string board, int round, string userId, CancellationToken ct = default);
+
+    // The account service
+    Task<bool> CreateAccountAsync(Account account, CancellationToken ct = default);
+    Task<Account?> FindAccountAsync(string nameKey, CancellationToken ct = default);
+    Task AddDeviceKeyAsync(string userId, string keyHash, long expires, CancellationToken ct = default);
+    Task<bool> RenewDeviceKeyAsync(string userId, string keyHash, long now, long newExpires, CancellationToken ct = default);
+    Task<bool> RevokeDeviceKeyAsync(string userId, string keyHash, long now, CancellationToken ct = default);
+    /// <summary>Seconds until the first locked scope opens again, 0 when none is locked.</summary>
+    Task<long> LoginLockAsync(IReadOnlyList<LoginScope> scopes, long now, CancellationToken ct = default);
+    Task RecordLoginFailureAsync(IReadOnlyList<LoginScope> scopes, long now, CancellationToken ct = default);
+    Task ClearLoginFailuresAsync(string scope, CancellationToken ct = default);
+}
+
+public enum SignInStatus { Known, Created, Withdrawing, Banned }
+
+public sealed record SignInOutcome(SignInStatus Status, string Nickname, long RequestTime = 0, long OutTime = 0);
+
+public sealed record TokenOwner(string UserId, bool Banned);
+
+public sealed record Gift(long Id, string ItemCode, long Amount);
+
+/// <summary>A ranking name ("KR_abc") and the key it is compared by for clashes (the name part, lower case).</summary>
+public sealed record BoardName(string UserData, string NameKey);
+
+public sealed record RankEntry(int Rank, long Score, string UserData);
+
+public sealed record Account(string UserId, string Name, string NameKey, string PasswordHash, string PasswordSalt, int Iterations, long Created);
+
+/// <summary>A rate-limit counter: its key ("name:…", "addr:…"), the failures allowed and the window in seconds.</summary>
+public sealed record LoginScope(string Key, int Limit, long WindowSeconds);

@@ -1,0 +1,99 @@
+using System.Data.Common;
+
+namespace Kvt.GameServer.Storage;
+
+public abstract partial class SqlGameStore
+{
+    public async Task<bool> CreateAccountAsync(Account account, CancellationToken ct = default)
+    {
+        try
+        {
+            return await WriteAsync(async (c, tx) =>
+            {
+                var taken = await ScalarLongAsync(c, tx, "SELECT COUNT(*) FROM accounts WHERE name_key = @k", ct,
+                    ("@k", account.NameKey));
+                if (taken > 0)
+                {
+                    return false;
+                }
+                await ExecAsync(c, tx,
+                    "INSERT INTO accounts (user_id, name, name_key, password_hash, password_salt, iterations, created) " +
+                    "VALUES (@u, @n, @k, @h, @s, @i, @t)", ct,
+                    ("@u", account.UserId), ("@n", account.Name), ("@k", account.NameKey), ("@h", account.PasswordHash),
+                    ("@s", account.PasswordSalt), ("@i", account.Iterations), ("@t", account.Created));
+                return true;
+            }, ct);
+        }
+        catch (DbException e) when (IsUniqueViolation(e))
+        {
+            return false;
+        }
+    }
+
+    public Task<Account?> FindAccountAsync(string nameKey, CancellationToken ct = default) => ReadAsync(async c =>
+    {
+        await using var read = Command(c, null,
+            "SELECT user_id, name, name_key, password_hash, password_salt, iterations, created FROM accounts WHERE name_key = @k",
+            ("@k", nameKey));
+        await using var row = await read.ExecuteReaderAsync(ct);
+        return await row.ReadAsync(ct)
+            ? new Account(row.GetString(0), row.GetString(1), row.GetString(2), row.GetString(3), row.GetString(4),
+                (int)row.GetInt64(5), row.GetInt64(6))
+            : null;
+    }, ct);
+
+    public Task AddDeviceKeyAsync(string userId, string keyHash, long expires, CancellationToken ct = default) =>
+        WriteAsync(async (c, tx) => await ExecAsync(c, tx,
+            "INSERT INTO device_keys (key_hash, user_id, expires) VALUES (@h, @u, @e)", ct,
+            ("@h", keyHash), ("@u", userId), ("@e", expires)), ct);
+
+    public Task<bool> RenewDeviceKeyAsync(string userId, string keyHash, long now, long newExpires, CancellationToken ct = default) =>
+        WriteAsync(async (c, tx) => await ExecAsync(c, tx,
+            "UPDATE device_keys SET expires = @e WHERE key_hash = @h AND user_id = @u AND expires > @t", ct,
+            ("@e", newExpires), ("@h", keyHash), ("@u", userId), ("@t", now)) == 1, ct);
+
+    public Task<bool> RevokeDeviceKeyAsync(string userId, string keyHash, long now, CancellationToken ct = default) =>
+        WriteAsync(async (c, tx) => await ExecAsync(c, tx,
+            "DELETE FROM device_keys WHERE key_hash = @h AND user_id = @u AND expires > @t", ct,
+            ("@h", keyHash), ("@u", userId), ("@t", now)) == 1, ct);
+
+    public Task<long> LoginLockAsync(IReadOnlyList<LoginScope> scopes, long now, CancellationToken ct = default) =>
+        ReadAsync(async c =>
+    {
+        long wait = 0;
+        foreach (var scope in scopes)
+        {
+            await using var read = Command(c, null,
+                "SELECT window_start, failures FROM login_failures WHERE scope = @s", ("@s", scope.Key));
+            await using var row = await read.ExecuteReaderAsync(ct);
+            if (await row.ReadAsync(ct))
+            {
+                var opens = row.GetInt64(0) + scope.WindowSeconds;
+                if (row.GetInt64(1) >= scope.Limit && opens > now)
+                {
+                    wait = Math.Max(wait, opens - now);
+                }
+            }
+        }
+        return wait;
+    }, ct);
+
+    public Task RecordLoginFailureAsync(IReadOnlyList<LoginScope> scopes, long now, CancellationToken ct = default) =>
+        WriteAsync(async (c, tx) =>
+        {
+            foreach (var scope in scopes)
+            {
+                // A window that has run out starts again at this failure.
+                await ExecAsync(c, tx,
+                    "INSERT INTO login_failures (scope, window_start, failures) VALUES (@s, @t, 1) " +
+                    "ON CONFLICT (scope) DO UPDATE SET " +
+                    "failures = CASE WHEN login_failures.window_start + @w <= @t THEN 1 ELSE login_failures.failures + 1 END, " +
+                    "window_start = CASE WHEN login_failures.window_start + @w <= @t THEN @t ELSE login_failures.window_start END",
+                    ct, ("@s", scope.Key), ("@t", now), ("@w", scope.WindowSeconds));
+            }
+            return true;
+        }, ct);
+
+    public Task ClearLoginFailuresAsync(string scope, CancellationToken ct = default) =>
+        WriteAsync(async (c, tx) => await ExecAsync(c, tx, "DELETE FROM login_failures WHERE scope = @s", ct, ("@s", scope)), ct);
+}
