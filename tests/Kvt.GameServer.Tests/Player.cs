@@ -60,6 +60,14 @@ public sealed class Player(TestHost host)
         return reply;
     }
 
+    /// <summary>A fresh ticket through the device key, as a returning player gets one after the old one lapsed.</summary>
+    public async Task RenewAsync()
+    {
+        var reply = await PostAsync("/account/renew", ("game_code", GameCode), ("user_id", UserId), ("device_key", DeviceKey));
+        Assert.Equal(1, reply.Code);
+        Keep(reply);
+    }
+
     private void Keep(Reply reply)
     {
         if (reply.Code == 1)

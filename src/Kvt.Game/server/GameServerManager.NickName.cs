@@ -6,12 +6,16 @@ namespace Kvt.Game.Server;
 /// </summary>
 public partial class GameServerManager
 {
-    /// <summary>Registers the account nickname; the callback gets the result code and success.</summary>
+    /// <summary>
+    /// Registers the account nickname; the callback gets the result code and success. The sign-in waits for this
+    /// answer, so without a client or a sign-in it answers (−9999, false) at once rather than not at all.
+    /// </summary>
     public void SetNickName(string nickname, Action<int, bool> callback)
     {
         var api = mQuillonGameApi;
         if (api is null || !RankReady)
         {
+            callback((int)ResultCode.Error_NotPost, false);
             return;
         }
         api.SetNickName(nickname, response => OnNickNameAnswer(response.data, callback));

@@ -25,7 +25,7 @@ public partial class GameServerManager
         {
             return;
         }
-        // Past the guard the game-API client sends StageSaveAll(text) and answers the callback.
+        mQuillonGameApi!.StageSaveAll(text, response => callback?.Invoke(response.isSuccess, GetResultCode(response.data)));
     }
 
     /// <summary>

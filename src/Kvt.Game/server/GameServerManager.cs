@@ -6,10 +6,11 @@ using Kvt.Game.PlayerData;
 namespace Kvt.Game.Server;
 
 /// <summary>
-/// The game's one gateway to the game server. Saving one stored value: the device is stamped first when asked
-/// (even when nothing can be sent), then the value goes out only while a game-API client exists, the player is
-/// signed in, and this is not the alternative-store build; otherwise the call ends silently, which is what every
-/// guest sees.
+/// The game's one gateway to the game server. It owns the one game-API client, made by the first game-server
+/// sign-in, and checks every answer for the codes that end the sign-in. Saving one stored value: the device is
+/// stamped first when asked (even when nothing can be sent), then the value goes out only while a client exists,
+/// the player is signed in, and this is not the alternative-store build; otherwise the call ends silently, which
+/// is what every guest sees.
 /// </summary>
 public partial class GameServerManager : Singleton<GameServerManager>
 {
@@ -18,15 +19,17 @@ public partial class GameServerManager : Singleton<GameServerManager>
 
     private static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    /// <summary>
-    /// Whether a game-API client exists. The client is created by the first game-server sign-in; this build has no
-    /// game-server sign-in yet, so there is never a client and every save stays on the device.
-    /// </summary>
-    private static bool HasClient => false;
+    /// <summary>The game-API client; null until the first game-server sign-in.</summary>
+    public QuillonGameApi? mQuillonGameApi;
+
+    /// <summary>Whether a game-API client exists.</summary>
+    private bool HasClient => mQuillonGameApi is not null;
+
+    /// <summary>This is the alternative-store build, which keeps the player's data on the device only.</summary>
+    private static bool AlternativeStore => Strings.PACKAGE_NAME == Strings.PACKAGE_NAME_SGS;
 
     /// <summary>The guard of every server save.</summary>
-    private static bool CanSave =>
-        HasClient && GameDataManager.Instance.LoginStatus && Strings.PACKAGE_NAME != Strings.PACKAGE_NAME_SGS;
+    private bool CanSave => HasClient && GameDataManager.Instance.LoginStatus && !AlternativeStore;
 
     /// <summary>
     /// Saves one stored value on the game server: stamps the device first when <paramref name="rastSaveTime"/> is
@@ -43,8 +46,8 @@ public partial class GameServerManager : Singleton<GameServerManager>
         {
             return;
         }
-        // Past the guard the game-API client sends GameDataSave(gameKey, gameData + "#", gameMemo) and hands its
-        // answer to OnClientDataSaved; without a client the guard above has already ended the call.
+        mQuillonGameApi!.GameDataSave(gameKey, gameData + StoredMark, gameMemo, response =>
+            OnClientDataSaved(rastSaveTime, response.isSuccess, GetResultCode(response.data), callback));
     }
 
     /// <summary>

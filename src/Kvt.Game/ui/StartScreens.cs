@@ -34,6 +34,9 @@ public static class StartScreens
         ],
         [new AnimationEvent(LogoSeconds, nameof(LogoScript.LogoAniEnd))]));
         canvas.AddComponent(new LogoScript { mLogoAnimation = animation });
+        // The sign-in at start-up may need a message box (an ended sign-in, the withdrawal-pending notice).
+        UiBuilder.Canvas(scene, "Canvas_Popup", 10);
+        scene.CreateRoot("PopupManager").AddComponent<PopupManager>();
     }
 
     public static void BuildMoreGame(Scene scene)
