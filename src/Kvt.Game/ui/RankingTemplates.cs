@@ -14,7 +14,7 @@ namespace Kvt.Game.Ui;
 /// </summary>
 public static class RankingTemplates
 {
-    public const string RowTemplate = "Prefab/PreRanking";
+    public const string RowTemplate = AssetNames.RankingRowTemplate;
 
     public static readonly Vector2 RankingPanel = new(680, 1200);
     public const float ListWidth = 630;
