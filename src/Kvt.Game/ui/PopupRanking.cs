@@ -196,12 +196,16 @@ public sealed class PopupRanking : Behaviour
         }
     }
 
+    /// <summary>The name of the row at a position of the list: "Row_1" for the first.</summary>
+    public static string RowName(int index) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Row_{index + 1}");
+
     /// <summary>The row at a position of the list, made from the row template when there is none yet.</summary>
     private RankingScript? Row(int index)
     {
         while (_rows.Count <= index && PreRanking is not null && mContent is not null)
         {
             var node = PreRanking.Build();
+            node.Name = RowName(_rows.Count);
             node.LocalScale = Vector3.One;
             node.SetParent(mContent);
             _rows.Add(node.GetComponent<RankingScript>()!);

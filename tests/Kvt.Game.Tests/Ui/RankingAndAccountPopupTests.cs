@@ -80,7 +80,10 @@ public sealed class RankingAndAccountPopupTests : IDisposable
         Assert.True(popup.btn_NickNameChange!.ActiveSelf);
 
         _http.Responder = _ => ScriptedHttpClient.Ok(Page(51, 50));
-        popup.SetDrag(0, 0.05f);
+        // The wheel rolled towards the player scrolls to the bottom, which asks for the next page.
+        E.Input.Clear();
+        E.Input.Wheel = -40;
+        E.Step(TestEngine.Frame);
         _b.T.Step(2);
         popup.SetDrag(0, 0.01f);
         _b.T.Step(2);
