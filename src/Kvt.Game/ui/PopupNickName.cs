@@ -87,6 +87,11 @@ public sealed partial class PopupNickName : Behaviour
         mBtnFree?.SetActive(free);
         mBtnBuy?.SetActive(!free);
         var (country, name) = RankingName.Split(rank_info?.user_data);
+        // A round without a score of the player's carries no name: the stored ranking name is the current one.
+        if (name.Length == 0)
+        {
+            (country, name) = (GameDataManager.Instance.NationalCode, Prefs.GetString(PrefsKeys.key_rank_nickname, string.Empty));
+        }
         if (Text_CurrentNickName is not null)
         {
             Text_CurrentNickName.Text = name;

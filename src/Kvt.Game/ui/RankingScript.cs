@@ -39,7 +39,8 @@ public sealed class RankingScript : Behaviour
             Image_Rank?.Node.SetActive(false);
             return;
         }
-        Set(Text_Rank, rank_info.rank >= UnnumberedRank ? NoRank : rank_info.rank.ToString(CultureInfo.InvariantCulture));
+        // The server answers rank 0 for a player with no score this round: no place to show either.
+        Set(Text_Rank, rank_info.rank is >= UnnumberedRank or < 1 ? NoRank : rank_info.rank.ToString(CultureInfo.InvariantCulture));
         Set(Text_Score, GameDataManager.GetThousandCommaText(rank_info.score));
         Image_NationalFlag?.Node.SetActive(true);
         var (country, name) = RankingName.Split(rank_info.user_data);

@@ -21,10 +21,8 @@ public static class RankingTemplates
     public const float RowHeight = 92;
     public const float RowSpacing = 6;
     public const float ViewportTop = -220;
-    public const float ViewportHeight = 740;
+    public const float ViewportHeight = 650;
 
-    /// <summary>The own row beside the nickname button.</summary>
-    public const float OwnRowWidth = 430;
 
     private static readonly string[] TabNames = ["btn_StarRanking", "btn_WeeklyRanking", "btn_InfiniteRanking"];
     private static readonly string[] TabKeys = [TextKeys.RankingTotalTab, TextKeys.RankingWeekTab, TextKeys.RankingInfiniteTab];
@@ -116,18 +114,18 @@ public static class RankingTemplates
 
         var ownTop = ViewportTop - ViewportHeight - 16;
         UiBuilder.Localized(UiBuilder.Rect(content, "Text_MyRank", new Vector2(0.5f, 1f), new Vector2(-ListWidth / 2 + 110, ownTop - 22), new Vector2(220, 44)), TextKeys.MyRank, 28, PopupStyle.Soft);
-        var own = Row("MyRanking", OwnRowWidth, "panel_inner");
+        var own = Row("MyRanking", ListWidth, "panel_inner");
         own.SetParent(content);
-        own.GetComponent<RectTransform>()!.Set(new Vector2(0.5f, 1f), new Vector2(-ListWidth / 2 + OwnRowWidth / 2, ownTop - 50), new Vector2(OwnRowWidth, RowHeight), new Vector2(0.5f, 1f));
+        own.GetComponent<RectTransform>()!.Set(new Vector2(0.5f, 1f), new Vector2(0, ownTop - 50), new Vector2(ListWidth, RowHeight), new Vector2(0.5f, 1f));
         popup.MyRanking = own;
         popup.mMyRanking = own.GetComponent<RankingScript>();
 
-        var nick = UiBuilder.Button(content, "btn_NickNameChange", new Vector2(0.5f, 1f), new Vector2(ListWidth / 2 - 95, ownTop - 50 - RowHeight / 2), new Vector2(190, RowHeight), Ui("btn_green"), string.Empty);
+        var nick = UiBuilder.Button(content, "btn_NickNameChange", new Vector2(0.5f, 1f), new Vector2(0, ownTop - 50 - RowHeight - 62), new Vector2(340, 90), Ui("btn_green"), string.Empty);
         var nickLabel = UiBuilder.Localized(UiBuilder.Stretch(nick.Node, "Text", 12, 10, 12, 8), TextKeys.NickNameChangeTitle, 28, Color.White, minSize: 20);
         nickLabel.Outline = Color.Black.WithAlpha(0.28f);
         nick.OnClick.AddListener(popup.OnClick_NickName);
         popup.btn_NickNameChange = nick.Node;
-        var finger = UiBuilder.Picture(nick.Node, "TutorialFinger", new Vector2(0.5f, 0f), new Vector2(20, -36), new Vector2(64, 64), Ui("hand"));
+        var finger = UiBuilder.Picture(nick.Node, "TutorialFinger", new Vector2(1f, 0.5f), new Vector2(50, -10), new Vector2(64, 64), Ui("hand"));
         finger.Node.AddComponent<Animation>().Add(new AnimationClip("FingerPoint", 0.8f, WrapMode.Loop,
         [
             new AnimationTrack("", AnimProperty.Scale, new Keyframe(0, 1, 1, 1, Ease.EaseInOut), new Keyframe(0.4f, 0.85f, 0.85f, 1, Ease.EaseInOut), new Keyframe(0.8f, 1, 1, 1)),
