@@ -1,10 +1,13 @@
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Services;
 
-
 namespace Kvt.Desktop;
 
-/// <summary>Web requests on the base library's client; answers come back on the game thread through the dispatcher.</summary>
+/// <summary>
+/// Web requests on the base library's client: the work runs off the game thread, each request is bounded by its
+/// time-out, and its one answer comes back on the game thread through the dispatcher (an error status keeps its body,
+/// which the account service uses for its refusals).
+/// </summary>
 public sealed class DesktopHttpClient : IHttpClient
 {
     private static readonly HttpClient Client = new();
@@ -51,6 +54,11 @@ public sealed class DesktopHttpClient : IHttpClient
             catch (HttpRequestException e)
             {
                 result = HttpResult.Failed(e.HttpRequestError.ToString());
+            }
+            catch (Exception e) when (e is IOException or InvalidOperationException or System.Text.DecoderFallbackException)
+            {
+                // A broken body or an answer that cannot be read is still an answer: the request fails, once.
+                result = HttpResult.Failed(e.GetType().Name);
             }
             finally
             {

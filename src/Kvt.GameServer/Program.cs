@@ -16,7 +16,11 @@ public sealed class Program
         }
         try
         {
-            await ServerApp.Build(args).RunAsync();
+            var app = ServerApp.Build(args);
+            // The settings and the name list are checked before the host starts, so a missing key is one line.
+            _ = app.Services.GetRequiredService<ServerSettings>();
+            _ = app.Services.GetRequiredService<NameRules>();
+            await app.RunAsync();
             return 0;
         }
         catch (SettingsException e)

@@ -36,6 +36,18 @@ public sealed class PrefsCommandTests : IDisposable
         Assert.Equal(listed, entry.Value);
     }
 
+    [Fact]
+    public void The_account_s_device_key_is_listed_as_present_but_never_shown()
+    {
+        var key = new string('a', 64);
+        Assert.Equal(0, Prefs("set", "key_account_device_key", "string", key));
+        Assert.Equal(0, Prefs("set", "key_account_user_id", "string", "00aa11bb22cc33dd"));
+
+        var entries = List();
+        Assert.Equal("(hidden, 64 characters)", entries["key_account_device_key"].Value);
+        Assert.Equal("00aa11bb22cc33dd", entries["key_account_user_id"].Value);
+    }
+
     [Theory]
     [InlineData("number", "5")]
     [InlineData("int", "five")]

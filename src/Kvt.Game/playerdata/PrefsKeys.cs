@@ -96,6 +96,9 @@ public static class PrefsKeys
     public const string ItemUse20_First = "ItemUse20_First";
     public const string ItemUse30_First = "ItemUse30_First";
 
+    /// <summary>Keys whose values are credentials: listings show that a value is there, never the value.</summary>
+    public static readonly IReadOnlySet<string> Secret = new HashSet<string>(StringComparer.Ordinal) { key_account_device_key };
+
     /// <summary>Default of the timed-reward date, in the stored date form.</summary>
     public const string TimeGoldRewardDateDefault = "2023-01-01 00:00:00";
 

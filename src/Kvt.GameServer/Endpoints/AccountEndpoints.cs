@@ -42,7 +42,7 @@ public static partial class AccountEndpoints
     private static Answer SignedIn(GameServerCore core, string userId, string deviceKey)
     {
         var expires = core.NowSeconds + Tickets.LifetimeSeconds;
-        var ticket = Tickets.Issue(userId, expires, core.Settings.TicketKey);
+        var ticket = Tickets.Create(userId, expires, core.Settings.TicketKey);
         return Answer.With(ResultCodes.Success, w =>
         {
             w.WriteString("user_id", userId);

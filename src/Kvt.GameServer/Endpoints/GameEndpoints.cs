@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Globalization;
 using System.Text.Json;
 using Kvt.GameServer.Http;
@@ -24,7 +25,21 @@ public static class GameEndpoints
 
     private static bool IsKey(string key) => !key.Contains(',', StringComparison.Ordinal);
 
-    public static async Task<IResult> Save(HttpRequest request, GameServerCore core, CancellationToken ct)
+    /// <summary>A store write that the database refused (full, locked past its timeout, gone) answers -1, as a save that could not be written.</summary>
+    internal static async Task<Answer> WrittenAsync(Func<Task<bool>> write, HttpRequest request, ILogger log)
+    {
+        try
+        {
+            return Answer.Code(await write() ? ResultCodes.Success : ResultCodes.FailedSave);
+        }
+        catch (DbException e)
+        {
+            ServerLog.SaveFailed(log, request.Path, e);
+            return Answer.Code(ResultCodes.FailedSave);
+        }
+    }
+
+    public static async Task<IResult> Save(HttpRequest request, GameServerCore core, ILogger<GameServerCore> log, CancellationToken ct)
     {
         var form = await Form.ReadAsync(request, ct);
         var (userId, refusal) = await core.AuthorizeAsync(form, ct);
@@ -47,8 +62,8 @@ public static class GameEndpoints
         {
             return Answer.Code(ResultCodes.FailedParam);
         }
-        var saved = await core.Store.SaveGameDataAsync(userId!, key, data, memo, core.NowSeconds, MaxKeysPerUser, ct);
-        return Answer.Code(saved ? ResultCodes.Success : ResultCodes.FailedSave);
+        return await WrittenAsync(() => core.Store.SaveGameDataAsync(userId!, key, data, memo, core.NowSeconds, MaxKeysPerUser, ct),
+            request, log);
     }
 
     public static async Task<IResult> Get(HttpRequest request, GameServerCore core, CancellationToken ct)
@@ -133,7 +148,7 @@ public static class GameEndpoints
             ? ResultCodes.Success : ResultCodes.FailedNoData);
     }
 
-    public static async Task<IResult> StageSave(HttpRequest request, GameServerCore core, CancellationToken ct)
+    public static async Task<IResult> StageSave(HttpRequest request, GameServerCore core, ILogger<GameServerCore> log, CancellationToken ct)
     {
         var form = await Form.ReadAsync(request, ct);
         var (userId, refusal) = await core.AuthorizeAsync(form, ct);
@@ -146,8 +161,11 @@ public static class GameEndpoints
         {
             return Answer.Code(ResultCodes.FailedParam);
         }
-        await core.Store.SaveStageDataAsync(userId!, text, core.NowSeconds, ct);
-        return Answer.Code(ResultCodes.Success);
+        return await WrittenAsync(async () =>
+        {
+            await core.Store.SaveStageDataAsync(userId!, text, core.NowSeconds, ct);
+            return true;
+        }, request, log);
     }
 
     /// <summary>A stage number as the progress text names it ("7" for "07"), or null when it is not one.</summary>

@@ -67,7 +67,7 @@ public static class LeaderboardEndpoints
         return (new BoardName(text, NameRules.Key(name)), null);
     }
 
-    public static async Task<IResult> Save(HttpRequest request, GameServerCore core, CancellationToken ct)
+    public static async Task<IResult> Save(HttpRequest request, GameServerCore core, ILogger<GameServerCore> log, CancellationToken ct)
     {
         var form = await Form.ReadAsync(request, ct);
         var (userId, board, refusal) = await OpenAsync(form, core, ct);
@@ -89,8 +89,11 @@ public static class LeaderboardEndpoints
             return Answer.Code(ResultCodes.FailedParam);
         }
         var round = core.Rounds.Current(board!, core.NowSeconds);
-        await core.Store.SaveScoreAsync(board!, round.Number, userId!, score, core.NowMilliseconds, name, ct);
-        return Answer.Code(ResultCodes.Success);
+        return await GameEndpoints.WrittenAsync(async () =>
+        {
+            await core.Store.SaveScoreAsync(board!, round.Number, userId!, score, core.NowMilliseconds, name, ct);
+            return true;
+        }, request, log);
     }
 
     public static async Task<IResult> UserData(HttpRequest request, GameServerCore core, CancellationToken ct)

@@ -12,7 +12,7 @@ public static class Tickets
 {
     public const int LifetimeSeconds = 600;
 
-    public static string Issue(string userId, long expires, byte[] key)
+    public static string Create(string userId, long expires, byte[] key)
     {
         var body = userId + "." + expires.ToString(CultureInfo.InvariantCulture);
         return body + "." + Base64Url(HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(body)));

@@ -9,6 +9,9 @@ public sealed class SqliteGameStore : SqlGameStore
 {
     public const string FileName = "kvt-server.db";
     private readonly string mConnectionString;
+    // SQLite takes one writer at a time; queueing this process's writers here spares them the busy handler's
+    // sleeps. Other processes on the same file still wait on the busy timeout.
+    private readonly SemaphoreSlim mWriter = new(1, 1);
 
     public SqliteGameStore(string dataDir)
     {
@@ -50,6 +53,19 @@ public sealed class SqliteGameStore : SqlGameStore
         }
     }
 
+    protected override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
+    {
+        await mWriter.WaitAsync(ct);
+        try
+        {
+            return await base.WriteAsync(work, ct);
+        }
+        finally
+        {
+            mWriter.Release();
+        }
+    }
+
     public override async Task MigrateAsync(CancellationToken ct = default)
     {
         await using (var connection = await OpenAsync(ct))
@@ -74,6 +90,7 @@ public sealed class SqliteGameStore : SqlGameStore
     {
         using var connection = new SqliteConnection(mConnectionString);
         SqliteConnection.ClearPool(connection);
+        mWriter.Dispose();
         return ValueTask.CompletedTask;
     }
 }

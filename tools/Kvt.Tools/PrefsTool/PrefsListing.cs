@@ -101,7 +101,8 @@ internal static class PrefsListing
             var problem = value.Length == 0
                 ? (text.Length == 0 ? "empty" : "unreadable: edited or damaged")
                 : !ReadsAs(key.Type, value) ? $"not a {type}: {value}" : null;
-            entries.Add(new Entry(key.Name, true, type, value, problem));
+            var shown = PrefsKeys.Secret.Contains(key.Name) && value.Length > 0 ? $"(hidden, {value.Length} characters)" : value;
+            entries.Add(new Entry(key.Name, true, type, shown, problem));
         }
         foreach (var (name, text) in stored.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
