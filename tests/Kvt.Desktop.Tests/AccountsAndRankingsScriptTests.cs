@@ -1,15 +1,13 @@
-using System.Security.Cryptography;
 using System.Text.Json;
 using Kvt.Game.Core;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Server;
-using Microsoft.AspNetCore.Builder;
 using Microsoft.Data.Sqlite;
 
 namespace Kvt.Desktop.Tests;
 
 /// <summary>
-/// The accounts-and-rankings scripts against the game server on loopback, started and stopped by the test: 120
+/// The accounts-and-rankings scripts against the game server on loopback, started as its own process and stopped by the test: 120
 /// seeded players on the three boards, then the first device (register, sign in, clear stages, the rankings on each
 /// tab and page, two nickname changes, sign-out) and the second (sign in, the data choice, load).
 /// </summary>
@@ -17,45 +15,27 @@ public sealed class AccountsAndRankingsScriptTests : IAsyncLifetime
 {
     public const int SeededPlayers = 120;
 
-    private readonly string _serverDir = Directory.CreateTempSubdirectory("kvt-rank-server").FullName;
-    private WebApplication? _server;
+    private GameServerProcess? _server;
     private string _base = string.Empty;
+    private string _serverDir = string.Empty;
 
-    public async Task InitializeAsync()
+    public Task InitializeAsync()
     {
-        _server = StartServer(_serverDir);
-        await _server.StartAsync();
-        _base = _server.Urls.Single().TrimEnd('/');
+        _server = GameServerProcess.Start();
+        _base = _server.BaseAddress;
+        _serverDir = _server.DataDir;
         Environment.SetEnvironmentVariable("KVT_serverBase", _base);
         Environment.SetEnvironmentVariable("KVT_timeService", _base + "/ts");
+        return Task.CompletedTask;
     }
 
-    public async Task DisposeAsync()
+    public Task DisposeAsync()
     {
         Environment.SetEnvironmentVariable("KVT_serverBase", null);
         Environment.SetEnvironmentVariable("KVT_timeService", null);
-        if (_server is not null)
-        {
-            await _server.StopAsync();
-            await _server.DisposeAsync();
-        }
         SqliteConnection.ClearAllPools();
-        Directory.Delete(_serverDir, true);
-    }
-
-    /// <summary>The game server on a free loopback port, with the game's proof keys and a ticket key of its own.</summary>
-    internal static WebApplication StartServer(string dataDir)
-    {
-        var settings = GameSettings.Load(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName), _ => null);
-        return Kvt.GameServer.ServerApp.Build(
-        [
-            "--urls", "http://127.0.0.1:0",
-            "--data-dir", dataDir,
-            "--authKey", settings.Get("authKey"),
-            "--authIv", settings.Get("authIv"),
-            "--ticketKey", Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)),
-            "--forbiddenNamesFile", Path.Combine(AppContext.BaseDirectory, "forbidden-names.txt"),
-        ]);
+        _server?.Dispose();
+        return Task.CompletedTask;
     }
 
     /// <summary>
