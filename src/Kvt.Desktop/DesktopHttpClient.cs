@@ -12,6 +12,11 @@ public sealed class DesktopHttpClient : IHttpClient
 {
     private static readonly HttpClient Client = new();
 
+    private static int _pending;
+
+    /// <summary>Requests sent and not yet answered on the game thread (the headless host keeps to real time while any is).</summary>
+    public static int Pending => Volatile.Read(ref _pending);
+
     public void PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, float timeoutSeconds, Action<HttpResult> done) =>
         Send(() => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(fields) }, timeoutSeconds, done);
 
@@ -31,6 +36,7 @@ public sealed class DesktopHttpClient : IHttpClient
             dispatcher.Post(() => done(HttpResult.Failed($"bad address: {e.GetType().Name}")));
             return;
         }
+        Interlocked.Increment(ref _pending);
         _ = Task.Run(async () =>
         {
             HttpResult result;
@@ -58,7 +64,11 @@ public sealed class DesktopHttpClient : IHttpClient
             {
                 request.Dispose();
             }
-            dispatcher.Post(() => done(result));
+            dispatcher.Post(() =>
+            {
+                Interlocked.Decrement(ref _pending);
+                done(result);
+            });
         });
     }
 }

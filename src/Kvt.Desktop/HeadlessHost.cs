@@ -1,6 +1,10 @@
 namespace Kvt.Desktop;
 
-/// <summary>Runs the game without a window: fixed 1/60 s frames as fast as the machine goes.</summary>
+/// <summary>
+/// Runs the game without a window: fixed 1/60 s frames as fast as the machine goes, except while a web request is
+/// on its way: then each frame takes its real 1/60 s, so the game's own time-outs (the start-up sign-in's five
+/// seconds) measure the same time as the network's.
+/// </summary>
 public static class HeadlessHost
 {
     /// <summary>Runs until the script ends, the game quits, or (without a script) forever. Returns the exit code.</summary>
@@ -15,6 +19,10 @@ public static class HeadlessHost
                 break;
             }
             host.Step(GameHost.FrameSeconds);
+            if (DesktopHttpClient.Pending > 0)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(GameHost.FrameSeconds));
+            }
         }
         if (script?.Error is { } error)
         {

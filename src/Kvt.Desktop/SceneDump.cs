@@ -90,7 +90,8 @@ public static class SceneDump
         }
         if (n.GetComponent<UiInputField>() is { } field)
         {
-            w.WriteString("input", field.Text);
+            // A password field's text never goes into a dump: only its length shows, masked.
+            w.WriteString("input", field.Masked ? new string(field.MaskCharacter, field.Text.Length) : field.Text);
         }
         if (n.ChildCount > 0)
         {

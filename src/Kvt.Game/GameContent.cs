@@ -25,5 +25,7 @@ public static class GameContent
         QuestChallengeTemplate.Register(engine.Resources);
         StageListTemplate.Register(engine.Resources);
         ShopTemplate.Register(engine.Resources);
+        RankingTemplates.Register(engine.Resources);
+        AccountTemplates.Register(engine.Resources);
     }
 }

@@ -33,6 +33,9 @@ public static class AssetNames
     /// <summary>"Prefab/PreCylinder_{capacity}": the cylinder of a board of that capacity.</summary>
     public const string CylinderTemplateFormat = "Prefab/PreCylinder_{0}";
 
+    /// <summary>One row of a ranking list.</summary>
+    public const string RankingRowTemplate = "Prefab/PreRanking";
+
     /// <summary>The ball template, with its "?" cover and colour-blind pattern.</summary>
     public const string BallTemplate = "Prefab/PreBall";
 

@@ -181,5 +181,15 @@ public static class TextBoxes
         [TextKeys.HouseAdQuest] = Body,
         [TextKeys.HouseAdShop] = Body,
         [TextKeys.HouseAdCountdown] = Wide with { Arguments = ["5"] },
+        [TextKeys.AccountNameHint] = Input,
+        [TextKeys.PasswordHint] = Input,
+        [TextKeys.AccountRegister] = Button,
+        [TextKeys.AccountNameTaken] = Body,
+        [TextKeys.AccountWrongPassword] = Body,
+        [TextKeys.AccountTooManyAttempts] = Body with { Arguments = ["60"] },
+        [TextKeys.AccountNoConnection] = Body,
+        [TextKeys.AccountNameRule] = Body,
+        [TextKeys.AccountPasswordRule] = Body,
+        [TextKeys.AccountServiceError] = Body,
     };
 }

@@ -485,6 +485,37 @@ public static class TextKeys
 
     /// <summary>House card: the seconds left before the reward; {0} is the number.</summary>
     public const string HouseAdCountdown = "Text_165";
+
+    /// <summary>The account name field's placeholder.</summary>
+    public const string AccountNameHint = "Text_231";
+
+    /// <summary>The password field's placeholder.</summary>
+    public const string PasswordHint = "Text_232";
+
+    /// <summary>The button that creates a new account.</summary>
+    public const string AccountRegister = "Text_233";
+
+    /// <summary>Registering: another account already has the name.</summary>
+    public const string AccountNameTaken = "Text_234";
+
+    /// <summary>Signing in: the name is unknown or the password wrong.</summary>
+    public const string AccountWrongPassword = "Text_235";
+
+    /// <summary>Too many failed attempts; {0} is the seconds to wait.</summary>
+    public const string AccountTooManyAttempts = "Text_236";
+
+    /// <summary>The account service could not be reached.</summary>
+    public const string AccountNoConnection = "Text_237";
+
+    /// <summary>The form an account name must have.</summary>
+    public const string AccountNameRule = "Text_238";
+
+    /// <summary>The length a password must have.</summary>
+    public const string AccountPasswordRule = "Text_239";
+
+    /// <summary>The account service answered with an error of its own.</summary>
+    public const string AccountServiceError = "Text_240";
+
     /// <summary>Every key, in table order.</summary>
     public static readonly IReadOnlyList<string> All =
     [
@@ -515,5 +546,6 @@ public static class TextKeys
         InfiniteInfo, InfiniteMoreTimeCount, Loading, InfiniteLocked, InfiniteRankingResultTitle, SignInAlternative,
         ShopGoldInfo, GoodsNotice, KeysHelp, NotYetAvailable, SaveUnavailable,
         HouseAdCaption, HouseAdInfinite, HouseAdQuest, HouseAdShop, HouseAdCountdown,
+        AccountNameHint, PasswordHint, AccountRegister, AccountNameTaken, AccountWrongPassword, AccountTooManyAttempts, AccountNoConnection, AccountNameRule, AccountPasswordRule, AccountServiceError,
     ];
 }

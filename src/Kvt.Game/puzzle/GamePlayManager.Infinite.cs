@@ -201,7 +201,7 @@ public partial class GamePlayManager
                 {
                     if (ok)
                     {
-                        server.RankingList(GameServerManager.RankType.infinite, 0, (list, _) => data.InfiniteRankingList(list));
+                        server.RankingList(GameServerManager.RankType.infinite, 0, (list, _) => data.InfiniteRankingList(list?.rank_data.rank_list));
                     }
                 });
             }

@@ -314,24 +314,33 @@ public sealed class PopupManager : Singleton<PopupManager>
 
     public void Popup_UserLeave() => Open(PopupNames.UserLeave, true);
 
-    public void Popup_UserLeaveCancel(long request_time, long out_time)
-    {
-        _ = request_time;
-        _ = out_time;
-        Open(PopupNames.LeaveCancel, true);
-    }
+    /// <summary>The account waiting to be deleted, with the request and deletion dates.</summary>
+    public void Popup_UserLeaveCancel(long request_time, long out_time) =>
+        Open(PopupNames.LeaveCancel, true, setUp: popup => popup.GetComponent<PopupLeaveCancel>()?.PopupSetting(request_time, out_time));
 
-    public void Popup_DataLoadSave(Action<string> callback)
-    {
-        _ = callback;
-        Open(PopupNames.DataSave, false);
-    }
+    /// <summary>The choice between the server's data and this device's; only its buttons close it.</summary>
+    public void Popup_DataLoadSave(Action<string> callback) =>
+        Open(PopupNames.DataSave, false, setUp: popup =>
+        {
+            if (popup.GetComponent<PopupDataSave>() is { } choice)
+            {
+                choice.mCallback = callback;
+            }
+        });
 
-    public Node? Popup_LoginProgress(Action callback)
-    {
-        _ = callback;
-        return Open(PopupNames.LoginProgress, false);
-    }
+    /// <summary>The sign-in under way, with its cancel button.</summary>
+    public Node? Popup_LoginProgress(Action callback) =>
+        Open(PopupNames.LoginProgress, false, setUp: popup =>
+        {
+            if (popup.GetComponent<PopupLoginProgress>() is { } progress)
+            {
+                progress.mCallback = callback;
+            }
+        });
+
+    /// <summary>The desktop account's own sign-in: a name and a password, registered or signed in at the game server.</summary>
+    public void Popup_PlatformAccount(Action<bool> callback) =>
+        Open(PopupNames.PlatformAccount, true, setUp: popup => popup.GetComponent<PopupPlatformAccount>()?.PopupSetting(callback));
 
     /// <summary>The rankings, full screen over a hidden play view.</summary>
     public void Popup_Rangking()
@@ -348,6 +357,32 @@ public sealed class PopupManager : Singleton<PopupManager>
     }
 
     public void Popup_WeekRankingInfo() => Open(PopupNames.WeekRankingInfo, true);
+
+    /// <summary>The finished round's top three and the player's reward, set up before it shows.</summary>
+    public void Popup_WeekRankingIden(Server.GameServerManager.RankType type, Server.GameServerData.RangkingList? rankList, Server.GameServerData.MyRangking? myRank) =>
+        OpenSetUpFirst(PopupNames.WeekRankingIden, popup => popup.GetComponent<PopupWeekRankingIden>()?.WeekRankingIden(type, rankList, myRank));
+
+    /// <summary>The gold a finished round paid.</summary>
+    public void Popup_WeekRankingReward(string rewardGold) =>
+        OpenSetUpFirst(PopupNames.WeekRankingReward, popup => popup.GetComponent<PopWeekRankingReward>()?.PopupSetting(rewardGold));
+
+    /// <summary>The ranking name change, with the player's own entry; the callback hears whether the name changed.</summary>
+    public void Popup_NickNameChange(Server.GameServerData.RankInfo? rank_info, Action<bool> _callback) =>
+        Open(PopupNames.NickNameChange, true, setUp: popup => popup.GetComponent<PopupNickName>()?.UserInfo(rank_info, _callback));
+
+    /// <summary>A popup set up while still hidden, then shown in front and registered with the back key.</summary>
+    private void OpenSetUpFirst(string name, Action<Node> setUp)
+    {
+        var popup = PopupCreate(name);
+        if (popup is null)
+        {
+            return;
+        }
+        setUp(popup);
+        popup.SetActive(true);
+        popup.SetAsLastSibling();
+        PopupClose(popup, null, null);
+    }
 
     public void Popup_Restricted() => Open(PopupNames.Restricted, true);
 

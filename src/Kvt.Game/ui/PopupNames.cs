@@ -26,6 +26,18 @@ public static class PopupNames
     public const string LoginProgress = "Popup_LoginProgress";
     public const string Ranking = "Popup_Ranking";
     public const string WeekRankingInfo = "Popup_WeekRankingInfo";
+
+    /// <summary>The finished round of the weekly or infinite ranking: its top three and the player's reward.</summary>
+    public const string WeekRankingIden = "Popup_WeekRankingIden";
+
+    /// <summary>The gold a finished round paid.</summary>
+    public const string WeekRankingReward = "Popup_WeekRankingReward";
+
+    /// <summary>The ranking name change.</summary>
+    public const string NickNameChange = "Popup_NickNameChange";
+
+    /// <summary>The desktop account's own sign-in and registration with a name and a password.</summary>
+    public const string PlatformAccount = "Popup_PlatformAccount";
     public const string Restricted = "Popup_Restricted";
     public const string QuestChallenge = "Popup_Quest_Challenge";
     public const string TimeGoldReward = "Popup_TimeGoldReward";

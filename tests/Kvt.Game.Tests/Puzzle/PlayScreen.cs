@@ -21,8 +21,14 @@ internal sealed class PlayScreen : IDisposable
     /// given, is played instead of the stage's deal (the stage still gives the capacity and the limits).
     /// </summary>
     public PlayScreen(int stage, Action<GameDataManager>? before, BoardModel? board, params string[] lines)
+        : this(null, stage, before, board, lines)
     {
-        T = new TestEngine();
+    }
+
+    /// <summary>As above, on the given platform services (a scripted network, a scripted account).</summary>
+    public PlayScreen(Game.Platform.Services.PlatformServices? services, int stage, Action<GameDataManager>? before, BoardModel? board, params string[] lines)
+    {
+        T = new TestEngine(services: services);
         GameContent.Register(T.Engine);
         var data = GameDataManager.Instance;
         var n = 1;

@@ -95,9 +95,10 @@ public class MenuTests
         Assert.Equal(LocalizationManager.Instance.LocalizingText(TextKeys.SignInRequired), MessageShown(b));
         b.T.TapUi("Canvas_Popup/Popup_Basic/content/btn_Yes");
         Assert.Null(MessageShown(b));
-        // The account screen comes with a later version: the player is told so rather than nothing happening.
+        // A signed-out player is offered the account popup to sign in.
         Tap(b, "btn_achievement");
-        Assert.Equal(LocalizationManager.Instance.LocalizingText(TextKeys.NotYetAvailable), MessageShown(b));
+        Assert.Null(MessageShown(b));
+        Assert.True(b.T.Engine.FindPath("Canvas_Popup/" + PopupNames.Account)!.ActiveSelf);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Kvt.Game.PlayerData;
 using Kvt.Game.Presentation;
 using Kvt.Game.Puzzle;
+using Kvt.Game.Server;
 using Kvt.Game.Services;
 using Kvt.Game.Ui;
 using QuestType = Kvt.Game.Puzzle.GamePlayManager.QuestType;
@@ -146,7 +147,66 @@ public static class ScreenCatalog
                 new() { rank = 3, score = 51_200, user_data = "Tubeworks" },
             ]);
         })),
+        new("ranking_week", s => Ranking(s, GameServerManager.RankType.week)),
+        new("ranking_all", s => Ranking(s, GameServerManager.RankType.all)),
+        new("ranking_infinite", s => Ranking(s, GameServerManager.RankType.infinite)),
+        new("ranking_empty", s => Over(s, ScreenSession.Popups.Popup_Rangking)),
+        new("ranking_round_result", s => Over(s, () => ScreenSession.Popups.Popup_WeekRankingIden(GameServerManager.RankType.week, SeededList(0, 3), Mine(7)))),
+        new("ranking_round_result_infinite", s => Over(s, () => ScreenSession.Popups.Popup_WeekRankingIden(GameServerManager.RankType.infinite, SeededList(0, 3), Mine(120)))),
+        new("ranking_reward_table", s => Over(s, ScreenSession.Popups.Popup_WeekRankingInfo)),
+        new("ranking_reward", s => Over(s, () => ScreenSession.Popups.Popup_WeekRankingReward("1000"))),
+        new("nickname_free", s => Over(s, () => ScreenSession.Popups.Popup_NickNameChange(Mine(7).rank_data.rank_info, _ => { }))),
+        new("nickname_gold", s => Over(s, () =>
+        {
+            Prefs.SetBool(PrefsKeys.key_nickname_change_free, false);
+            ScreenSession.Popups.Popup_NickNameChange(Mine(7).rank_data.rank_info, _ => { });
+        })),
+        new("account", s => Over(s, ScreenSession.Popups.Popup_Account)),
+        new("account_desktop", s => Over(s, () => ScreenSession.Popups.Popup_PlatformAccount(_ => { }))),
+        new("account_desktop_message", s => Over(s, () =>
+        {
+            ScreenSession.Popups.Popup_PlatformAccount(_ => { });
+            var screen = s.Engine.FindPath("Canvas_Popup/" + PopupNames.PlatformAccount)!.GetComponent<PopupPlatformAccount>()!;
+            screen.mInputName!.Text = "quillon_player";
+            screen.mInputPassword!.Text = "correct horse";
+            screen.mText_Message!.Text = PopupPlatformAccount.FailureText(Kvt.Game.Platform.Services.AccountResult.Failed(Kvt.Game.Platform.Services.AccountFailure.RateLimited, 60));
+        })),
+        new("login_progress", s => Over(s, () => ScreenSession.Popups.Popup_LoginProgress(() => { }))),
+        new("data_choice", s => Over(s, () => ScreenSession.Popups.Popup_DataLoadSave(_ => { }))),
+        new("user_info", s => Over(s, ScreenSession.Popups.Popup_UserInfo)),
+        new("user_leave", s => Over(s, ScreenSession.Popups.Popup_UserLeave)),
+        new("leave_cancel", s => Over(s, () => ScreenSession.Popups.Popup_UserLeaveCancel(1_798_070_400, 1_800_662_400))),
     ];
+
+    /// <summary>Seeded ranking entries from a place on: names with and without a country, scores falling with the place.</summary>
+    public static GameServerData.RangkingList SeededList(int from, int count)
+    {
+        var list = new List<GameServerData.RankInfo>();
+        for (var i = from; i < from + count; i++)
+        {
+            var country = i % 7 == 6 ? null : Kvt.Game.Core.AssetNames.FlagCodes[i % Kvt.Game.Core.AssetNames.FlagCodes.Count];
+            list.Add(new GameServerData.RankInfo { rank = i + 1, score = 3000 - (i * 17), user_data = RankingName.Build(country, $"Player{i + 1:000}") });
+        }
+        return new GameServerData.RangkingList { rank_data = new GameServerData.RangkingList.RankData { rank_list = list } };
+    }
+
+    public static GameServerData.MyRangking Mine(int rank) =>
+        new() { rank_data = new GameServerData.MyRangking.RankData { rank_info = new GameServerData.RankInfo { rank = rank, score = 2890, user_data = "KR_Quillon7" } } };
+
+    /// <summary>The rankings on a tab with two pages of entries, as a signed-in player sees them.</summary>
+    private static void Ranking(ScreenSession s, GameServerManager.RankType type)
+    {
+        Over(s, ScreenSession.Popups.Popup_Rangking);
+        var popup = s.Engine.FindPath("Canvas_Popup/" + PopupNames.Ranking)!.GetComponent<PopupRanking>()!;
+        popup.mRankList.Clear();
+        popup.mMyRank.Clear();
+        popup.mType = type;
+        popup.RankingListSetting(type);
+        popup.mMyRank.Remove(type);
+        popup.OnRankingPage(type, 0, SeededList(0, 50), Mine(7));
+        popup.OnRankingPage(type, 1, SeededList(50, 50), null);
+        s.Seconds(1f);
+    }
 
     public static Screen? Find(string name) => All.FirstOrDefault(s => s.Name == name);
 

@@ -21,6 +21,11 @@ public sealed class UiInputField : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>A password field: the text shows as one <see cref="MaskCharacter"/> per character typed.</summary>
+    public bool Masked { get; set; }
+
+    public char MaskCharacter { get; set; } = '\u2022';
+
     public bool IsFocused { get; internal set; }
 
     public UiEvent<string> OnValueChanged { get; } = new();
@@ -47,7 +52,7 @@ public sealed class UiInputField : Component
     {
         if (TextComponent is not null)
         {
-            TextComponent.Text = _text;
+            TextComponent.Text = Masked ? new string(MaskCharacter, new StringInfo(_text).LengthInTextElements) : _text;
         }
         Placeholder?.Node.SetActive(_text.Length == 0);
     }

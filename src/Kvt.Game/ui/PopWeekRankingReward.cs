@@ -1,0 +1,23 @@
+using Kvt.Game.Platform.Animations;
+using Kvt.Game.Platform.Scenes;
+using Kvt.Game.Platform.Ui;
+
+namespace Kvt.Game.Ui;
+
+/// <summary>The gold a finished round paid ("Popup_WeekRankingReward"), with a burst of coins.</summary>
+public sealed class PopWeekRankingReward : Behaviour
+{
+    public UiText? Text_rewardGold;
+    public ParticleSystem? mParticle;
+
+    public void PopupSetting(string rewardGold)
+    {
+        if (Text_rewardGold is not null)
+        {
+            Text_rewardGold.Text = rewardGold;
+        }
+        mParticle?.Play();
+    }
+
+    public void OnClick() => Node.SetActive(false);
+}
