@@ -17,7 +17,17 @@ public sealed class DefaultDevice : IDevice
 
     public Rect SafeArea { get; set; } = new(0, 0, Engine.ReferenceSize.X, Engine.ReferenceSize.Y);
 
-    public string CountryCode { get; set; } = RegionInfo.CurrentRegion.TwoLetterISORegionName.ToUpperInvariant();
+    public string CountryCode { get; set; } = CountryOf(RegionInfo.CurrentRegion.TwoLetterISORegionName);
+
+    /// <summary>
+    /// A region's two-letter country code, upper case; empty for the invariant region ("IV", a system without a
+    /// country setting) or anything that is not two letters, so no player is shown under a made-up country.
+    /// </summary>
+    public static string CountryOf(string twoLetterRegion)
+    {
+        var code = twoLetterRegion.ToUpperInvariant();
+        return code.Length == 2 && code.All(char.IsAsciiLetterUpper) && code != "IV" ? code : string.Empty;
+    }
 
     public List<string> OpenedUrls { get; } = [];
 

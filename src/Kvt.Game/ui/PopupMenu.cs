@@ -4,6 +4,7 @@ using Kvt.Game.Platform.Ui;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Presentation;
 using Kvt.Game.Puzzle;
+using Kvt.Game.Server;
 using Kvt.Game.Services;
 
 namespace Kvt.Game.Ui;
@@ -154,9 +155,16 @@ public sealed class PopupMenu : Behaviour
         }
     }
 
+    /// <summary>The memo of a server gift's gold.</summary>
+    public const string ServerGiftMemo = "서버 보상 지급";
+
+    /// <summary>The analytics route of a server gift.</summary>
+    public const string ServerGiftRoute = "menugift";
+
     /// <summary>
-    /// The server gift: a signed-out player is asked to sign in. A signed-in player's gifts come from the game
-    /// server, which this build does not reach yet: the player is told so.
+    /// The server gift: a signed-out player is asked to sign in. For a signed-in player the game server's waiting
+    /// gifts are received one by one; each gold amount is paid as free gold and shown, and no gift at all is said so.
+    /// A second press while the list is on its way does nothing (the server side guards it).
     /// </summary>
     public void GoldReward()
     {
@@ -167,6 +175,18 @@ public sealed class PopupMenu : Behaviour
             popups.Popup_Basic(PopupManager.BasicType.One, local.LocalizingText(TextKeys.SignInRequired), _ => { }, backClose: true);
             return;
         }
-        popups.Popup_Basic(PopupManager.BasicType.One, local.LocalizingText(TextKeys.NotYetAvailable), _ => { }, backClose: true);
+        GameServerManager.Instance.GameReward(gold =>
+        {
+            if (gold > 0)
+            {
+                Data.Gold_Save(gold, GameDataManager.goldType.free, ServerGiftMemo);
+                PopupManager.Instance.Popup_GoldReward(gold);
+                AnalyticsGameData.Instance.FreeGoldPlusEvent(gold, ServerGiftRoute);
+            }
+            else
+            {
+                PopupManager.Instance.Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Instance.LocalizingText(TextKeys.NoGift), _ => { }, backClose: true);
+            }
+        });
     }
 }
