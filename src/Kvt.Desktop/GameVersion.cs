@@ -10,6 +10,9 @@ public static class GameVersion
 {
     public static string Text { get; } = Read();
 
+    /// <summary>The version alone, as the game shows it and saves it ("0.2.0", "0.0.0-dev").</summary>
+    public static string Number => Text.Split(' ')[0];
+
     private static string Read()
     {
         var informational = typeof(GameVersion).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion

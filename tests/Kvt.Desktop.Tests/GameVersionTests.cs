@@ -23,6 +23,8 @@ public partial class GameVersionTests
     {
         Assert.Matches(VersionText(), GameVersion.Text);
         Assert.StartsWith("0.0.0-dev", GameVersion.Text, StringComparison.Ordinal);
+        // The device reports the same version to the game (the account screen shows it, the server keeps it).
+        Assert.Equal("0.0.0-dev", new Kits.DefaultDevice().AppVersion);
     }
 
     [GeneratedRegex(@"^\d+\.\d+\.\d+(-[0-9A-Za-z.]+)?( \(commit [0-9a-f]{1,12}\))?$")]

@@ -11,7 +11,7 @@ public sealed class DefaultDevice : IDevice
 
     public string Model { get; set; } = Environment.OSVersion.Platform.ToString();
 
-    public string AppVersion { get; set; } = typeof(DefaultDevice).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+    public string AppVersion { get; set; } = GameVersion.Number;
 
     public bool IsReachable { get; set; } = true;
 
