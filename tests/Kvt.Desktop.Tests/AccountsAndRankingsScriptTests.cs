@@ -144,7 +144,9 @@ public sealed class AccountsAndRankingsScriptTests : IAsyncLifetime
             Assert.Equal(16, id.Length);
             Assert.Equal("Sorter2#", Scalar($"SELECT game_data FROM game_data WHERE user_id = '{id}' AND game_key = 'key_rank_nickname'"));
             Assert.Equal("false#", Scalar($"SELECT game_data FROM game_data WHERE user_id = '{id}' AND game_key = 'key_nickname_change_free'"));
-            Assert.EndsWith("_Sorter2", Scalar($"SELECT user_data FROM lb_names WHERE user_id = '{id}' AND board = '{Strings.LB_CODE_WEEK}'"), StringComparison.Ordinal);
+            // The ranking name carries the device's country when it has one.
+            var country = Kits.DefaultDevice.CountryOf(System.Globalization.RegionInfo.CurrentRegion.TwoLetterISORegionName);
+            Assert.Equal(country.Length == 0 ? "Sorter2" : country + "_Sorter2", Scalar($"SELECT user_data FROM lb_names WHERE user_id = '{id}' AND board = '{Strings.LB_CODE_WEEK}'"));
             Assert.Equal("27", Scalar($"SELECT score FROM lb_scores WHERE user_id = '{id}' AND board = '{Strings.LB_CODE_ALL}'"));
             // The sign-out gave the device key up; the new guest has only the first-play gold.
             Assert.Equal("0", Scalar($"SELECT COUNT(*) FROM device_keys WHERE user_id = '{id}'"));

@@ -87,15 +87,8 @@ public sealed class GameServerProcess : IDisposable
     private static string ServerDll()
     {
         var configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name;
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Kvt.sln")))
-            {
-                var dll = Path.Combine(dir.FullName, "src", "Kvt.GameServer", "bin", configuration, "net10.0", "Kvt.GameServer.dll");
-                return File.Exists(dll) ? dll : throw new FileNotFoundException("build the game server first", dll);
-            }
-        }
-        throw new DirectoryNotFoundException("Kvt.sln not found");
+        var dll = Path.Combine(Repository.Root, "src", "Kvt.GameServer", "bin", configuration, "net10.0", "Kvt.GameServer.dll");
+        return File.Exists(dll) ? dll : throw new FileNotFoundException("build the game server first", dll);
     }
 
     private static int FreePort()

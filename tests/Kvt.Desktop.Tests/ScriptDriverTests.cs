@@ -53,20 +53,6 @@ public class ScriptDriverTests
             Run("waitfor 1 5\nsolve\nwait 0.2\nsolve"));
     }
 
-    /// <summary>The scripts shipped in docs/scripts, found from the test's folder up to the solution.</summary>
-    private static string DocScript(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var file = Path.Combine(dir.FullName, "docs", "scripts", name);
-            if (File.Exists(file))
-            {
-                return File.ReadAllText(file);
-            }
-        }
-        throw new FileNotFoundException(name);
-    }
-
     [Fact]
     public void APlayerOnStageThreeHundredPicksStageTwoHundredFiftyFromTheList()
     {
@@ -82,7 +68,7 @@ public class ScriptDriverTests
         }
         string? caption = null;
         var stage = 0;
-        var error = Run(DocScript("stage_list.txt"), dataDir: dir, after: () =>
+        var error = Run(Repository.DocScript("stage_list.txt"), dataDir: dir, after: () =>
         {
             caption = Kvt.Game.Platform.Scenes.Engine.Current.FindPath("Canvas_UI/NormalUI/TextStage/TextStageNum")?.GetComponent<Kvt.Game.Platform.Ui.UiText>()?.Text;
             stage = Kvt.Game.PlayerData.Prefs.GetInt("key_stage_number", 0);
@@ -97,7 +83,7 @@ public class ScriptDriverTests
     {
         bool sound = true, vibration = true, colours = false, board = false;
         var language = -1;
-        var error = Run(DocScript("menu.txt"), after: () =>
+        var error = Run(Repository.DocScript("menu.txt"), after: () =>
         {
             sound = Kvt.Game.PlayerData.Prefs.GetBool("key_sound_on_off", true);
             vibration = Kvt.Game.PlayerData.Prefs.GetBool("key_vibration_on_off", true);
@@ -119,7 +105,7 @@ public class ScriptDriverTests
         int stage = 0, gold = 0;
         float gauge = -1;
         var progress = string.Empty;
-        var error = Run(DocScript("new_player_to_stage6.txt"), after: () =>
+        var error = Run(Repository.DocScript("new_player_to_stage6.txt"), after: () =>
         {
             stage = Kvt.Game.PlayerData.Prefs.GetInt("key_stage_number", 0);
             gold = Kvt.Game.PlayerData.Prefs.GetInt("key_gold_free", 0);
@@ -138,7 +124,7 @@ public class ScriptDriverTests
     private static int FreeGoldAfter(string script)
     {
         var gold = -1;
-        Assert.Null(Run(DocScript(script), after: () => gold = Kvt.Game.PlayerData.Prefs.GetInt("key_gold_free", -1)));
+        Assert.Null(Run(Repository.DocScript(script), after: () => gold = Kvt.Game.PlayerData.Prefs.GetInt("key_gold_free", -1)));
         return gold;
     }
 

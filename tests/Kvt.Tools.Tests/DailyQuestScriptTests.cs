@@ -17,19 +17,6 @@ public sealed class DailyQuestScriptTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private static string DocScript(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var file = Path.Combine(dir.FullName, "docs", "scripts", name);
-            if (File.Exists(file))
-            {
-                return File.ReadAllText(file);
-            }
-        }
-        throw new FileNotFoundException(name);
-    }
-
     [Fact]
     public void ThePlayerOnStageSixtyClearsTheDaysThreeQuestsTakesTheBonusAndPlaysAnEndlessRun()
     {
@@ -40,7 +27,7 @@ public sealed class DailyQuestScriptTests : IDisposable
         var now = DateTime.Parse("2027-01-05T10:00:00", CultureInfo.InvariantCulture);
         using (var host = new GameHost(new HostOptions { DataDir = _dir, Headless = true, Now = now, Seed = 1 }))
         {
-            var driver = new ScriptDriver(host, DocScript("daily_quests_and_endless.txt").Split('\n'), screenshot: null);
+            var driver = new ScriptDriver(host, Repository.DocScript("daily_quests_and_endless.txt").Split('\n'), screenshot: null);
             for (var frame = 0; frame < 60 * 900 && driver.BeforeFrame(); frame++)
             {
                 host.Step(GameHost.FrameSeconds);

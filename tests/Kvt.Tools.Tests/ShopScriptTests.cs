@@ -16,19 +16,6 @@ public sealed class ShopScriptTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private static string DocScript(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var file = Path.Combine(dir.FullName, "docs", "scripts", name);
-            if (File.Exists(file))
-            {
-                return File.ReadAllText(file);
-            }
-        }
-        throw new FileNotFoundException(name);
-    }
-
     [Fact]
     public void TheShopScriptDrawsEveryCapAppliesOneBuysBothPacksAndOpensTheGoldBox()
     {
@@ -37,7 +24,7 @@ public sealed class ShopScriptTests : IDisposable
         var now = new DateTime(2026, 1, 1, 12, 0, 0);
         using (var host = new GameHost(new HostOptions { DataDir = _dir, Headless = true, Now = now, Seed = 1, Lang = "en" }))
         {
-            var driver = new ScriptDriver(host, DocScript("shop.txt").Split('\n'), screenshot: null);
+            var driver = new ScriptDriver(host, Repository.DocScript("shop.txt").Split('\n'), screenshot: null);
             for (var frame = 0; frame < 60 * 180 && driver.BeforeFrame(); frame++)
             {
                 host.Step(GameHost.FrameSeconds);

@@ -47,22 +47,10 @@ public partial class NameTableTests
         && !literal.Any(char.IsWhiteSpace)
         && !(Path.GetFileName(file) == CatalogFile && KindFolders.Contains(literal));
 
-    public static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Kvt.sln")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new DirectoryNotFoundException("Kvt.sln not found above " + AppContext.BaseDirectory);
-    }
-
     /// <summary>"file:line: literal" for every name written outside the tables, in files the filter takes.</summary>
     public static List<string> NamesOutsideTables(Func<string, bool> takeFile)
     {
-        var root = RepositoryRoot();
+        var root = Repository.Root;
         var hits = new List<string>();
         var sources = Directory.EnumerateFiles(Path.Combine(root, "src"), "*.cs", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/'))
@@ -125,7 +113,7 @@ public partial class NameTableTests
     [Fact]
     public void Every_table_file_is_there()
     {
-        var root = RepositoryRoot();
+        var root = Repository.Root;
         Assert.All(TableFiles, f => Assert.True(File.Exists(Path.Combine(root, f)), f));
     }
 

@@ -85,7 +85,7 @@ public class ShippedStageFileTests
     /// </summary>
     private static Dictionary<int, (int Length, int Bound, List<(int From, int To)> Moves)> ReadProofs()
     {
-        var root = Core.NameTableTests.RepositoryRoot();
+        var root = Repository.Root;
         var proofs = new Dictionary<int, (int, int, List<(int, int)>)>();
         foreach (var line in File.ReadAllLines(Path.Combine(root, "tools", "Kvt.Tools", "Stages", "stage_map.proofs")))
         {

@@ -6,21 +6,9 @@ namespace Kvt.Tools.Tests.Stages;
 /// <summary>`stages verify` against the proof record: the shipped file, and records that are wrong in each way.</summary>
 public class StageVerifierTests
 {
-    private static readonly string Root = FindRoot();
+    private static readonly string Root = Repository.Root;
     private static readonly string ShippedText = File.ReadAllText(Path.Combine(Root, StagesCommand.DefaultFile));
     private static readonly string ShippedProofs = File.ReadAllText(Path.Combine(Root, StageProofs.ShippedFile));
-
-    private static string FindRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Kvt.sln")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new DirectoryNotFoundException("Kvt.sln not found above " + AppContext.BaseDirectory);
-    }
 
     private static List<StageData> ShippedStages() => [.. StageFileParser.Parse(ShippedText).Select(p => p.stage)];
 
