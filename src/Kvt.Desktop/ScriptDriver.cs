@@ -11,7 +11,9 @@ namespace Kvt.Desktop;
 /// Plays a script against the running game, one command a line, as a player would: taps go in as touches at the
 /// node's place on the screen. Commands: wait S, waitfor NAME [S], tap NAME|PATH, tapif NAME|PATH, tapat X Y
 /// (reference-screen pixels from the top left), wheel N, drag X1 Y1 X2 Y2 [S], back, type TEXT, expect NAME|PATH TEXT,
-/// solve, screenshot FILE.png, dump FILE.json, quit.
+/// keep KEY NAME|PATH, solve, screenshot FILE.png, dump FILE.json, quit. "keep" remembers the text a node shows
+/// under a key; a later expect's TEXT may hold {KEY} for it, to check that a value the game chose (a score) shows
+/// the same on a later screen.
 /// Blank lines and lines starting with # are skipped.
 /// </summary>
 public sealed class ScriptDriver
@@ -25,6 +27,7 @@ public sealed class ScriptDriver
     private readonly List<(int Line, string[] Words, string Raw)> _commands;
     private readonly GameHost _host;
     private readonly Func<string, bool>? _screenshot;
+    private readonly Dictionary<string, string> _kept = new(StringComparer.Ordinal);
     private int _index;
     private IEnumerator? _running;
 
@@ -66,6 +69,9 @@ public sealed class ScriptDriver
     }
 
     public bool Finished { get; private set; }
+
+    /// <summary>The texts remembered by "keep", by key.</summary>
+    public IReadOnlyDictionary<string, string> Kept => _kept;
 
     /// <summary>The failure, as one line naming the script line; null while all is well.</summary>
     public string? Error { get; private set; }
@@ -162,7 +168,11 @@ public sealed class ScriptDriver
                 return OneFrame(s => s.TypedText = text);
             case "expect":
                 Expect(args >= 2, "expect needs a node name or path and the text it should show");
-                ExpectText(w[1], string.Join(' ', w[2..]));
+                ExpectText(w[1], Fill(string.Join(' ', w[2..])));
+                return Nothing();
+            case "keep":
+                Expect(args == 2, "keep needs a key and a node name or path");
+                _kept[w[1]] = ShownText(w[2]);
                 return Nothing();
             case "solve":
                 Expect(args == 0, "solve takes no arguments");
@@ -190,12 +200,34 @@ public sealed class ScriptDriver
     /// </summary>
     private void ExpectText(string target, string expected)
     {
+        var shown = ShownText(target);
+        Expect(shown == expected, $"{target} shows '{shown}', not '{expected}'");
+    }
+
+    /// <summary>The text a node shows (its own text, or its "Text" child's), by scene path or by the name of an active node.</summary>
+    private string ShownText(string target)
+    {
         var node = target.Contains('/')
             ? Engine.FindPath(target) ?? throw new ScriptException($"no node at {target}")
             : Engine.FindAll(target).FirstOrDefault(n => n.IsLive) ?? throw new ScriptException($"no active node named {target}");
         var text = node.GetComponent<UiText>() ?? node.Find("Text")?.GetComponent<UiText>()
             ?? throw new ScriptException($"{target} shows no text");
-        Expect(text.Text == expected, $"{target} shows '{text.Text}', not '{expected}'");
+        return text.Text;
+    }
+
+    /// <summary>An expected text with every {KEY} of a kept text replaced by that text; an unknown key fails the line.</summary>
+    private string Fill(string expected)
+    {
+        var sb = new System.Text.StringBuilder();
+        var at = 0;
+        while (expected.IndexOf('{', at) is var open and >= 0 && expected.IndexOf('}', open + 1) is var close and >= 0)
+        {
+            var key = expected[(open + 1)..close];
+            Expect(_kept.TryGetValue(key, out var value), $"nothing kept under {key}");
+            sb.Append(expected, at, open - at).Append(value);
+            at = close + 1;
+        }
+        return sb.Append(expected, at, expected.Length - at).ToString();
     }
 
     private static void Expect(bool ok, string message)

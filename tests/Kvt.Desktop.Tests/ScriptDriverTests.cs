@@ -33,9 +33,30 @@ public class ScriptDriverTests
     [InlineData("expect Nowhere", "script line 1 (expect Nowhere): expect needs a node name or path and the text it should show")]
     [InlineData("expect Nowhere 5", "script line 1 (expect Nowhere 5): no active node named Nowhere")]
     [InlineData("expect Canvas_UI/Missing 5", "script line 1 (expect Canvas_UI/Missing 5): no node at Canvas_UI/Missing")]
+    [InlineData("keep stage", "script line 1 (keep stage): keep needs a key and a node name or path")]
+    [InlineData("keep stage Canvas_UI/Missing", "script line 1 (keep stage Canvas_UI/Missing): no node at Canvas_UI/Missing")]
+    [InlineData("expect Canvas_UI/NormalUI/TextStage/TextStageNum {stage}", "script line 1 (expect Canvas_UI/NormalUI/TextStage/TextStageNum {stage}): nothing kept under stage")]
     public void BadCommandsFailWithOneLineNamingTheScriptLine(string script, string expected)
     {
         Assert.Equal(expected, Run(script));
+    }
+
+    private const string StageCaption = "Canvas_UI/NormalUI/TextStage/TextStageNum";
+
+    [Theory]
+    [InlineData("{stage}", null)]
+    [InlineData("{stage}{stage}", "shows '2', not '22'")]
+    [InlineData("{first}", "shows '2', not '1'")]
+    [InlineData("stage {stage}", "shows '2', not 'stage 2'")]
+    public void AKeptTextIsExpectedAgainOnALaterScreen(string expected, string? failure)
+    {
+        // The tutorial's stage 1 is kept, then solved; the next board shows stage 2, which is kept too.
+        string[] script =
+        [
+            "waitfor 1 5", $"keep first {StageCaption}", "solve", "waitfor btn_next 6", "tap btn_next", "wait 1",
+            $"keep stage {StageCaption}", $"expect {StageCaption} {expected}",
+        ];
+        Assert.Equal(failure is null ? null : $"script line 8 (expect {StageCaption} {expected}): {StageCaption} {failure}", Run(string.Join('\n', script)));
     }
 
     [Fact]
