@@ -96,6 +96,19 @@ public sealed class RankingAndAccountPopupTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{\"rank\":0,\"score\":0,\"user_data\":\"\"}", "---", "A1B2C3D4E5F6", "0")]
+    [InlineData("{\"rank\":0,\"score\":0}", "---", "A1B2C3D4E5F6", "0")]
+    [InlineData("{\"rank\":8,\"score\":1200,\"user_data\":\"KR_Sorter\"}", "8", "Sorter", "1,200")]
+    public void The_own_row_shows_the_stored_ranking_name_when_the_round_carries_none(string mine, string rank, string name, string score)
+    {
+        var popup = OpenRanking();
+        _http.Answer(Assert.Single(Sent("/leaderboard/range")), ScriptedHttpClient.Ok(Page(1, 3, mine)));
+        _b.T.Step(2);
+        var own = popup.mMyRanking!;
+        Assert.Equal((rank, name, score), (own.Text_Rank!.Text, own.Text_NicName!.Text, own.Text_Score!.Text));
+    }
+
+    [Theory]
     [InlineData(1, "KR_abc", "1", "abc", "KR", true)]
     [InlineData(4, "abc", "4", "abc", "none", false)]
     [InlineData(12345, "US_xyz", "---", "xyz", "US", false)]
