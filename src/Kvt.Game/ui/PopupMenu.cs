@@ -154,9 +154,16 @@ public sealed class PopupMenu : Behaviour
         }
     }
 
+    /// <summary>The note of the free gold a server gift pays.</summary>
+    public const string GiftMemo = "서버 보상 지급";
+
+    /// <summary>The route of a server gift in the free-gold event.</summary>
+    public const string GiftRoute = "menugift";
+
     /// <summary>
-    /// The server gift: a signed-out player is asked to sign in. A signed-in player's gifts come from the game
-    /// server, which this build does not reach yet: the player is told so.
+    /// The server gift: a signed-out player is asked to sign in; a signed-in player receives the gifts waiting on the
+    /// game server, each gold amount paid as free gold and shown, or is told there is none. A second press while the
+    /// server is still answering sends nothing.
     /// </summary>
     public void GoldReward()
     {
@@ -167,6 +174,18 @@ public sealed class PopupMenu : Behaviour
             popups.Popup_Basic(PopupManager.BasicType.One, local.LocalizingText(TextKeys.SignInRequired), _ => { }, backClose: true);
             return;
         }
-        popups.Popup_Basic(PopupManager.BasicType.One, local.LocalizingText(TextKeys.NotYetAvailable), _ => { }, backClose: true);
+        Server.GameServerManager.Instance.GameReward(gold =>
+        {
+            if (gold > 0)
+            {
+                Data.Gold_Save(gold, GameDataManager.goldType.free, GiftMemo);
+                popups.Popup_GoldReward(gold);
+                AnalyticsGameData.Instance.FreeGoldPlusEvent(gold, GiftRoute);
+            }
+            else
+            {
+                popups.Popup_Basic(PopupManager.BasicType.One, local.LocalizingText(TextKeys.NoGift), _ => { }, backClose: true);
+            }
+        });
     }
 }
