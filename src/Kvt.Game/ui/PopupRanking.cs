@@ -86,7 +86,7 @@ public sealed class PopupRanking : Behaviour
         if (mMyRank.TryGetValue(type, out var mine))
         {
             btn_NickNameChange?.SetActive(mine is not null);
-            mMyRanking?.RankSetting(type, mine);
+            mMyRanking?.RankSetting(type, OwnEntry(mine));
         }
         if (!mRankList.TryGetValue(type, out var list))
         {
@@ -167,7 +167,7 @@ public sealed class PopupRanking : Behaviour
         if (shown)
         {
             btn_NickNameChange?.SetActive(own is not null);
-            mMyRanking?.RankSetting(type, own);
+            mMyRanking?.RankSetting(type, OwnEntry(own));
         }
         if (list?.rank_data.rank_list is not { } entries)
         {
@@ -269,6 +269,20 @@ public sealed class PopupRanking : Behaviour
                 break;
         }
         RankingListSetting(mType);
+    }
+
+    /// <summary>
+    /// The player's own entry as the own row shows it: a round without a score of the player's carries no name, so
+    /// the stored ranking name (under the device's country) stands in, as in the nickname popup.
+    /// </summary>
+    public static GameServerData.RankInfo? OwnEntry(GameServerData.RankInfo? own)
+    {
+        if (own is null || RankingName.Split(own.user_data).Name.Length > 0)
+        {
+            return own;
+        }
+        var name = Prefs.GetString(PrefsKeys.key_rank_nickname, string.Empty);
+        return new GameServerData.RankInfo { rank = own.rank, score = own.score, user_data = RankingName.Build(GameDataManager.Instance.NationalCode, name) };
     }
 
     /// <summary>The reward table.</summary>

@@ -30,6 +30,9 @@ public static class ResultPopupTemplates
     /// <summary>When the plain "take it" choice under the ad button appears.</summary>
     public const float RewardOkShowTime = 2.2f;
 
+    /// <summary>When the endless result's OK button appears: as its panel has grown in.</summary>
+    public const float InfiniteResultOkShowTime = 0.32f;
+
     /// <summary>When the quest gift offers its ad, and when its close button appears.</summary>
     public const float QuestRewardShowTime = 0.6f;
 
@@ -352,7 +355,10 @@ public static class ResultPopupTemplates
 
         var (ok, _) = Button(content, "btn_ok", new Vector2(0.5f, 0f), new Vector2(0, 96), new Vector2(340, 112), "btn_green", TextKeys.Ok, 40);
         ok.OnClick.AddListener(popup.OnClick);
-        root.AddComponent<Animation>().Add(new AnimationClip("InfiniteResultAni", 0.6f, WrapMode.Once, [.. PanelIn(), Pop("content/best", 0.4f, 1.3f)])).PlayOnStart = "InfiniteResultAni";
+        // OK shows once the panel has grown in: a second click on the time-out's give-up button, just under it, would
+        // otherwise press it while it passes and leave before the player has seen the result.
+        root.AddComponent<Animation>().Add(new AnimationClip("InfiniteResultAni", 0.6f, WrapMode.Once,
+            [.. PanelIn(), Pop("content/best", 0.4f, 1.3f), ShowAt("content/btn_ok", InfiniteResultOkShowTime)])).PlayOnStart = "InfiniteResultAni";
         return root;
     }
 }

@@ -273,32 +273,6 @@ public sealed class ServerSyncTests : IDisposable
         Assert.Equal([100, 50, 7, 0], gold);
     }
 
-    [Fact]
-    public void The_menus_gift_button_pays_each_gift_as_free_gold_and_then_says_there_is_none()
-    {
-        SignIn();
-        var layer = PopupScene();
-        _server.Gifts.Add(("g1", [100]));
-        _server.Gifts.Add(("g2", [50]));
-        var menu = new Node("Popup_Menu").AddComponent<PopupMenu>();
-        var before = Prefs.GetInt(PrefsKeys.key_gold_free, 0);
-
-        menu.GoldReward();
-        menu.GoldReward();
-        _t.Step(20);
-
-        Assert.Equal(before + 150, Prefs.GetInt(PrefsKeys.key_gold_free, 0));
-        Assert.Equal(["g1", "g2"], _server.Posts("/game/receive").Select(r => r.Field("reward_code")));
-        Assert.NotNull(layer.Find(PopupNames.Reward));
-
-        menu.GoldReward();
-        _t.Step(10);
-        Assert.Equal(before + 150, Prefs.GetInt(PrefsKeys.key_gold_free, 0));
-        var box = layer.Find(PopupNames.Basic);
-        Assert.NotNull(box);
-        Assert.True(box.ActiveInHierarchy);
-    }
-
     [Theory]
     [InlineData("{\"result_code\":1,\"reward_data\":[]}")]
     [InlineData("not json")]

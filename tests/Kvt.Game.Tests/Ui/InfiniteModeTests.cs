@@ -1,4 +1,5 @@
 using Kvt.Game.Platform.Scenes;
+using Kvt.Game.Platform.Ui;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Puzzle;
 using Kvt.Game.Ui;
@@ -137,11 +138,38 @@ public sealed class InfiniteModeTests
         Assert.Equal(2, g.Data.InfiniteSuccessColor);
         Assert.Equal(300, Prefs.GetInt(PrefsKeys.key_infinite_high_score, 0));
         Assert.Equal(300, Prefs.GetInt(PrefsKeys.key_infinite_week_score, 0));
-        // Back to the numbered stage, with the quest popup open.
+        // Back to the numbered stage, with the quest popup open (OK shows once the panel has grown in).
+        g.T.Seconds(ResultPopupTemplates.InfiniteResultOkShowTime);
         g.Press("Canvas_Popup/Popup_InfiniteResult/content/btn_ok");
         g.T.Step(5);
         Assert.Equal(GamePlayManager.stageType.normal, g.Data.mStageType);
         Assert.NotNull(g.Quests);
+    }
+
+    [Fact]
+    public void ADoubleClickOnTheTimeOutsGiveUpShowsTheResultInsteadOfPressingItsOkWhileItGrowsIn()
+    {
+        using var g = new QuestGame(line: QuestGame.FourColours);
+        OpenRound(g);
+        var play = g.Play;
+        g.T.Seconds(GamePlayManager.InfiniteBannerSeconds);
+        play.mTimer = 0.05f;
+        g.T.Seconds(0.5f);
+        Assert.True(Active(play.mInfiniteTimeOverUI));
+        var giveUp = UiFrame.Of(g.T.Engine.FindPath("Canvas_UI/InfiniteTimeOver/content/btn_infinite_giveup")!).ScreenRect.Center;
+
+        // The second click lands where the result's OK button passes while the panel grows in.
+        g.T.TapAt(giveUp);
+        g.T.TapAt(giveUp);
+        g.T.Step(3);
+        Assert.NotNull(g.Shown(PopupNames.InfiniteResult));
+        Assert.Equal(GamePlayManager.stageType.infinite, g.Data.mStageType);
+
+        // Once it has grown in, OK leaves for the numbered stages.
+        g.T.Seconds(0.6f);
+        g.Press("Canvas_Popup/Popup_InfiniteResult/content/btn_ok");
+        g.T.Step(5);
+        Assert.Equal(GamePlayManager.stageType.normal, g.Data.mStageType);
     }
 
     [Fact]

@@ -95,6 +95,50 @@ public sealed class RankingAndAccountPopupTests : IDisposable
         Assert.Equal(Strings.LB_CODE_ALL, Sent("/leaderboard/range")[^1].Field("lb_code"));
     }
 
+    [Fact]
+    public void The_menus_gift_pays_the_waiting_gold_once_and_then_says_there_is_none()
+    {
+        Prefs.SetInt(PrefsKeys.key_gold_free, 40);
+        var waiting = true;
+        _http.Responder = r => r.Path switch
+        {
+            "/game/reward" => ScriptedHttpClient.Ok(waiting
+                ? "{\"result_code\":1,\"reward_data\":[{\"reward_code\":\"g1\",\"reward_data\":[{\"reward_code\":\"gold\",\"reward_amount\":\"500\"}]}]}"
+                : "{\"result_code\":1,\"reward_data\":[]}"),
+            "/game/receive" => ScriptedHttpClient.Ok("{\"result_code\":1}"),
+            _ => ScriptedHttpClient.Ok("{\"result_code\":1}"),
+        };
+        PopupManager.Instance.Popup_Menu();
+        _b.T.Step();
+        _b.T.TapUi("Canvas_Popup/Popup_Menu/content/btn_reward");
+        _b.T.Step(5);
+        waiting = false;
+
+        Assert.Equal(540, Prefs.GetInt(PrefsKeys.key_gold_free, 0));
+        Assert.Equal(["g1"], Sent("/game/receive").Select(r => r.Field("reward_code")));
+        Assert.NotNull(Shown(PopupNames.Reward));
+        Assert.Null(Message);
+
+        Shown(PopupNames.Reward)!.GetComponent<PopupReward>()!.OnClick();
+        _b.T.TapUi("Canvas_Popup/Popup_Menu/content/btn_reward");
+        _b.T.Step(5);
+        Assert.Equal(540, Prefs.GetInt(PrefsKeys.key_gold_free, 0));
+        Assert.Equal(Text(TextKeys.NoGift), Message);
+    }
+
+    [Theory]
+    [InlineData("{\"rank\":0,\"score\":0,\"user_data\":\"\"}", "---", "A1B2C3D4E5F6", "0")]
+    [InlineData("{\"rank\":0,\"score\":0}", "---", "A1B2C3D4E5F6", "0")]
+    [InlineData("{\"rank\":8,\"score\":1200,\"user_data\":\"KR_Sorter\"}", "8", "Sorter", "1,200")]
+    public void The_own_row_shows_the_stored_ranking_name_when_the_round_carries_none(string mine, string rank, string name, string score)
+    {
+        var popup = OpenRanking();
+        _http.Answer(Assert.Single(Sent("/leaderboard/range")), ScriptedHttpClient.Ok(Page(1, 3, mine)));
+        _b.T.Step(2);
+        var own = popup.mMyRanking!;
+        Assert.Equal((rank, name, score), (own.Text_Rank!.Text, own.Text_NicName!.Text, own.Text_Score!.Text));
+    }
+
     [Theory]
     [InlineData(1, "KR_abc", "1", "abc", "KR", true)]
     [InlineData(4, "abc", "4", "abc", "none", false)]
