@@ -116,7 +116,8 @@ public sealed class LoadCommandTests
     [Fact]
     public async Task A_killed_and_restarted_server_loses_no_acknowledged_save()
     {
-        var (options, error) = LoadOptions.Parse(["--start", "sqlite", "--players", "6", "--concurrency", "6", "--requests", "5000", "--seconds", "8",
+        // The time bounds this run, not the count: a fast machine must still be loading when the kill comes at 2 s.
+        var (options, error) = LoadOptions.Parse(["--start", "sqlite", "--players", "6", "--concurrency", "6", "--requests", "1000000", "--seconds", "8",
             "--timeout", "3", "--mix", "save", "--kill-after", "2", "--down", "1"]);
         Assert.Null(error);
         var output = new StringWriter();
