@@ -67,14 +67,8 @@ public class BoardProverTests
     [InlineData(2, 5, 1, 26)]
     public void Random_boards_are_proven_at_the_breadth_first_optimum(int colours, int capacity, int empty, int seed)
     {
-        var random = new Random(seed);
-        for (var round = 0; round < 12; round++)
+        foreach (var (board, capacities) in BoardSolverTests.RandomBoards(colours, capacity, empty, seed))
         {
-            var balls = Enumerable.Range(1, colours).SelectMany(c => Enumerable.Repeat(c, capacity)).ToArray();
-            random.Shuffle(balls);
-            var board = Enumerable.Range(0, colours).Select(k => (IReadOnlyList<int>)balls.Skip(k * capacity).Take(capacity).ToArray())
-                .Concat(Enumerable.Range(0, empty).Select(_ => (IReadOnlyList<int>)Array.Empty<int>())).ToList();
-            var capacities = Enumerable.Repeat(capacity, board.Count).ToArray();
             var expected = BoardSolverTests.ReferenceShortest(board, capacities, capacity);
             var result = BoardProver.Prove(board, capacities, capacity);
             if (expected < 0)

@@ -9,6 +9,23 @@ public class BoardSolverTests
         [.. text.Split('|').Select(c => (IReadOnlyList<int>)c.Select(ch => ch - 'a' + 1).ToArray())];
 
     /// <summary>
+    /// Twelve shuffled deals of <paramref name="colours"/> colours, each a cylinder full, with
+    /// <paramref name="empty"/> empty cylinders, all of one capacity; the same for the same seed.
+    /// </summary>
+    internal static IEnumerable<(List<IReadOnlyList<int>> Board, int[] Capacities)> RandomBoards(int colours, int capacity, int empty, int seed)
+    {
+        var random = new Random(seed);
+        for (var round = 0; round < 12; round++)
+        {
+            var balls = Enumerable.Range(1, colours).SelectMany(c => Enumerable.Repeat(c, capacity)).ToArray();
+            random.Shuffle(balls);
+            var board = Enumerable.Range(0, colours).Select(k => (IReadOnlyList<int>)balls.Skip(k * capacity).Take(capacity).ToArray())
+                .Concat(Enumerable.Range(0, empty).Select(_ => (IReadOnlyList<int>)Array.Empty<int>())).ToList();
+            yield return (board, Enumerable.Repeat(capacity, board.Count).ToArray());
+        }
+    }
+
+    /// <summary>
     /// Plain breadth-first search over positions as they are (no sorting, no pruning, no lower bound):
     /// the shortest solution length, or -1 when no position reachable is solved.
     /// </summary>
@@ -122,14 +139,8 @@ public class BoardSolverTests
     [InlineData(2, 5, 1, 15)]
     public void Random_boards_agree_with_a_plain_search(int colours, int capacity, int empty, int seed)
     {
-        var random = new Random(seed);
-        for (var round = 0; round < 12; round++)
+        foreach (var (board, capacities) in RandomBoards(colours, capacity, empty, seed))
         {
-            var balls = Enumerable.Range(1, colours).SelectMany(c => Enumerable.Repeat(c, capacity)).ToArray();
-            random.Shuffle(balls);
-            var board = Enumerable.Range(0, colours).Select(k => (IReadOnlyList<int>)balls.Skip(k * capacity).Take(capacity).ToArray())
-                .Concat(Enumerable.Range(0, empty).Select(_ => (IReadOnlyList<int>)Array.Empty<int>())).ToList();
-            var capacities = Enumerable.Repeat(capacity, board.Count).ToArray();
             var expected = ReferenceShortest(board, capacities, capacity);
             var result = BoardSolver.Solve(board, capacity);
             if (expected < 0)
