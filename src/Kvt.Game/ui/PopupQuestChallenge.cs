@@ -236,16 +236,14 @@ public sealed class PopupQuestChallenge : Behaviour
     {
         if (info is null)
         {
-            SetText(row.Rank, "---");
+            SetText(row.Rank, RankingScript.NoRank);
             SetText(row.Name, string.Empty);
             SetText(row.Score, "0");
             row.Medal?.Node.SetActive(false);
             return;
         }
-        SetText(row.Rank, info.rank >= 10000 ? "---" : info.rank.ToString(CultureInfo.InvariantCulture));
-        var name = info.user_data ?? string.Empty;
-        var cut = name.IndexOf('_', StringComparison.Ordinal);
-        SetText(row.Name, cut >= 0 ? name[(cut + 1)..] : name);
+        SetText(row.Rank, RankingScript.RankText(info.rank));
+        SetText(row.Name, RankingName.Split(info.user_data).Name);
         SetText(row.Score, GameDataManager.GetThousandCommaText(info.score));
         var medal = info.rank is >= 1 and <= 3;
         row.Medal?.Node.SetActive(medal);

@@ -39,8 +39,7 @@ public sealed class RankingScript : Behaviour
             Image_Rank?.Node.SetActive(false);
             return;
         }
-        // The server answers rank 0 for a player with no score this round: no place to show either.
-        Set(Text_Rank, rank_info.rank is >= UnnumberedRank or < 1 ? NoRank : rank_info.rank.ToString(CultureInfo.InvariantCulture));
+        Set(Text_Rank, RankText(rank_info.rank));
         Set(Text_Score, GameDataManager.GetThousandCommaText(rank_info.score));
         Image_NationalFlag?.Node.SetActive(true);
         var (country, name) = RankingName.Split(rank_info.user_data);
@@ -53,6 +52,12 @@ public sealed class RankingScript : Behaviour
             Image_Rank.Sprite = medal;
         }
     }
+
+    /// <summary>
+    /// A rank as a ranking row shows it: the number, or <see cref="NoRank"/> from <see cref="UnnumberedRank"/> on and
+    /// below 1 (the server answers rank 0 for a player with no score this round: no place to show either).
+    /// </summary>
+    public static string RankText(int rank) => rank is >= UnnumberedRank or < 1 ? NoRank : rank.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Shows the flag of a country code, or the "none" flag when there is no code or no such picture.</summary>
     public static void SetFlag(UiImage? image, string? country)
