@@ -23,22 +23,16 @@ public class DataFolderFaultTests
     [InlineData(null)]
     [InlineData("")]
     [InlineData(":97")]
-    public async Task AWindowWithoutADisplayIsRefusedInOneLineInsteadOfCrashing(string? display)
+    public void AWindowWithoutADisplayIsRefusedInOneLineInsteadOfCrashing(string? display)
     {
         var dir = Directory.CreateTempSubdirectory("kvt-nodisplay").FullName;
-        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { typeof(WindowHost).Assembly.Location, "--data-dir", dir })
+        var (code, errors) = WindowTests.RunGame(["--data-dir", dir], environment =>
         {
-            psi.ArgumentList.Add(a);
-        }
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        psi.Environment["DISPLAY"] = display;
-        using var p = System.Diagnostics.Process.Start(psi)!;
-        var errors = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        Assert.True(p.WaitForExit(30_000), "the game did not end");
-        Assert.Equal(3, p.ExitCode);
-        Assert.Contains("there is no display", await errors);
+            environment.Remove("WAYLAND_DISPLAY");
+            environment["DISPLAY"] = display;
+        });
+        Assert.Equal(3, code);
+        Assert.Contains("there is no display", errors);
     }
 
     [Fact]

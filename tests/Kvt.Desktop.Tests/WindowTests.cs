@@ -11,19 +11,29 @@ public class WindowTests
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "the window test needs an X display: run the tests through scripts/test.sh (it starts a virtual one)");
+        return RunGame(["--data-dir", dataDir, "--script", scriptFile, .. extra]);
+    }
+
+    /// <summary>
+    /// Runs the game's executable with these arguments (and, when given, changes to its environment); returns its
+    /// exit code and error output.
+    /// </summary>
+    internal static (int Code, string Errors) RunGame(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null)
+    {
         var dll = typeof(WindowHost).Assembly.Location;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { dll, "--data-dir", dataDir, "--script", scriptFile }.Concat(extra))
+        foreach (var a in args.Prepend(dll))
         {
             psi.ArgumentList.Add(a);
         }
+        environment?.Invoke(psi.Environment);
         using var p = Process.Start(psi)!;
         var errors = p.StandardError.ReadToEndAsync();
         _ = p.StandardOutput.ReadToEndAsync();
         if (!p.WaitForExit(60_000))
         {
             p.Kill(true);
-            Assert.Fail("the window did not close within a minute");
+            Assert.Fail("the game did not end within a minute");
         }
         return (p.ExitCode, errors.Result);
     }
