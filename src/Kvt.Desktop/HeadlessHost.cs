@@ -7,6 +7,16 @@ namespace Kvt.Desktop;
 /// </summary>
 public static class HeadlessHost
 {
+    /// <summary>One headless frame: a fixed 1/60 s step, which takes its real time while a web request is out.</summary>
+    public static void Frame(GameHost host)
+    {
+        host.Step(GameHost.FrameSeconds);
+        if (DesktopHttpClient.Pending > 0)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(GameHost.FrameSeconds));
+        }
+    }
+
     /// <summary>Runs until the script ends, the game quits, or (without a script) forever. Returns the exit code.</summary>
     public static int Run(HostOptions options)
     {
@@ -18,11 +28,7 @@ public static class HeadlessHost
             {
                 break;
             }
-            host.Step(GameHost.FrameSeconds);
-            if (DesktopHttpClient.Pending > 0)
-            {
-                Thread.Sleep(TimeSpan.FromSeconds(GameHost.FrameSeconds));
-            }
+            Frame(host);
         }
         if (script?.Error is { } error)
         {

@@ -84,11 +84,7 @@ public sealed class AccountsAndRankingsScriptTests : IAsyncLifetime
         var deadline = DateTime.UtcNow.AddMinutes(4);
         while (DateTime.UtcNow < deadline && !host.Engine.QuitRequested && driver.BeforeFrame())
         {
-            host.Step(GameHost.FrameSeconds);
-            if (DesktopHttpClient.Pending > 0)
-            {
-                Thread.Sleep(TimeSpan.FromSeconds(GameHost.FrameSeconds));
-            }
+            HeadlessHost.Frame(host);
         }
         Assert.True(driver.Finished || driver.Error is not null, $"{name} neither finished nor failed in time");
         after?.Invoke();

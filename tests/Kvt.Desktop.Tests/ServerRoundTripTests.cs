@@ -65,12 +65,8 @@ public sealed class ServerRoundTripTests : IDisposable
             {
                 return true;
             }
-            host.Step(GameHost.FrameSeconds);
-            // The answers come from the real network: give them real time to arrive.
-            if (frame % 4 == 0)
-            {
-                Thread.Sleep(1);
-            }
+            // The answers come from the real network: a frame takes its real time while one is awaited.
+            HeadlessHost.Frame(host);
         }
         return condition();
     }
