@@ -86,7 +86,7 @@ public sealed class AccountsAndRankingsScriptTests : IAsyncLifetime
         {
             HeadlessHost.Frame(host);
         }
-        Assert.True(driver.Finished || driver.Error is not null, $"{name} neither finished nor failed in time");
+        Assert.True(driver.Finished || driver.Error is not null, $"{name} neither finished nor failed in time: it stood {driver.Where()}");
         after?.Invoke();
         foreach (var (key, text) in driver.Kept)
         {
