@@ -4,16 +4,16 @@
 # a free loopback port (stopped by its pid at the end), then runs each step to its end whatever the others did:
 # the build, the format check, each test project under the display, the release check. Each step's result is
 # listed at the end, and the script fails when any step failed.
-# KVT_TEST_ORDER=reverse or random[:SEED] runs the tests in another order (README, "Run the tests").
+# KVT_TEST_ORDER=name, reverse or random[:SEED] runs the tests in another order (README, "Run the tests").
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 case "${KVT_TEST_ORDER:-}" in
-  "" | default | reverse) ;;
+  "" | default | name | reverse) ;;
   random) KVT_TEST_ORDER="random:$RANDOM" ;;
   random:*)
     [[ "${KVT_TEST_ORDER#random:}" =~ ^-?[0-9]+$ ]] || { echo "KVT_TEST_ORDER=$KVT_TEST_ORDER: the seed is a whole number" >&2; exit 2; } ;;
-  *) echo "KVT_TEST_ORDER=$KVT_TEST_ORDER: the test order is default, reverse or random[:SEED]" >&2; exit 2 ;;
+  *) echo "KVT_TEST_ORDER=$KVT_TEST_ORDER: the test order is default, name, reverse or random[:SEED]" >&2; exit 2 ;;
 esac
 export KVT_TEST_ORDER
 echo "test order: ${KVT_TEST_ORDER:-default}"

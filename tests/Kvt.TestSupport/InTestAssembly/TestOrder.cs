@@ -6,10 +6,10 @@ namespace Kvt.TestSupport;
 
 /// <summary>
 /// The order the tests run in, chosen by the environment variable KVT_TEST_ORDER, so that a test that only passes
-/// after (or before) another one shows itself:
-/// unset or "default": xunit's own order; "reverse": that order turned round (collections, the classes in each
-/// collection, the cases in each class); "random:SEED": collections, classes and cases shuffled by the seed, the same
-/// on every machine and clone for the same seed. Each test project names these types in its assembly attributes.
+/// after (or before) another one shows itself. Unset or "default": xunit's own order (its collections come in an
+/// order that changes from run to run); "name": collections, the classes in each collection and the cases in each
+/// class by name; "reverse": that order turned round; "random:SEED": shuffled by the seed. The last three are the
+/// same on every machine and clone. Each test project names these types in its assembly attributes.
 /// </summary>
 public static class TestOrder
 {
@@ -18,6 +18,7 @@ public static class TestOrder
     public enum Kind
     {
         Default,
+        Name,
         Reverse,
         Random,
     }
@@ -31,42 +32,41 @@ public static class TestOrder
         {
             return (Kind.Default, 0);
         }
-        if (value == "reverse")
+        if (value is "name" or "reverse")
         {
-            return (Kind.Reverse, 0);
+            return (value == "name" ? Kind.Name : Kind.Reverse, 0);
         }
         if (value.StartsWith("random:", StringComparison.Ordinal)
             && int.TryParse(value.AsSpan(7), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var seed))
         {
             return (Kind.Random, seed);
         }
-        throw new ArgumentException($"{Variable}={value}: the test order is default, reverse or random:SEED (a whole number)");
+        throw new ArgumentException($"{Variable}={value}: the test order is default, name, reverse or random:SEED (a whole number)");
     }
 
     /// <summary>
-    /// Items in the order the mode gives: the default order as given, turned round, or sorted by name and shuffled
+    /// Items in the order the mode gives: xunit's order as given, by name, by name turned round, or by name shuffled
     /// by the seed mixed with <paramref name="scope"/> (so each class's cases get their own shuffle).
     /// </summary>
     public static List<T> Apply<T>(IEnumerable<T> inDefaultOrder, Func<T, string> name, string scope)
     {
-        var items = inDefaultOrder.ToList();
-        switch (Mode.Kind)
+        if (Mode.Kind == Kind.Default)
         {
-            case Kind.Reverse:
-                items.Reverse();
-                break;
-            case Kind.Random:
-                items = [.. items.OrderBy(name, StringComparer.Ordinal)];
-                var random = new Random(Mode.Seed ^ StableHash(scope));
-                for (var i = items.Count - 1; i > 0; i--)
-                {
-                    var j = random.Next(i + 1);
-                    (items[i], items[j]) = (items[j], items[i]);
-                }
-                break;
-            case Kind.Default:
-            default:
-                break;
+            return [.. inDefaultOrder];
+        }
+        var items = inDefaultOrder.OrderBy(name, StringComparer.Ordinal).ToList();
+        if (Mode.Kind == Kind.Reverse)
+        {
+            items.Reverse();
+        }
+        else if (Mode.Kind == Kind.Random)
+        {
+            var random = new Random(Mode.Seed ^ StableHash(scope));
+            for (var i = items.Count - 1; i > 0; i--)
+            {
+                var j = random.Next(i + 1);
+                (items[i], items[j]) = (items[j], items[i]);
+            }
         }
         return items;
     }
