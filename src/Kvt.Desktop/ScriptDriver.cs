@@ -215,14 +215,15 @@ public sealed class ScriptDriver
         var until = Now + DefaultWaitFor;
         while (true)
         {
-            string shown;
+            string? shown;
             try
             {
                 shown = ShownText(target);
             }
             catch (ScriptException) when (Now < until)
             {
-                shown = string.Empty;
+                // Not there yet.
+                shown = null;
             }
             if (shown == expected)
             {
