@@ -12,10 +12,13 @@ public sealed class DesktopHttpClient : IHttpClient
 {
     private static readonly HttpClient Client = new();
 
-    private static int _pending;
+    private int _pending;
 
-    /// <summary>Requests sent and not yet answered on the game thread (the headless host keeps to real time while any is).</summary>
-    public static int Pending => Volatile.Read(ref _pending);
+    /// <summary>
+    /// This client's requests still on the network: raised when one is sent, lowered when its worker ends, whatever
+    /// became of the engine it was sent for (the headless host keeps to real time while any is out).
+    /// </summary>
+    public int Pending => Volatile.Read(ref _pending);
 
     public void PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, float timeoutSeconds, Action<HttpResult> done) =>
         Send(() => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(fields) }, timeoutSeconds, done);
@@ -23,7 +26,7 @@ public sealed class DesktopHttpClient : IHttpClient
     public void Get(string url, float timeoutSeconds, Action<HttpResult> done) =>
         Send(() => new HttpRequestMessage(HttpMethod.Get, url), timeoutSeconds, done);
 
-    private static void Send(Func<HttpRequestMessage> make, float timeoutSeconds, Action<HttpResult> done)
+    private void Send(Func<HttpRequestMessage> make, float timeoutSeconds, Action<HttpResult> done)
     {
         var dispatcher = Engine.Current.Dispatcher;
         HttpRequestMessage request;
@@ -39,7 +42,7 @@ public sealed class DesktopHttpClient : IHttpClient
         Interlocked.Increment(ref _pending);
         _ = Task.Run(async () =>
         {
-            HttpResult result;
+            var result = HttpResult.Failed("no answer");
             using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(0.1, timeoutSeconds)));
             try
             {
@@ -63,12 +66,10 @@ public sealed class DesktopHttpClient : IHttpClient
             finally
             {
                 request.Dispose();
-            }
-            dispatcher.Post(() =>
-            {
                 Interlocked.Decrement(ref _pending);
-                done(result);
-            });
+                // The answer goes to the engine that asked; an engine that has since been closed drops it.
+                dispatcher.Post(() => done(result));
+            }
         });
     }
 }

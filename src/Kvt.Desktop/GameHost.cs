@@ -17,6 +17,7 @@ public sealed class GameHost : IDisposable
 
     private readonly PlatformLog _log;
     private readonly EventLogFile? _eventLog;
+    private readonly DesktopHttpClient? _web;
 
     public GameHost(HostOptions options, IAudioBackend? audio = null, Func<IAdKit>? scriptedAds = null)
     {
@@ -44,7 +45,8 @@ public sealed class GameHost : IDisposable
         // The game server's address comes from the settings; without one there is no network to reach, and the
         // player account (the server's account service) answers every request as unanswered.
         var serverBase = GameSettings.Current.Find(Kvt.Game.Server.QuillonGameApi.ServerBaseSetting) ?? string.Empty;
-        IHttpClient http = serverBase.Length > 0 ? new DesktopHttpClient() : new OfflineHttpClient();
+        _web = serverBase.Length > 0 ? new DesktopHttpClient() : null;
+        IHttpClient http = _web is null ? new OfflineHttpClient() : _web;
         var services = new PlatformServices
         {
             Store = store,
@@ -81,6 +83,9 @@ public sealed class GameHost : IDisposable
     public DefaultDevice Device { get; }
 
     public InputInjector Injector { get; } = new();
+
+    /// <summary>This game's web requests still on the network (none without a game server); another host's never count.</summary>
+    public int RequestsOut => _web?.Pending ?? 0;
 
     /// <summary>Runs one frame with the given real input (the window's, or none).</summary>
     public void Step(float dt, InputState? real = null)

@@ -3,18 +3,24 @@ namespace Kvt.Desktop;
 /// <summary>
 /// Runs the game without a window: fixed 1/60 s frames as fast as the machine goes, except while a web request is
 /// on its way: then each frame takes its real 1/60 s, so the game's own time-outs (the start-up sign-in's five
-/// seconds) measure the same time as the network's.
+/// seconds) measure the same time as the network's. Only the host's own requests count: one another host sent
+/// before it was closed does not slow this one.
 /// </summary>
 public static class HeadlessHost
 {
-    /// <summary>One headless frame: a fixed 1/60 s step, which takes its real time while a web request is out.</summary>
-    public static void Frame(GameHost host)
+    /// <summary>
+    /// One headless frame: a fixed 1/60 s step, which takes its real time while one of the host's web requests is
+    /// out. Answers whether it did.
+    /// </summary>
+    public static bool Frame(GameHost host)
     {
         host.Step(GameHost.FrameSeconds);
-        if (DesktopHttpClient.Pending > 0)
+        if (host.RequestsOut == 0)
         {
-            Thread.Sleep(TimeSpan.FromSeconds(GameHost.FrameSeconds));
+            return false;
         }
+        Thread.Sleep(TimeSpan.FromSeconds(GameHost.FrameSeconds));
+        return true;
     }
 
     /// <summary>Runs until the script ends, the game quits, or (without a script) forever. Returns the exit code.</summary>

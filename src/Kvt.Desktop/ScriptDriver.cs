@@ -13,7 +13,8 @@ namespace Kvt.Desktop;
 /// (reference-screen pixels from the top left), wheel N, drag X1 Y1 X2 Y2 [S], back, type TEXT, expect NAME|PATH TEXT,
 /// keep KEY NAME|PATH, solve, screenshot FILE.png, dump FILE.json, quit. "keep" remembers the text a node shows
 /// under a key; a later expect's TEXT may hold {KEY} for it, to check that a value the game chose (a score) shows
-/// the same on a later screen.
+/// the same on a later screen. "tap" and "expect" wait (up to <see cref="DefaultWaitFor"/> seconds of game time) for
+/// their node to be there and, for expect, to show the text, so a step that waits on the network cannot be outrun.
 /// Blank lines and lines starting with # are skipped.
 /// </summary>
 public sealed class ScriptDriver
@@ -129,6 +130,17 @@ public sealed class ScriptDriver
         Error = $"script line {line} ({raw}): {message}";
     }
 
+    /// <summary>
+    /// Where the script stands, for a run that ran out of time: the line it is on, the scene, the frame count and
+    /// the host's web requests still out.
+    /// </summary>
+    public string Where()
+    {
+        var line = Finished ? "finished" : _index < _commands.Count ? $"on script line {_commands[_index].Line} ({_commands[_index].Raw})" : "past its last line";
+        var scene = Engine.Scenes.Active?.Name ?? "none";
+        return $"{line}, scene {scene}, frame {Engine.Time.FrameCount}, game time {Now:0.0} s, {_host.RequestsOut} web request(s) out";
+    }
+
     private IEnumerator Begin(string[] w, string raw)
     {
         var args = w.Length - 1;
@@ -142,7 +154,7 @@ public sealed class ScriptDriver
                 return WaitFor(w[1], args == 2 ? Seconds(w[2]) : DefaultWaitFor);
             case "tap":
                 Expect(args == 1, "tap needs a node name or path");
-                return Tap(Point(Resolve(w[1], required: true)!));
+                return TapWhenThere(w[1]);
             case "tapif":
                 Expect(args == 1, "tapif needs a node name or path");
                 var node = Resolve(w[1], required: false);
@@ -168,8 +180,7 @@ public sealed class ScriptDriver
                 return OneFrame(s => s.TypedText = text);
             case "expect":
                 Expect(args >= 2, "expect needs a node name or path and the text it should show");
-                ExpectText(w[1], Fill(string.Join(' ', w[2..])));
-                return Nothing();
+                return ExpectText(w[1], Fill(string.Join(' ', w[2..])));
             case "keep":
                 Expect(args == 2, "keep needs a key and a node name or path");
                 _kept[w[1]] = ShownText(w[2]);
@@ -196,12 +207,31 @@ public sealed class ScriptDriver
 
     /// <summary>
     /// The text a node shows (its own text, or its "Text" child's), by scene path (shown or not) or by the name of
-    /// an active node, must be the given one.
+    /// an active node, must become the given one within <see cref="DefaultWaitFor"/> seconds of game time (a page
+    /// the server sends may still be on its way); past that the line fails with what it shows.
     /// </summary>
-    private void ExpectText(string target, string expected)
+    private IEnumerator ExpectText(string target, string expected)
     {
-        var shown = ShownText(target);
-        Expect(shown == expected, $"{target} shows '{shown}', not '{expected}'");
+        var until = Now + DefaultWaitFor;
+        while (true)
+        {
+            string? shown;
+            try
+            {
+                shown = ShownText(target);
+            }
+            catch (ScriptException) when (Now < until)
+            {
+                // Not there yet.
+                shown = null;
+            }
+            if (shown == expected)
+            {
+                yield break;
+            }
+            Expect(Now < until, $"{target} shows '{shown}', not '{expected}'");
+            yield return null;
+        }
     }
 
     /// <summary>The text a node shows (its own text, or its "Text" child's), by scene path or by the name of an active node.</summary>
@@ -310,6 +340,26 @@ public sealed class ScriptDriver
         }
         _host.Injector.ForNextFrame(s => s.Touches.Add(new Touch(0, to, TouchPhase.Ended)));
         yield return null;
+    }
+
+    /// <summary>
+    /// Taps a node once it is there and takes taps: one that is about to appear (a popup the game opens after an
+    /// answer from the server) is waited for, up to <see cref="DefaultWaitFor"/> seconds of game time, which a busy
+    /// machine stretches rather than shortens; past that the line fails saying why the node could not be tapped.
+    /// </summary>
+    private IEnumerator TapWhenThere(string target)
+    {
+        var until = Now + DefaultWaitFor;
+        Node? node;
+        while ((node = Resolve(target, required: Now >= until)) is null)
+        {
+            yield return null;
+        }
+        var tap = Tap(Point(node));
+        while (tap.MoveNext())
+        {
+            yield return null;
+        }
     }
 
     /// <summary>A press on one frame and the release on the next, at a reference-screen point (origin bottom left).</summary>

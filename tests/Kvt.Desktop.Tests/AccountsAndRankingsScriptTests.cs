@@ -21,6 +21,9 @@ public sealed class AccountsAndRankingsScriptTests : IAsyncLifetime
     private string _base = string.Empty;
     private string _serverDir = string.Empty;
 
+    private readonly string? _previousBase = Environment.GetEnvironmentVariable("KVT_serverBase");
+    private readonly string? _previousTime = Environment.GetEnvironmentVariable("KVT_timeService");
+
     public Task InitializeAsync()
     {
         _server = GameServerProcess.Start();
@@ -33,8 +36,8 @@ public sealed class AccountsAndRankingsScriptTests : IAsyncLifetime
 
     public Task DisposeAsync()
     {
-        Environment.SetEnvironmentVariable("KVT_serverBase", null);
-        Environment.SetEnvironmentVariable("KVT_timeService", null);
+        Environment.SetEnvironmentVariable("KVT_serverBase", _previousBase);
+        Environment.SetEnvironmentVariable("KVT_timeService", _previousTime);
         SqliteConnection.ClearAllPools();
         _server?.Dispose();
         return Task.CompletedTask;
@@ -86,7 +89,7 @@ public sealed class AccountsAndRankingsScriptTests : IAsyncLifetime
         {
             HeadlessHost.Frame(host);
         }
-        Assert.True(driver.Finished || driver.Error is not null, $"{name} neither finished nor failed in time");
+        Assert.True(driver.Finished || driver.Error is not null, $"{name} neither finished nor failed in time: it stood {driver.Where()}");
         after?.Invoke();
         foreach (var (key, text) in driver.Kept)
         {

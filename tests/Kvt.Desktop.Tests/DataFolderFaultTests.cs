@@ -19,17 +19,21 @@ public class DataFolderFaultTests
         Assert.False(againHeld);
     }
 
+    /// <summary>
+    /// No display at all, and one whose X server cannot be there: its socket is a path in a folder that does not
+    /// exist, so no X server running on this machine, on any display number, can answer it.
+    /// </summary>
     [Theory]
     [InlineData(null)]
     [InlineData("")]
-    [InlineData(":97")]
+    [InlineData("{dir}/no-x-server/X0:0")]
     public void AWindowWithoutADisplayIsRefusedInOneLineInsteadOfCrashing(string? display)
     {
         var dir = Directory.CreateTempSubdirectory("kvt-nodisplay").FullName;
         var (code, errors) = WindowTests.RunGame(["--data-dir", dir], environment =>
         {
             environment.Remove("WAYLAND_DISPLAY");
-            environment["DISPLAY"] = display;
+            environment["DISPLAY"] = display?.Replace("{dir}", dir, StringComparison.Ordinal);
         });
         Assert.Equal(3, code);
         Assert.Contains("there is no display", errors);

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Kvt.Desktop.Tests;
 
 /// <summary>
@@ -32,29 +30,12 @@ internal static class PrefsToolProcess
         return values;
     }
 
+    /// <summary>Runs the tool, both outputs read as they come; one that stops making progress is killed after a minute.</summary>
     private static (int Code, string Output) Run(params string[] args)
     {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(ToolDll());
-        info.ArgumentList.Add("prefs");
-        foreach (var arg in args)
-        {
-            info.ArgumentList.Add(arg);
-        }
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("the prefs tool did not start");
-        var error = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(60_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the prefs tool did not end in time");
-        }
-        return (process.ExitCode, output + error.GetAwaiter().GetResult());
+        using var tool = ChildProcess.Dotnet("the prefs tool", ToolDll(), ["prefs", .. args]);
+        var code = tool.WaitForExit(TimeSpan.FromMinutes(1));
+        return (code, tool.Output + tool.Errors);
     }
 
     /// <summary>The built tools next to this test build (same configuration).</summary>

@@ -14,7 +14,7 @@ public class ScriptDriverTests
         {
             host.Step(GameHost.FrameSeconds);
         }
-        Assert.True(driver.Finished || driver.Error is not null, "the script neither finished nor failed");
+        Assert.True(driver.Finished || driver.Error is not null, "the script neither finished nor failed in its frames: " + driver.Where());
         after?.Invoke();
         return driver.Error;
     }
@@ -57,6 +57,26 @@ public class ScriptDriverTests
             $"keep stage {StageCaption}", $"expect {StageCaption} {expected}",
         ];
         Assert.Equal(failure is null ? null : $"script line 8 (expect {StageCaption} {expected}): {StageCaption} {failure}", Run(string.Join('\n', script)));
+    }
+
+    [Fact]
+    public void TapWaitsForANodeThatIsAboutToAppear()
+    {
+        // At start-up the logo shows first; the play screen's menu button comes a few seconds later.
+        Assert.Null(Run("tap btn_menu\nwaitfor Popup_Menu 5"));
+    }
+
+    [Fact]
+    public void AScriptThatRunsOutOfFramesSaysWhereItStood()
+    {
+        var dir = Directory.CreateTempSubdirectory("kvt-script").FullName;
+        using var host = new GameHost(new HostOptions { DataDir = dir, Headless = true, Scene = CheckScenes.MessageBoxCheck, Seed = 1 });
+        var driver = new ScriptDriver(host, ["# a comment", "wait 0.1", "waitfor Never 100"], screenshot: null);
+        for (var frame = 0; frame < 30 && driver.BeforeFrame(); frame++)
+        {
+            host.Step(GameHost.FrameSeconds);
+        }
+        Assert.Equal($"on script line 3 (waitfor Never 100), scene {CheckScenes.MessageBoxCheck}, frame 30, game time 0.5 s, 0 web request(s) out", driver.Where());
     }
 
     [Fact]

@@ -78,7 +78,7 @@ public sealed class ServerRoundTripTests : IDisposable
         {
             host.Step(GameHost.FrameSeconds);
         }
-        Assert.True(driver.Finished, driver.Error ?? "the script did not finish");
+        Assert.True(driver.Finished, driver.Error ?? "the script did not finish in its frames: " + driver.Where());
     }
 
     private sealed record Snapshot(int Paid, int Free, int StageNumber, string Progress, bool Costume, string Nickname, string UserId);

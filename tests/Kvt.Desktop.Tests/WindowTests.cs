@@ -20,22 +20,9 @@ public class WindowTests
     /// </summary>
     internal static (int Code, string Errors) RunGame(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null)
     {
-        var dll = typeof(WindowHost).Assembly.Location;
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in args.Prepend(dll))
-        {
-            psi.ArgumentList.Add(a);
-        }
-        environment?.Invoke(psi.Environment);
-        using var p = Process.Start(psi)!;
-        var errors = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(60_000))
-        {
-            p.Kill(true);
-            Assert.Fail("the game did not end within a minute");
-        }
-        return (p.ExitCode, errors.Result);
+        using var game = ChildProcess.Dotnet("the game", typeof(WindowHost).Assembly.Location, args, environment);
+        var code = game.WaitForExit(TimeSpan.FromMinutes(1));
+        return (code, game.Errors);
     }
 
     [Fact]
@@ -91,15 +78,12 @@ public class WindowTests
 
     private static string RunTool(string file, params string[] args)
     {
-        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(file);
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);
         }
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10_000);
-        return output;
+        return ChildProcess.Run(psi, file, TimeSpan.FromSeconds(20)).Output;
     }
 
     [Fact]

@@ -96,8 +96,23 @@ public sealed partial class RealServerTests
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         while (true)
         {
-            var line = await server.StandardOutput.ReadLineAsync(timeout.Token)
-                ?? throw new InvalidOperationException("the server stopped before listening: " + log);
+            string? line;
+            try
+            {
+                line = await server.StandardOutput.ReadLineAsync(timeout.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                // The caller kills it with its children; what it said last tells where it stood.
+                lock (log)
+                {
+                    throw new TimeoutException("the server did not say where it listens within 60 s; it printed: " + log);
+                }
+            }
+            if (line is null)
+            {
+                throw new InvalidOperationException("the server stopped before listening: " + log);
+            }
             lock (log)
             {
                 log.AppendLine(line);

@@ -33,7 +33,7 @@ public sealed class DailyQuestScriptTests : IDisposable
                 host.Step(GameHost.FrameSeconds);
             }
             Assert.Null(driver.Error);
-            Assert.True(driver.Finished);
+            Assert.True(driver.Finished, "the script ran out of frames " + driver.Where());
         }
 
         var stored = PrefsListing.Decode(PrefsListing.ReadAll(Path.Combine(_dir, SqliteStore.FileName))).ToDictionary(e => e.Name, e => e.Value);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Kvt.Desktop;
 using Kvt.Desktop.Kits;
 using Kvt.Game.Platform.Scenes;
@@ -71,30 +70,12 @@ public sealed class PrefsKillTests : IDisposable
     /// <summary>Starts the writer, lets it report <paramref name="commits"/> commits, waits a little more, kills it.</summary>
     private (long Started, long? LastCommitted, string Errors) RunAndKill(int commits, int extraMilliseconds)
     {
-        var tool = typeof(PrefsCommand).Assembly.Location;
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { tool, "prefs", _dir, "stress" })
-        {
-            psi.ArgumentList.Add(a);
-        }
-        using var process = Process.Start(psi)!;
-        var errors = process.StandardError.ReadToEndAsync();
+        using var writer = ChildProcess.Dotnet("the prefs stress writer", typeof(PrefsCommand).Assembly.Location, ["prefs", _dir, "stress"]);
         long? started = null;
         long? last = null;
         var seen = 0;
-        var deadline = Stopwatch.StartNew();
-        while (seen < commits && deadline.Elapsed < TimeSpan.FromSeconds(20))
+        while (seen < commits && writer.ReadLine(TimeSpan.FromSeconds(30)) is { } line)
         {
-            var line = process.StandardOutput.ReadLine();
-            if (line is null)
-            {
-                break;
-            }
             if (line.StartsWith("start ", StringComparison.Ordinal))
             {
                 started = long.Parse(line[6..], System.Globalization.CultureInfo.InvariantCulture);
@@ -110,10 +91,9 @@ public sealed class PrefsKillTests : IDisposable
             Thread.Sleep(extraMilliseconds);
         }
         // Lines printed between the last one read and the kill were committed too; they are read below.
-        process.Kill();
-        process.WaitForExit();
-        string? rest;
-        while ((rest = process.StandardOutput.ReadLine()) is not null)
+        writer.Kill();
+        var code = writer.WaitForExit(TimeSpan.FromSeconds(30));
+        while (writer.ReadLine(TimeSpan.FromSeconds(30)) is { } rest)
         {
             if (rest.StartsWith("committed ", StringComparison.Ordinal))
             {
@@ -121,7 +101,7 @@ public sealed class PrefsKillTests : IDisposable
             }
         }
         Assert.NotNull(started);
-        Assert.NotEqual(0, process.ExitCode);
-        return (started.Value, last, errors.Result);
+        Assert.NotEqual(0, code);
+        return (started.Value, last, writer.Errors);
     }
 }

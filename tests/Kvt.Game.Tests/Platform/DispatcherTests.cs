@@ -40,4 +40,29 @@ public class DispatcherTests
         t.Step();
         Assert.Equal(["first", "second"], log);
     }
+
+    /// <summary>
+    /// An engine that closes with answers still queued, or still to come from a worker, runs none of them: they were
+    /// meant for its game, which is gone.
+    /// </summary>
+    [Fact]
+    public void AClosedEngineDropsWhatWasQueuedAndWhatArrivesLater()
+    {
+        var t = new TestEngine();
+        t.Load("S");
+        var ran = new List<string>();
+        var dispatcher = t.Engine.Dispatcher;
+        dispatcher.Post(() => ran.Add("queued"));
+        t.Dispose();
+        var late = new Thread(() => dispatcher.Post(() => ran.Add("late")));
+        late.Start();
+        late.Join();
+
+        Assert.True(dispatcher.IsClosed);
+        Assert.Equal(0, dispatcher.Pending);
+        using var next = new TestEngine();
+        next.Load("S");
+        next.Step(3);
+        Assert.Empty(ran);
+    }
 }

@@ -150,8 +150,9 @@ internal sealed class ServerProcess : IDisposable
         psi.Environment["KVT_postgres"] = _postgres ?? "";
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("the admin command did not start");
         using var cts = new CancellationTokenSource(limit);
-        var stdout = p.StandardOutput.ReadToEndAsync(cts.Token);
-        var stderr = p.StandardError.ReadToEndAsync(cts.Token);
+        // Read as they come, without the time-out's token: what the command printed is wanted most when it hangs.
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
         try
         {
             await p.WaitForExitAsync(cts.Token);
@@ -159,8 +160,16 @@ internal sealed class ServerProcess : IDisposable
         }
         catch (OperationCanceledException)
         {
-            p.Kill(entireProcessTree: false);
-            return (-1, $"the admin command took more than {limit.TotalSeconds:F0} s");
+            p.Kill(entireProcessTree: true);
+            var said = "";
+            try
+            {
+                said = string.Concat(await Task.WhenAll(stdout, stderr).WaitAsync(TimeSpan.FromSeconds(5))).Trim();
+            }
+            catch (TimeoutException)
+            {
+            }
+            return (-1, $"the admin command took more than {limit.TotalSeconds:F0} s and was killed; it printed: {(said.Length > 0 ? said : "nothing")}");
         }
     }
 

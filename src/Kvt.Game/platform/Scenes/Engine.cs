@@ -413,8 +413,14 @@ public sealed class Engine : IDisposable
         }
     }
 
+    /// <summary>
+    /// Closes the engine: its scenes, routines and behaviours go, the store is flushed, and the dispatcher closes, so
+    /// an answer to a request this engine sent (still on the network, or queued for a frame that will never run)
+    /// is dropped rather than run against the next engine's game.
+    /// </summary>
     public void Dispose()
     {
+        Dispatcher.Close();
         Scenes.Clear();
         Routines.Clear();
         _behaviours.Clear();
