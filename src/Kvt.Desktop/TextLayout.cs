@@ -41,17 +41,22 @@ public sealed class TextLayout
 
     public static TextLayout Build(FontLibrary fonts, TextRequest r)
     {
-        var preferred = r.FontFile is null ? null : fonts.Face(r.FontFile);
+        var requested = r.FontFile is null ? null : fonts.Face(r.FontFile);
+        var parsed = r.Rich ? RichText.Parse(r.Text) : [new RichTextSpan(r.Text, null)];
+        // One face for the whole text when one face has all of it, so its words look alike.
+        var preferred = fonts.Covering(string.Concat(parsed.Select(p => p.Text)), requested) ?? requested;
+        // The text is cut into its break units and their face runs once; each size tried below shapes the same.
+        var spans = parsed.Select(span => (span.Size, Units: LineBreaker.Units(span.Text).Select(u => new Unit(u, u == "\n" ? [] : fonts.Runs(u, preferred))).ToList())).ToList();
         if (!r.BestFit)
         {
-            return At(fonts, r, preferred, r.FontSize);
+            return At(fonts, r, preferred, spans, r.FontSize);
         }
         int lo = Math.Max(1, r.MinSize), hi = Math.Max(lo, r.MaxSize);
-        var best = At(fonts, r, preferred, lo);
+        var best = At(fonts, r, preferred, spans, lo);
         while (lo < hi)
         {
             var mid = (lo + hi + 1) / 2;
-            var attempt = At(fonts, r, preferred, mid);
+            var attempt = At(fonts, r, preferred, spans, mid);
             if (attempt.Fits)
             {
                 best = attempt;
@@ -62,44 +67,64 @@ public sealed class TextLayout
                 hi = mid - 1;
             }
         }
-        return best.FontSize == lo ? best : At(fonts, r, preferred, lo);
+        return best.FontSize == lo ? best : At(fonts, r, preferred, spans, lo);
     }
 
-    private static TextLayout At(FontLibrary fonts, TextRequest r, SKTypeface? preferred, int fontSize)
+    /// <summary>A break unit and the face runs it is drawn in.</summary>
+    private sealed record Unit(string Text, List<(string Text, SKTypeface Face)> Runs);
+
+    private static TextLayout At(FontLibrary fonts, TextRequest r, SKTypeface? preferred, List<(int? Size, List<Unit> Units)> spans, int fontSize)
     {
         var layout = new TextLayout { FontSize = fontSize };
-        var spans = r.Rich ? RichText.Parse(r.Text) : [new RichTextSpan(r.Text, null)];
         var line = new Line();
         var boxW = r.BoxWidth;
-        foreach (var span in spans)
+        foreach (var (spanSize, units) in spans)
         {
-            var size = (span.Size ?? fontSize) * r.Scale;
-            foreach (var unit in LineBreaker.Units(span.Text))
+            var size = (spanSize ?? fontSize) * r.Scale;
+            foreach (var unit in units)
             {
-                if (unit == "\n")
+                if (unit.Text == "\n")
                 {
                     layout.Close(line, fontSize * r.Scale, r.LineSpacing);
                     line = new Line();
                     continue;
                 }
-                var pieces = fonts.Runs(unit, preferred).Select(run => Shape(fonts, run.Text, run.Face, size)).ToList();
-                var width = pieces.Sum(p => p.Width);
-                if (r.Wrap && line.Pieces.Count > 0 && line.Width + TrailingTrim(pieces) > boxW)
+                var pieces = unit.Runs.Select(run => Shape(fonts, run.Text, run.Face, size)).ToList();
+                if (r.Wrap && TrailingTrim(pieces) > boxW && LineBreaker.Finer(unit.Text) is { Count: > 1 } finer)
                 {
-                    layout.Close(line, fontSize * r.Scale, r.LineSpacing);
-                    line = new Line();
-                    if (unit.Trim().Length == 0)
+                    // A unit wider than the whole box (a long run of kana, a long word) breaks where ICU allows.
+                    foreach (var part in finer)
                     {
-                        continue;
+                        line = Place(layout, line, Pieces(fonts, part, preferred, size), part, r, fontSize);
                     }
+                    continue;
                 }
-                line.Pieces.AddRange(pieces);
-                line.Width += width;
+                line = Place(layout, line, pieces, unit.Text, r, fontSize);
             }
         }
         layout.Close(line, fontSize * r.Scale, r.LineSpacing);
         layout.Fits = layout.Lines.All(l => l.Width <= boxW + 0.5f) && layout.Height <= r.BoxHeight + 0.5f;
         return layout;
+    }
+
+    private static List<Piece> Pieces(FontLibrary fonts, string unit, SKTypeface? preferred, float size) =>
+        fonts.Runs(unit, preferred).Select(run => Shape(fonts, run.Text, run.Face, size)).ToList();
+
+    /// <summary>Puts a unit on the line, or on a new line when it does not fit; answers the line it went on.</summary>
+    private static Line Place(TextLayout layout, Line line, List<Piece> pieces, string unit, TextRequest r, int fontSize)
+    {
+        if (r.Wrap && line.Pieces.Count > 0 && line.Width + TrailingTrim(pieces) > r.BoxWidth)
+        {
+            layout.Close(line, fontSize * r.Scale, r.LineSpacing);
+            line = new Line();
+            if (unit.Trim().Length == 0)
+            {
+                return line;
+            }
+        }
+        line.Pieces.AddRange(pieces);
+        line.Width += pieces.Sum(p => p.Width);
+        return line;
     }
 
     /// <summary>A unit's width without the space it ends with (a line may end in a space that is not drawn).</summary>
