@@ -285,7 +285,7 @@ public sealed class PopupShop : Behaviour
         SoundManager.Instance.ShowSoundPlay(soundType.button_click);
     }
 
-    public void OnClick_ProbabilityInfo() => Engine.Current.Services.Device.OpenUrl(Strings.PROBABILITY_URL);
+    public void OnClick_ProbabilityInfo() => PopupManager.Instance.OpenPage(Strings.PROBABILITY_URL);
 
     /// <summary>The draw: with enough gold, one costume of the page's type not owned, each as likely as the others.</summary>
     public void OnClick_CostumeBuy()

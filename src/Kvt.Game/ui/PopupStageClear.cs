@@ -309,7 +309,7 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
             {
                 if (yes)
                 {
-                    Engine.Current.Services.Device.OpenUrl(Strings.MARKEY_URL);
+                    PopupManager.Instance.OpenPage(Strings.MARKEY_URL);
                 }
                 Prefs.SetBool(PrefsKeys.key_review, true);
                 Leave();
