@@ -93,7 +93,8 @@ public static class TextBoxes
         [TextKeys.NotYetAvailable] = Body,
         [TextKeys.SaveUnavailable] = Body,
         [TextKeys.NoBrowser] = Body,
-        [TextKeys.HiddenQuestCaption] = Caption,
+        // Drawn at up to 52 with best fit; every language must read at 44 at least.
+        [TextKeys.HiddenQuestCaption] = new(340, 90, 44),
         [TextKeys.GuestName] = Wide,
         [TextKeys.SoundSetting] = Label,
         [TextKeys.VibrationSetting] = Label,
