@@ -59,6 +59,7 @@ public static class StageListTemplate
         script.mText_Placeholder = input.Placeholder;
         var go = UiBuilder.Button(content, "btn_move", new Vector2(0.5f, 0f), new Vector2(200, 90), new Vector2(180, 96), Resources.LoadSprite(AssetNames.Ui("btn_green")), TextKeys.StageMove, 36).WithKey(TextKeys.StageMove);
         go.OnClick.AddListener(script.OnClick);
+        input.SubmitButtons.Add(go);
         return root;
     }
 
