@@ -25,6 +25,9 @@ public sealed class TextLayout
         public float Size { get; set; }
 
         public float Height { get; set; }
+
+        /// <summary>The line goes on with a word the line before it started: the word was wider than the whole box.</summary>
+        public bool StartsInsideWord { get; set; }
     }
 
     public List<Line> Lines { get; } = [];
@@ -39,6 +42,9 @@ public sealed class TextLayout
     /// <summary>Whether the text stays inside its box at this size.</summary>
     public bool Fits { get; private set; }
 
+    /// <summary>Whether a word had to be broken across lines (it is wider than the box).</summary>
+    public bool BreaksWord => Lines.Any(l => l.StartsInsideWord);
+
     public static TextLayout Build(FontLibrary fonts, TextRequest r)
     {
         var requested = r.FontFile is null ? null : fonts.Face(r.FontFile);
@@ -51,13 +57,15 @@ public sealed class TextLayout
         {
             return At(fonts, r, preferred, spans, r.FontSize);
         }
+        // Best fit shrinks a text before it cuts a word: a size fits when every word is whole on its line; only when
+        // even the smallest size cannot keep a word whole is the word broken.
         int lo = Math.Max(1, r.MinSize), hi = Math.Max(lo, r.MaxSize);
         var best = At(fonts, r, preferred, spans, lo);
         while (lo < hi)
         {
             var mid = (lo + hi + 1) / 2;
             var attempt = At(fonts, r, preferred, spans, mid);
-            if (attempt.Fits)
+            if (attempt.Fits && !attempt.BreaksWord)
             {
                 best = attempt;
                 lo = mid;
@@ -93,9 +101,11 @@ public sealed class TextLayout
                 if (r.Wrap && TrailingTrim(pieces) > boxW && LineBreaker.Finer(unit.Text) is { Count: > 1 } finer)
                 {
                     // A unit wider than the whole box (a long run of kana, a long word) breaks where ICU allows.
-                    foreach (var part in finer)
+                    for (var k = 0; k < finer.Count; k++)
                     {
-                        line = Place(layout, line, Pieces(fonts, part, preferred, size), part, r, fontSize);
+                        var before = line;
+                        line = Place(layout, line, Pieces(fonts, finer[k], preferred, size), finer[k], r, fontSize);
+                        line.StartsInsideWord |= k > 0 && line != before;
                     }
                     continue;
                 }
