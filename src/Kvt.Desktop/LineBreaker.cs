@@ -69,9 +69,9 @@ public static class LineBreaker
     {
         if (!Icu.Value)
         {
-            return OwnBreaks(text);
+            return OwnBreaks(text).Where(i => !InRange(text, i)).ToList();
         }
-        var line = IcuLineBreaks(text);
+        var line = IcuLineBreaks(text).Where(i => !InRange(text, i)).ToList();
         if (!line.Skip(1).Take(line.Count - 2).Any(i => IsDictionaryScript(text, i - 1) || IsDictionaryScript(text, i)))
         {
             return line;
@@ -84,6 +84,10 @@ public static class LineBreaker
         return line.Where((i, k) => k == 0 || k == line.Count - 1 || Keeps(text, i, words)).ToList();
     }
 
+    /// <summary>Right after the en dash of a range written without spaces ("A–Z", "0–9", "3–24"), which stays whole.</summary>
+    private static bool InRange(string text, int i) =>
+        i >= 2 && i < text.Length && text[i - 1] == '–' && char.IsLetterOrDigit(text[i - 2]) && char.IsLetterOrDigit(text[i]);
+
     /// <summary>Whether a line break ICU allows at i stays: inside CJK and Hangul text only between words.</summary>
     private static bool Keeps(string text, int i, HashSet<int> words)
     {
@@ -92,6 +96,15 @@ public static class LineBreaker
         if (IsWordJoined(before) && IsWordJoined(after) && !words.Contains(i))
         {
             return false;
+        }
+        // The polite prefix お or ご belongs to the word after it ("お試し", "ご確認"), not to the one before.
+        if (before is 'お' or 'ご' && IsKanji(after))
+        {
+            return false;
+        }
+        if (after is 'お' or 'ご' && i + 1 < text.Length && IsKanji(text[i + 1]))
+        {
+            return true;
         }
         // A Japanese particle or verb ending (hiragana) belongs to the word before it.
         return !(IsHiragana(after) && (IsWordJoined(before) || char.IsLetter(char.ConvertFromUtf32(before), 0)));
@@ -109,6 +122,8 @@ public static class LineBreaker
         || (c >= 0xAC00 && c <= 0xD7A3) || (c >= 0x1100 && c <= 0x11FF) || (c >= 0x3130 && c <= 0x318F) || (c >= 0x20000 && c <= 0x2FFFF);
 
     private static bool IsHiragana(int c) => c >= 0x3041 && c <= 0x309F;
+
+    private static bool IsKanji(int c) => (c >= 0x3400 && c <= 0x9FFF) || (c >= 0xF900 && c <= 0xFAFF);
 
     private static List<int> IcuLineBreaks(string text)
     {

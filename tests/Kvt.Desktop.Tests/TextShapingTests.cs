@@ -22,6 +22,7 @@ public sealed class TextShapingTests : IDisposable
     // Japanese: the verb ending stays with its word, a line never starts with a small kana or closing punctuation.
     [InlineData("ここまでの進行状況は失われます。", "失われます。", "す。")]
     [InlineData("本当にギブアップしますか？", "ギブアップしますか？", "ッ")]
+    [InlineData("通信環境を確認してもう一度お試しください。", "お試しください。", "試")]
     [InlineData("ショップのコスチュームでチューブ、ボール、背景を着せ替えよう！", "替えよう！", "よう！")]
     // Chinese: between dictionary words, punctuation kept with the word before it.
     [InlineData("每过一关都会增加时间。你能走多远？", "时间。", "间。")]
@@ -30,6 +31,8 @@ public sealed class TextShapingTests : IDisposable
     [InlineData("การลบบัญชีจะลบบัญชีและข้อมูลเกมทั้งหมดอย่างถาวร", "อย่าง", "ย่าง")]
     // Korean: between words, not between syllables.
     [InlineData("Ctrl+R 다시 하기", "하기", "기")]
+    // A range written with an en dash stays whole.
+    [InlineData("Noms : 3 à 24 caractères parmi A–Z, 0–9, _ . et -", "0–9, ", "9")]
     // A no-break space keeps a number with its unit.
     [InlineData("Reward in 5\u00a0s", "5\u00a0s", "s")]
     public void A_line_breaks_only_between_words(string text, string whole, string neverStarts)
