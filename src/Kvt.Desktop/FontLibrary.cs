@@ -8,8 +8,9 @@ namespace Kvt.Desktop;
 
 /// <summary>
 /// The faces text is drawn with: the font a text asks for first, then the shipped faces in a fixed order, then
-/// whatever the system can match. Each character goes to the first face that has it, so a Thai or Hindi text with
-/// Latin digits and punctuation draws every glyph. Faces load on first use.
+/// whatever the system can match. A word goes whole to the first face that has all its letters; only a word no
+/// face draws whole is split by cluster, so a Thai or Hindi text with Latin digits still draws every glyph. Faces
+/// load on first use.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
@@ -120,27 +121,58 @@ public sealed class FontLibrary : IDisposable
     }
 
     /// <summary>
-    /// Splits a text into runs that one face draws. Marks, joiners and variation selectors stay with the character
-    /// before them; spaces and punctuation stay in the current run when its face has them.
+    /// The face a whole text is drawn in when one can: the preferred face when it has every letter, else the first
+    /// shipped face that has them all, so a label such as "Español" or "Tiếng Việt" is not patched from a second
+    /// face; null when no face draws the whole text (a Thai text with Latin digits).
+    /// </summary>
+    public SKTypeface? Covering(string text, SKTypeface? preferred)
+    {
+        if (preferred is not null && Covers(preferred, text))
+        {
+            return preferred;
+        }
+        foreach (var f in Fallbacks)
+        {
+            if (f != preferred && Covers(f, text))
+            {
+                return f;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Splits a text into runs that one face draws. A word is drawn in one face: the preferred face, else the first
+    /// face that has every letter of it. Only a word no face draws whole is split, by grapheme cluster (a letter
+    /// with its marks), never by code point; spaces and punctuation stay in the current run when its face has them.
     /// </summary>
     public List<(string Text, SKTypeface Face)> Runs(string text, SKTypeface? preferred)
     {
+        if (text.Length == 0)
+        {
+            return [];
+        }
+        if (Covering(text, preferred) is { } whole)
+        {
+            return [(text, whole)];
+        }
         var runs = new List<(string, SKTypeface)>();
         SKTypeface? current = null;
         var start = 0;
-        for (var i = 0; i < text.Length;)
+        var clusters = StringInfo.GetTextElementEnumerator(text);
+        while (clusters.MoveNext())
         {
-            var pair = char.IsSurrogatePair(text, i);
-            var cp = pair ? char.ConvertToUtf32(text[i], text[i + 1]) : text[i];
-            var len = pair ? 2 : 1;
+            var cluster = clusters.GetTextElement();
+            var i = clusters.ElementIndex;
+            var cp = char.ConvertToUtf32(cluster, 0);
             SKTypeface face;
-            if (current is not null && (IsAttached(cp) || (IsNeutral(cp) && Has(current, cp))))
+            if (current is not null && (Ignorable(cp) || (IsNeutral(cp) && CoversCluster(current, cluster))))
             {
                 face = current;
             }
             else
             {
-                face = FaceFor(cp, preferred);
+                face = FaceForCluster(cluster, preferred);
             }
             if (current is not null && face != current)
             {
@@ -148,7 +180,6 @@ public sealed class FontLibrary : IDisposable
                 start = i;
             }
             current = face;
-            i += len;
         }
         if (current is not null && start < text.Length)
         {
@@ -157,18 +188,63 @@ public sealed class FontLibrary : IDisposable
         return runs;
     }
 
-    /// <summary>Whether a face has a glyph for the character.</summary>
-    public bool Has(SKTypeface face, int codepoint) => _probe.GetOrAdd(face, f => new SKFont(f)).ContainsGlyph(codepoint);
-
-    private static bool IsAttached(int cp)
+    /// <summary>Whether a face draws every grapheme cluster of a text (line feeds and joiners need no glyph).</summary>
+    public bool Covers(SKTypeface face, string text)
     {
-        if (cp is 0x200C or 0x200D || (cp >= 0xFE00 && cp <= 0xFE0F))
+        var clusters = StringInfo.GetTextElementEnumerator(text);
+        while (clusters.MoveNext())
         {
+            if (!CoversCluster(face, clusters.GetTextElement()))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Whether a face draws one cluster as it stands, composed or decomposed: the shaper composes "e" and a
+    /// combining accent into "é" when the face has it, and decomposes a letter the face only has in parts.
+    /// </summary>
+    private bool CoversCluster(SKTypeface face, string cluster)
+    {
+        return All(cluster) || All(cluster.Normalize(System.Text.NormalizationForm.FormC)) || All(cluster.Normalize(System.Text.NormalizationForm.FormD));
+
+        bool All(string s)
+        {
+            for (var i = 0; i < s.Length; i += char.IsSurrogatePair(s, i) ? 2 : 1)
+            {
+                var cp = char.ConvertToUtf32(s, i);
+                if (!Ignorable(cp) && !Has(face, cp))
+                {
+                    return false;
+                }
+            }
             return true;
         }
-        var cat = CharUnicodeInfo.GetUnicodeCategory(cp);
-        return cat is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark;
     }
+
+    private SKTypeface FaceForCluster(string cluster, SKTypeface? preferred)
+    {
+        if (preferred is not null && CoversCluster(preferred, cluster))
+        {
+            return preferred;
+        }
+        foreach (var f in Fallbacks)
+        {
+            if (CoversCluster(f, cluster))
+            {
+                return f;
+            }
+        }
+        return FaceFor(char.ConvertToUtf32(cluster, 0), preferred);
+    }
+
+    /// <summary>Characters that need no glyph of their own: line feeds, joiners, variation selectors.</summary>
+    private static bool Ignorable(int cp) => cp is '\n' or '\r' or 0x200B or 0x200C or 0x200D or 0x2060 or 0xFEFF || (cp >= 0xFE00 && cp <= 0xFE0F);
+
+    /// <summary>Whether a face has a glyph for the character.</summary>
+    public bool Has(SKTypeface face, int codepoint) => _probe.GetOrAdd(face, f => new SKFont(f)).ContainsGlyph(codepoint);
 
     private static bool IsNeutral(int cp)
     {

@@ -25,6 +25,9 @@ public sealed class TextLayout
         public float Size { get; set; }
 
         public float Height { get; set; }
+
+        /// <summary>The line goes on with a word the line before it started: the word was wider than the whole box.</summary>
+        public bool StartsInsideWord { get; set; }
     }
 
     public List<Line> Lines { get; } = [];
@@ -39,20 +42,30 @@ public sealed class TextLayout
     /// <summary>Whether the text stays inside its box at this size.</summary>
     public bool Fits { get; private set; }
 
+    /// <summary>Whether a word had to be broken across lines (it is wider than the box).</summary>
+    public bool BreaksWord => Lines.Any(l => l.StartsInsideWord);
+
     public static TextLayout Build(FontLibrary fonts, TextRequest r)
     {
-        var preferred = r.FontFile is null ? null : fonts.Face(r.FontFile);
+        var requested = r.FontFile is null ? null : fonts.Face(r.FontFile);
+        var parsed = r.Rich ? RichText.Parse(r.Text) : [new RichTextSpan(r.Text, null)];
+        // One face for the whole text when one face has all of it, so its words look alike.
+        var preferred = fonts.Covering(string.Concat(parsed.Select(p => p.Text)), requested) ?? requested;
+        // The text is cut into its break units and their face runs once; each size tried below shapes the same.
+        var spans = parsed.Select(span => (span.Size, Units: LineBreaker.Units(span.Text).Select(u => new Unit(u, u == "\n" ? [] : fonts.Runs(u, preferred))).ToList())).ToList();
         if (!r.BestFit)
         {
-            return At(fonts, r, preferred, r.FontSize);
+            return At(fonts, r, preferred, spans, r.FontSize);
         }
+        // Best fit shrinks a text before it cuts a word: a size fits when every word is whole on its line; only when
+        // even the smallest size cannot keep a word whole is the word broken.
         int lo = Math.Max(1, r.MinSize), hi = Math.Max(lo, r.MaxSize);
-        var best = At(fonts, r, preferred, lo);
+        var best = At(fonts, r, preferred, spans, lo);
         while (lo < hi)
         {
             var mid = (lo + hi + 1) / 2;
-            var attempt = At(fonts, r, preferred, mid);
-            if (attempt.Fits)
+            var attempt = At(fonts, r, preferred, spans, mid);
+            if (attempt.Fits && !attempt.BreaksWord)
             {
                 best = attempt;
                 lo = mid;
@@ -62,44 +75,66 @@ public sealed class TextLayout
                 hi = mid - 1;
             }
         }
-        return best.FontSize == lo ? best : At(fonts, r, preferred, lo);
+        return best.FontSize == lo ? best : At(fonts, r, preferred, spans, lo);
     }
 
-    private static TextLayout At(FontLibrary fonts, TextRequest r, SKTypeface? preferred, int fontSize)
+    /// <summary>A break unit and the face runs it is drawn in.</summary>
+    private sealed record Unit(string Text, List<(string Text, SKTypeface Face)> Runs);
+
+    private static TextLayout At(FontLibrary fonts, TextRequest r, SKTypeface? preferred, List<(int? Size, List<Unit> Units)> spans, int fontSize)
     {
         var layout = new TextLayout { FontSize = fontSize };
-        var spans = r.Rich ? RichText.Parse(r.Text) : [new RichTextSpan(r.Text, null)];
         var line = new Line();
         var boxW = r.BoxWidth;
-        foreach (var span in spans)
+        foreach (var (spanSize, units) in spans)
         {
-            var size = (span.Size ?? fontSize) * r.Scale;
-            foreach (var unit in LineBreaker.Units(span.Text))
+            var size = (spanSize ?? fontSize) * r.Scale;
+            foreach (var unit in units)
             {
-                if (unit == "\n")
+                if (unit.Text == "\n")
                 {
                     layout.Close(line, fontSize * r.Scale, r.LineSpacing);
                     line = new Line();
                     continue;
                 }
-                var pieces = fonts.Runs(unit, preferred).Select(run => Shape(fonts, run.Text, run.Face, size)).ToList();
-                var width = pieces.Sum(p => p.Width);
-                if (r.Wrap && line.Pieces.Count > 0 && line.Width + TrailingTrim(pieces) > boxW)
+                var pieces = unit.Runs.Select(run => Shape(fonts, run.Text, run.Face, size)).ToList();
+                if (r.Wrap && TrailingTrim(pieces) > boxW && LineBreaker.Finer(unit.Text) is { Count: > 1 } finer)
                 {
-                    layout.Close(line, fontSize * r.Scale, r.LineSpacing);
-                    line = new Line();
-                    if (unit.Trim().Length == 0)
+                    // A unit wider than the whole box (a long run of kana, a long word) breaks where ICU allows.
+                    for (var k = 0; k < finer.Count; k++)
                     {
-                        continue;
+                        var before = line;
+                        line = Place(layout, line, Pieces(fonts, finer[k], preferred, size), finer[k], r, fontSize);
+                        line.StartsInsideWord |= k > 0 && line != before;
                     }
+                    continue;
                 }
-                line.Pieces.AddRange(pieces);
-                line.Width += width;
+                line = Place(layout, line, pieces, unit.Text, r, fontSize);
             }
         }
         layout.Close(line, fontSize * r.Scale, r.LineSpacing);
         layout.Fits = layout.Lines.All(l => l.Width <= boxW + 0.5f) && layout.Height <= r.BoxHeight + 0.5f;
         return layout;
+    }
+
+    private static List<Piece> Pieces(FontLibrary fonts, string unit, SKTypeface? preferred, float size) =>
+        fonts.Runs(unit, preferred).Select(run => Shape(fonts, run.Text, run.Face, size)).ToList();
+
+    /// <summary>Puts a unit on the line, or on a new line when it does not fit; answers the line it went on.</summary>
+    private static Line Place(TextLayout layout, Line line, List<Piece> pieces, string unit, TextRequest r, int fontSize)
+    {
+        if (r.Wrap && line.Pieces.Count > 0 && line.Width + TrailingTrim(pieces) > r.BoxWidth)
+        {
+            layout.Close(line, fontSize * r.Scale, r.LineSpacing);
+            line = new Line();
+            if (unit.Trim().Length == 0)
+            {
+                return line;
+            }
+        }
+        line.Pieces.AddRange(pieces);
+        line.Width += pieces.Sum(p => p.Width);
+        return line;
     }
 
     /// <summary>A unit's width without the space it ends with (a line may end in a space that is not drawn).</summary>

@@ -71,7 +71,7 @@ internal sealed class WindowInput(X11ButtonEvents? buttons) : IDisposable
         {
             _typed.Append('\b');
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter))
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
         {
             _typed.Append('\n');
         }

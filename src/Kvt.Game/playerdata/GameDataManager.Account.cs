@@ -1,6 +1,3 @@
-using Kvt.Game.Platform.Scenes;
-
-
 namespace Kvt.Game.PlayerData;
 
 /// <summary>Signing out to a guest, and the help page.</summary>
@@ -18,6 +15,6 @@ public partial class GameDataManager
         LogoSceneLoad();
     }
 
-    /// <summary>Opens the game's help page in the browser.</summary>
-    public void ShowInquiry() => Engine.Current.Services.Device.OpenUrl(Strings.INQUIRY_URL);
+    /// <summary>Opens the game's help page in the browser, or shows its address where no browser takes it.</summary>
+    public void ShowInquiry() => Ui.PopupManager.Instance.OpenPage(Strings.INQUIRY_URL);
 }

@@ -92,6 +92,10 @@ public static class TextBoxes
         [TextKeys.KeysHelp] = Help,
         [TextKeys.NotYetAvailable] = Body,
         [TextKeys.SaveUnavailable] = Body,
+        [TextKeys.NoBrowser] = Body,
+        // Drawn at up to 52 with best fit; every language must read at 44 at least.
+        [TextKeys.HiddenQuestCaption] = new(340, 90, 44),
+        [TextKeys.GuestName] = Wide,
         [TextKeys.SoundSetting] = Label,
         [TextKeys.VibrationSetting] = Label,
         [TextKeys.ColorPatternSetting] = Label,

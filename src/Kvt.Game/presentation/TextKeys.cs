@@ -471,6 +471,15 @@ public static class TextKeys
     /// <summary>The store cannot save right now; play goes on.</summary>
     public const string SaveUnavailable = "Text_203";
 
+    /// <summary>No browser took a page; {0} is the page's address, to open on another device.</summary>
+    public const string NoBrowser = "Text_204";
+
+    /// <summary>The caption over a hidden-ball quest board.</summary>
+    public const string HiddenQuestCaption = "Text_205";
+
+    /// <summary>The account screen's name for a player who is not signed in.</summary>
+    public const string GuestName = "Text_206";
+
     /// <summary>Caption over the house card that stands in for a rewarded video on a computer.</summary>
     public const string HouseAdCaption = "Text_161";
 
@@ -544,7 +553,7 @@ public static class TextKeys
         NickNameInvalid, NickNameChangeButton, NickNameSame, NickNameChanged, NickNameLettersOnly, WeekRankingRewardTitle,
         WeekRankingInfoTitle, InfiniteRetryConfirm, InfiniteContinue, InfiniteStart, InfiniteNewBest, ClaimReward,
         InfiniteInfo, InfiniteMoreTimeCount, Loading, InfiniteLocked, InfiniteRankingResultTitle, SignInAlternative,
-        ShopGoldInfo, GoodsNotice, KeysHelp, NotYetAvailable, SaveUnavailable,
+        ShopGoldInfo, GoodsNotice, KeysHelp, NotYetAvailable, SaveUnavailable, NoBrowser, HiddenQuestCaption, GuestName,
         HouseAdCaption, HouseAdInfinite, HouseAdQuest, HouseAdShop, HouseAdCountdown,
         AccountNameHint, PasswordHint, AccountRegister, AccountNameTaken, AccountWrongPassword, AccountTooManyAttempts, AccountNoConnection, AccountNameRule, AccountPasswordRule, AccountServiceError,
     ];

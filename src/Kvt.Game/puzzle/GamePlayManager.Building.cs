@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Kvt.Game.Platform.Content;
+using Kvt.Game.Platform.Inputs;
 using Kvt.Game.Platform.Scenes;
+using Kvt.Game.Platform.Ui;
 
 namespace Kvt.Game.Puzzle;
 
@@ -86,7 +88,64 @@ public partial class GamePlayManager
         {
             SetSlotCapacity(data.SlotitamFloor);
         }
+        FitBoardToFreeSpace();
     }
+
+    /// <summary>How much the board shrinks at each step while a button is over it, and how small it may get.</summary>
+    private const float FitStep = 0.97f;
+    private const float SmallestFit = 0.5f;
+
+    /// <summary>
+    /// Lays the board out in the space the play screen's buttons leave free: while a button that can be pressed (the
+    /// shop bag, the gift, the items ...) is over a cylinder or over the place its lifted ball waits, the board shrinks
+    /// about its middle, so every ball shows and a tap on a cylinder always reaches it.
+    /// </summary>
+    public void FitBoardToFreeSpace()
+    {
+        if (mInGameField is null || mCamera is null || mCylinderList.Count == 0)
+        {
+            return;
+        }
+        var controls = new List<Rect>();
+        foreach (var layer in new[] { mNormalUI, mGameUI })
+        {
+            if (layer is { ActiveInHierarchy: true })
+            {
+                controls.AddRange(layer.GetComponentsInChildren<UiButton>().Where(b => b.Node.ActiveInHierarchy).Select(b => UiFrame.Of(b.Node).ScreenRect));
+            }
+        }
+        if (controls.Count == 0)
+        {
+            return;
+        }
+        var start = mInGameField.LocalScale.X;
+        while (mInGameField.LocalScale.X > start * SmallestFit && BoardRects().Any(c => controls.Any(b => Overlaps(b, c))))
+        {
+            var s = mInGameField.LocalScale;
+            mInGameField.LocalScale = new Vector3(s.X * FitStep, s.Y * FitStep, s.Z);
+        }
+    }
+
+    /// <summary>Each cylinder's touch box on the reference screen, with the room above it where its lifted ball waits.</summary>
+    private IEnumerable<Rect> BoardRects()
+    {
+        var geometry = CylinderGeometry.For(mMaxFloor);
+        var lift = (CylinderGeometry.LiftGap + geometry.BallPitchPixels) / CylinderGeometry.PixelsPerUnit;
+        foreach (var cylinder in mCylinderList.Values)
+        {
+            if (cylinder.Node.GetComponent<BoxCollider2D>() is not { } box)
+            {
+                continue;
+            }
+            var bounds = box.WorldBounds;
+            var min = mCamera!.WorldToScreen(bounds.Min);
+            var max = mCamera.WorldToScreen(new Vector2(bounds.Max.X, bounds.Max.Y + lift * cylinder.Node.WorldScale.Y));
+            yield return Rect.FromMinMax(min, max);
+        }
+    }
+
+    private static bool Overlaps(Rect a, Rect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     /// <summary>The extra slot (the last cylinder) takes a new capacity, on the board and on screen.</summary>
     private void SetSlotCapacity(int capacity)

@@ -4,6 +4,7 @@ using System.Numerics;
 using Kvt.Game.Platform.Inputs;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.PlayerData;
+using Kvt.Game.Presentation;
 using Kvt.Game.Services;
 
 namespace Kvt.Game.Puzzle;
@@ -102,7 +103,7 @@ public partial class GamePlayManager
             switch (data.mQuestType)
             {
                 case QuestType.hidden when mTextQuest is not null:
-                    mTextQuest.Text = "HIDDEN";
+                    mTextQuest.Text = LocalizationManager.Instance.LocalizingText(TextKeys.HiddenQuestCaption);
                     break;
                 case QuestType.move when mTextQuest is not null:
                     mTextQuest.MaxSize = 45;

@@ -194,6 +194,8 @@ public static class AccountTemplates
         var signIn = Wide(content, "btn_SignIn", Bottom, new Vector2(0, 210), "btn_blue", TextKeys.SignInAlternative);
         signIn.OnClick.AddListener(() => popup.OnClick("btn_SignIn"));
         popup.mBtnSignIn = signIn.Node;
+        popup.mInputName.SubmitButtons.Add(signIn);
+        password.SubmitButtons.Add(signIn);
         var register = Wide(content, "btn_Register", Bottom, new Vector2(0, 90), "btn_green", TextKeys.AccountRegister);
         register.OnClick.AddListener(() => popup.OnClick("btn_Register"));
         popup.mBtnRegister = register.Node;

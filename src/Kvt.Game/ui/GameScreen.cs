@@ -61,7 +61,8 @@ public static class GameScreen
         stageList.OnClick.AddListener(() => PopupManager.Instance.Popup_Stage());
         stage.AddComponent<ButtonSound>();
         gpm.mTextStageNum = UiBuilder.Text(UiBuilder.Rect(stage, "TextStageNum", new Vector2(0.5f, 0f), new Vector2(0, -40), new Vector2(300, 80)), "1", 64);
-        gpm.mTextQuest = UiBuilder.Text(UiBuilder.Rect(normal, "TextQuest", Top, new Vector2(0, -130), new Vector2(600, 90)), string.Empty, 52);
+        // Between the give-up button on the left and the gold on the right; a long caption shrinks to fit.
+        gpm.mTextQuest = UiBuilder.Text(UiBuilder.Rect(normal, "TextQuest", Top, new Vector2(0, -130), new Vector2(340, 90)), string.Empty, 52);
         gpm.mTextQuest.BestFit = true;
         gpm.mTextQuest.Node.SetActive(false);
         var timer = UiBuilder.Rect(normal, "Timer", Top, new Vector2(0, -130), new Vector2(360, 100));

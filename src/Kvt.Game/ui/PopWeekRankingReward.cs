@@ -10,11 +10,12 @@ public sealed class PopWeekRankingReward : Behaviour
     public UiText? Text_rewardGold;
     public ParticleSystem? mParticle;
 
+    /// <summary>Shows the amount the server sent, grouped the way the player's language writes numbers.</summary>
     public void PopupSetting(string rewardGold)
     {
         if (Text_rewardGold is not null)
         {
-            Text_rewardGold.Text = rewardGold;
+            Text_rewardGold.Text = Presentation.NumberText.Format(rewardGold);
         }
         mParticle?.Play();
     }

@@ -222,6 +222,18 @@ public sealed class PopupManager : Singleton<PopupManager>
 
     // ---- openers ----
 
+    /// <summary>
+    /// Hands a page to the browser; where none takes it, the message box shows the address, so a button that opens a
+    /// page never does nothing.
+    /// </summary>
+    public void OpenPage(string url) => Engine.Current.Services.Device.OpenUrl(url, opened =>
+    {
+        if (!opened)
+        {
+            Popup_Basic(BasicType.One, string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationManager.Instance.LocalizingText(TextKeys.NoBrowser), url), _ => { }, backClose: true);
+        }
+    });
+
     /// <summary>The message box; does nothing while one is shown.</summary>
     public void Popup_Basic(BasicType type, string mes, Action<bool> callback, bool backClose = false)
     {

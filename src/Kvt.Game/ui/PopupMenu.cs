@@ -125,7 +125,7 @@ public sealed class PopupMenu : Behaviour
                 GoldReward();
                 break;
             case "btn_review":
-                Engine.Current.Services.Device.OpenUrl(Strings.MARKEY_URL);
+                PopupManager.Instance.OpenPage(Strings.MARKEY_URL);
                 break;
             case "btn_inquiry":
                 Data.ShowInquiry();

@@ -38,6 +38,12 @@ public sealed class PopupShop : Behaviour
 
     public static readonly Vector2 TabSize = new(156, 71);
 
+    /// <summary>
+    /// Each tab's width, in page order: the backgrounds tab is the widest, so its long word ("Backgrounds",
+    /// "Hintergründe") is drawn at a readable size beside its icon; together they fill the row, the selected one clear of the panel's border.
+    /// </summary>
+    public static readonly float[] TabWidths = [134f, 148f, 148f, 190f];
+
     /// <summary>The four tab buttons' names, in page order.</summary>
     public static readonly IReadOnlyList<string> TabNames = ["gold", "stopper", "cylinder", "background"];
 
@@ -182,7 +188,11 @@ public sealed class PopupShop : Behaviour
             tab.Sprite = mTapBtnOnOFF[on ? 1 : 0];
             if (tab.Node.GetComponent<RectTransform>() is { } rt)
             {
-                rt.SizeDelta = on && tab.Sprite is { } s ? new Vector2(s.Width, s.Height) * ShopTemplate.TabPictureScale : TabSize;
+                // The selected tab's picture grows by as much as it does on a tab of the usual width.
+                var width = i < TabWidths.Length ? TabWidths[i] : TabSize.X;
+                rt.SizeDelta = on && tab.Sprite is { } s
+                    ? new Vector2(width + (s.Width * ShopTemplate.TabPictureScale) - TabSize.X, s.Height * ShopTemplate.TabPictureScale)
+                    : new Vector2(width, TabSize.Y);
             }
         }
         if (i < mBtnTapIcon.Length && mBtnTapIcon[i] is { } icon)
@@ -285,7 +295,7 @@ public sealed class PopupShop : Behaviour
         SoundManager.Instance.ShowSoundPlay(soundType.button_click);
     }
 
-    public void OnClick_ProbabilityInfo() => Engine.Current.Services.Device.OpenUrl(Strings.PROBABILITY_URL);
+    public void OnClick_ProbabilityInfo() => PopupManager.Instance.OpenPage(Strings.PROBABILITY_URL);
 
     /// <summary>The draw: with enough gold, one costume of the page's type not owned, each as likely as the others.</summary>
     public void OnClick_CostumeBuy()

@@ -28,6 +28,14 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
     /// <summary>How far the board panel moves up to make room for the shop button.</summary>
     public const float BoardShopOffset = 136f;
 
+    /// <summary>
+    /// The room the opened gift takes between the gauge and the buttons; a first clear whose gauge does not reach the
+    /// gift draws its panel this much shorter, so no empty band is left above "Next".
+    /// </summary>
+    public const float GiftBand = 150f;
+
+    private bool _tight;
+
     /// <summary>The shop's cap page.</summary>
     public const int ShopPageStopper = 1;
 
@@ -84,6 +92,7 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
         }
         mBtnNext?.SetActive(false);
         mBtnRewardAds?.SetActive(false);
+        Tighten(data.rewardGold <= 0);
         // The reward is already paid; the counter catches up when it is revealed.
         GoldDraw(Data.GetGold() - data.rewardGold);
         mStarAnimation?.Play(StarAni);
@@ -131,6 +140,22 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
         var shop = Data.mOpenStageCount >= ShopOpenStageCount;
         BoardPosition(shop ? new Vector3(0, BoardShopOffset, 0) : Vector3.Zero);
         mBtnShop?.SetActive(shop);
+    }
+
+    /// <summary>The panel without the gift's band (its middle stays put) and the shop button under it, or both as built.</summary>
+    private void Tighten(bool tight)
+    {
+        if (tight == _tight || mBoard?.GetComponent<RectTransform>() is not { } panel)
+        {
+            return;
+        }
+        var band = tight ? GiftBand : -GiftBand;
+        panel.SizeDelta -= new Vector2(0, band);
+        if (mBtnShop?.GetComponent<RectTransform>() is { } shop)
+        {
+            shop.AnchoredPosition += new Vector2(0, band / 2);
+        }
+        _tight = tight;
     }
 
     private void BoardPosition(Vector3 position)
@@ -309,7 +334,7 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
             {
                 if (yes)
                 {
-                    Engine.Current.Services.Device.OpenUrl(Strings.MARKEY_URL);
+                    PopupManager.Instance.OpenPage(Strings.MARKEY_URL);
                 }
                 Prefs.SetBool(PrefsKeys.key_review, true);
                 Leave();

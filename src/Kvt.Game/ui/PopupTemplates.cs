@@ -56,9 +56,12 @@ public static class PopupTemplates
             var i = (int)language;
             var at = new Vector2(i % 2 == 0 ? -150 : 150, -170 - (i / 2 * 112));
             var button = UiBuilder.Button(content, $"btn_lang_{language}", new Vector2(0.5f, 1f), at, new Vector2(280, 96), popup.sp_btn[1], string.Empty);
-            // Each name is drawn in the faces of its own script, whatever the game's language: no language font here.
-            var name = UiBuilder.Stretch(button.Node, "Text", 12, 6, 12, 6).AddComponent<UiText>();
+            // Each name is drawn in the face its own language is played in, whatever the game's language, so the
+            // Latin and Cyrillic names all share one face and none is patched from another. The box stays clear of
+            // the button's border: a name on two lines shrinks instead of touching it.
+            var name = UiBuilder.Stretch(button.Node, "Text", 14, 12, 14, 12).AddComponent<UiText>();
             name.Text = LanguageNames.Native[language];
+            name.Font = Resources.LoadFont(Core.AssetNames.Font(LocalizationManager.FaceName(language)));
             name.FontSize = name.MaxSize = 32;
             name.BestFit = true;
             name.MinSize = 20;

@@ -18,7 +18,6 @@ public sealed class PopupUserInfo : Behaviour
 {
     public const string VersionFormat = "v{0}";
     public const string UidFormat = "UUID : {0}";
-    public const string Guest = "GUEST";
     public const string ErrorFormat = "{0}\nErrorCode : {1}";
 
     /// <summary>How long the loading indicator shows between erasing the data and restarting.</summary>
@@ -79,7 +78,7 @@ public sealed class PopupUserInfo : Behaviour
         else
         {
             Set(mText_AccountLink, Text(TextKeys.AccountLink));
-            Set(mText_Uid, Guest);
+            Set(mText_Uid, Text(TextKeys.GuestName));
         }
         mBtnGDPR?.SetActive(UmpManager.Instance.isEU);
     }

@@ -245,12 +245,14 @@ public static class RankingTemplates
         freeLabel.Outline = Color.Black.WithAlpha(0.28f);
         free.OnClick.AddListener(popup.OnClick_Change);
         popup.mBtnFree = free.Node;
+        input.SubmitButtons.Add(free);
         var buy = UiBuilder.Button(content, "btn_Buy", new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(320, 100), Ui("btn_blue"), string.Empty);
         UiBuilder.Picture(buy.Node, "icon", new Vector2(0f, 0.5f), new Vector2(62, 4), new Vector2(56, 56), Ui("icon_gold"));
         var price = UiBuilder.Value(UiBuilder.Stretch(buy.Node, "Text_Price", 100, 12, 24, 8), 38, Color.White);
         price.Outline = Color.Black.WithAlpha(0.28f);
         popup.Text_Price = price;
         buy.OnClick.AddListener(popup.OnClick_Change);
+        input.SubmitButtons.Add(buy);
         popup.mBtnBuy = buy.Node;
         buy.Node.SetActive(false);
         return root;

@@ -19,7 +19,8 @@ public static class ShopTemplate
     public static readonly Vector2 ItemSize = new(172, 172);
     public const float ItemStep = 180f;
     public static readonly Vector2 ViewportSize = new(640, 4 * ItemStep);
-    public const float TabSpacing = 162f;
+    /// <summary>The gap between two tabs.</summary>
+    public const float TabGap = 6f;
 
     /// <summary>How large the selected tab's picture is drawn against its own size.</summary>
     public const float TabPictureScale = 0.8f;
@@ -117,10 +118,13 @@ public static class ShopTemplate
         var tabs = UiBuilder.Rect(content, "Tabs", new Vector2(0.5f, 1f), new Vector2(0, -215), new Vector2(660, 100));
         shop.mBtnTap = new UiImage?[4];
         shop.mBtnTapIcon = new UiImage?[4];
+        var left = -(PopupShop.TabWidths.Sum() + (TabGap * 3)) / 2;
         for (var i = 0; i < 4; i++)
         {
             var name = PopupShop.TabNames[i];
-            var tab = UiBuilder.Button(tabs, "btn_tab_" + name, new Vector2(0.5f), new Vector2((i - 1.5f) * TabSpacing, 0), PopupShop.TabSize, Ui("tab_off"), string.Empty);
+            var width = PopupShop.TabWidths[i];
+            var tab = UiBuilder.Button(tabs, "btn_tab_" + name, new Vector2(0.5f), new Vector2(left + (width / 2), 0), new Vector2(width, PopupShop.TabSize.Y), Ui("tab_off"), string.Empty);
+            left += width + TabGap;
             tab.Node.AddComponent<ButtonSound>();
             tab.OnClick.AddListener(() => shop.OnClick_Page(name));
             shop.mBtnTap[i] = tab.Node.GetComponent<UiImage>();
@@ -146,13 +150,14 @@ public static class ShopTemplate
         shop.mStopperCostume = Costumes(1);
         shop.mBallCostume = Costumes(2);
         shop.mBackgroundCostume = Costumes(3);
-        var (draw, price) = PriceButton(pageItem, "btn_CostumeBuy", new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(330, 110));
+        // The draw and the odds side by side, the odds button wide enough for "Probabilidades" at a readable size.
+        var (draw, price) = PriceButton(pageItem, "btn_CostumeBuy", new Vector2(0.5f, 0f), new Vector2(-45, 90), new Vector2(330, 110));
         price.Node.GetComponent<RectTransform>()!.Stretch(70, 8, 16, 46);
         UiBuilder.Localized(UiBuilder.Stretch(draw.Node, "Text", 70, 52, 16, 6), TextKeys.CostumeDraw, 30, Color.White);
         draw.OnClick.AddListener(shop.OnClick_CostumeBuy);
         shop.mBtnCostumeBuy = draw.Node;
         shop.mTextCostumeBuyGold = price;
-        var odds = UiBuilder.Button(pageItem, "btn_Probability", new Vector2(1f, 0f), new Vector2(-100, 90), new Vector2(140, 70), Ui("btn_grey"), TextKeys.DrawOdds, 28).WithKey(TextKeys.DrawOdds);
+        var odds = UiBuilder.Button(pageItem, "btn_Probability", new Vector2(1f, 0f), new Vector2(-110, 90), new Vector2(186, 70), Ui("btn_grey"), TextKeys.DrawOdds, 28).WithKey(TextKeys.DrawOdds);
         odds.OnClick.AddListener(shop.OnClick_ProbabilityInfo);
         shop.btnProbability = odds.Node;
 

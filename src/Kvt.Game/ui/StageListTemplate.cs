@@ -59,6 +59,7 @@ public static class StageListTemplate
         script.mText_Placeholder = input.Placeholder;
         var go = UiBuilder.Button(content, "btn_move", new Vector2(0.5f, 0f), new Vector2(200, 90), new Vector2(180, 96), Resources.LoadSprite(AssetNames.Ui("btn_green")), TextKeys.StageMove, 36).WithKey(TextKeys.StageMove);
         go.OnClick.AddListener(script.OnClick);
+        input.SubmitButtons.Add(go);
         return root;
     }
 
@@ -90,7 +91,8 @@ public static class StageListTemplate
         lockImage.Type = ImageType.Sliced;
         lockImage.PreserveAspect = false;
         UiBuilder.Picture(lockImage.Node, "Icon", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(46, 46), Resources.LoadSprite(AssetNames.Ui("icon_lock")));
-        manager.mText_stageNum = UiBuilder.Value(UiBuilder.Rect(node, "Text_stageNum", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(96, 60)), 40, ButtonManager.LabelColour);
+        // Narrower than the tile by its border and a margin: a four-digit number shrinks instead of touching the edges.
+        manager.mText_stageNum = UiBuilder.Value(UiBuilder.Rect(node, "Text_stageNum", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(80, 60)), 40, ButtonManager.LabelColour);
         manager.mStarImage = UiBuilder.Picture(node, "Stars", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(84, 30), manager.sp_starImage[0]);
         manager.mStageLock = lockImage.Node;
         return manager;

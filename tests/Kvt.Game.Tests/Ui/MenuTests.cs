@@ -101,6 +101,23 @@ public class MenuTests
         Assert.True(b.T.Engine.FindPath("Canvas_Popup/" + PopupNames.Account)!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("btn_review", false)]
+    [InlineData("btn_inquiry", false)]
+    [InlineData("btn_review", true)]
+    [InlineData("btn_inquiry", true)]
+    public void TheReviewAndHelpButtonsOpenTheirPageOrShowItsAddressWhereNoBrowserTakesIt(string button, bool browser)
+    {
+        using var b = Open(engine => ((DefaultDevice)engine.Services.Device).UrlOpener = browser ? _ => true : null);
+        Tap(b, button);
+        b.T.Step(3);
+        var url = Assert.Single(((DefaultDevice)b.T.Engine.Services.Device).OpenedUrls);
+        Assert.Equal(button == "btn_review" ? Strings.MARKEY_URL : Strings.INQUIRY_URL, url);
+        Assert.Equal(
+            browser ? null : LocalizationManager.Instance.LocalizingText(TextKeys.NoBrowser).Replace("{0}", url, StringComparison.Ordinal),
+            MessageShown(b));
+    }
+
     [Fact]
     public void TheStageListOpensOverTheMenuAndClosesBackToIt()
     {
@@ -120,6 +137,8 @@ public class MenuTests
         var reward = b.T.Engine.FindPath("Canvas_Popup/Popup_Reward")!;
         Assert.Equal(LocalizationManager.Instance.LocalizingText(TextKeys.GoldReceived).Replace("{0}", "1,234", StringComparison.Ordinal),
             reward.GetComponent<PopupReward>()!.mText!.Text);
+        PopupManager.Instance.Popup_WeekRankingReward("25000");
+        Assert.Equal("25,000", b.T.Engine.FindPath("Canvas_Popup/" + PopupNames.WeekRankingReward)!.GetComponent<PopWeekRankingReward>()!.Text_rewardGold!.Text);
         PopupManager.Instance.Popup_GoldReward("1,000");
         var gold = b.T.Engine.FindPath("Canvas_Popup/Popup_GoldReward")!;
         Assert.True(gold.ActiveSelf);

@@ -230,12 +230,17 @@ public sealed class RankingAndAccountPopupTests : IDisposable
     [Theory]
     [InlineData("X\u00f3a t\u00e0i kho\u1ea3n", "Xo\u0301a ta\u0300i khoa\u0309n", true)]
     [InlineData("\u0915\u093c\u0932\u092e", "\u0958\u0932\u092e", true)]
+    [InlineData("X\u00f3a t\u00e0i kho\u1ea3n c\u1ee7a t\u00f4i", "Xo\u00e1 t\u00e0i kho\u1ea3n c\u1ee7a t\u00f4i", true)]
+    [InlineData("Xo\u00e1 t\u00e0i kho\u1ea3n", "X\u00f3a t\u00e0i kho\u1ea3n", true)]
+    [InlineData("Th\u00fay", "Thu\u00fd", true)]
+    [InlineData("Xo\u00e1", "X\u00f2a", false)]
+    [InlineData("\u092e\u0947\u0930\u093e \u0916\u093e\u0924\u093e \u0939\u091f\u093e\u090f\u0901", "\u092e\u0947\u0930\u093e \u0916\u093e\u0924\u093e \u0939\u091f\u093e\u090f\u0902", true)]
     [InlineData("Delete my account", "  Delete my account \n", true)]
     [InlineData("Delete my account", "delete my account", false)]
     [InlineData("Delete my account", "Delete  my account", false)]
     [InlineData("Delete my account", "", false)]
     [InlineData("", "", false)]
-    public void The_deletion_phrase_matches_after_composition_and_trimming(string phrase, string typed, bool matches) =>
+    public void The_deletion_phrase_matches_after_composition_trimming_and_spelling_variants(string phrase, string typed, bool matches) =>
         Assert.Equal(matches, ConfirmPhrase.Matches(typed, phrase));
 
     [Fact]

@@ -100,6 +100,10 @@ public class ResultPopupTests
 
     private static string Text(string key) => LocalizationManager.Instance.LocalizingText(key);
 
+    /// <summary>The reference pixels between the bottom of one node and the top of another below it.</summary>
+    private static float Gap(Node above, Node below) =>
+        UiFrame.Of(above).ScreenRect.Y - UiFrame.Of(below).ScreenRect.Max.Y;
+
     [Theory]
     [InlineData(70f, true)]
     [InlineData(65f, true)]
@@ -138,11 +142,15 @@ public class ResultPopupTests
             Assert.True(popup.mBtnNext!.ActiveSelf);
             Assert.False(popup.Node.Find("content/reward")!.ActiveSelf);
             Assert.Equal(gold, g.Data.GetGold());
+            // No gift comes: "Next" sits under the gauge without the gift's empty band.
+            Assert.InRange(Gap(popup.Node.Find("content/gauge")!, popup.mBtnNext), 20f, 80f);
             return;
         }
         Assert.InRange(frames, 12, 13);
         Assert.False(popup.mBtnNext!.ActiveSelf);
         Assert.True(popup.Node.Find("content/reward")!.ActiveSelf);
+        // The gift's band is kept for the opened gift.
+        Assert.InRange(Gap(popup.Node.Find("content/gauge")!, popup.mBtnRewardAds!), PopupStageClear.GiftBand, 400f);
         var reward = int.Parse(popup.mStrRewardGold, System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(gold + reward, g.Data.GetGold());
         Assert.Equal(GameDataManager.GetThousandCommaText((int)(gold)), popup.mText_Gold!.Text);

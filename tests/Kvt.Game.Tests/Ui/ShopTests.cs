@@ -58,6 +58,32 @@ public sealed class ShopTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheOddsButtonOpensTheOddsPageOrShowsItsAddressWhereNoBrowserTakesIt(bool browser)
+    {
+        var device = (Kvt.Desktop.Kits.DefaultDevice)_g.T.Engine.Services.Device;
+        device.UrlOpener = browser ? _ => true : null;
+        OpenShop(PopupShop.ShopPage.ball);
+        _g.T.TapUi("Canvas_Popup/" + PopupNames.Shop + "/" + Path(Shop.btnProbability!));
+        _g.T.Step(3);
+        Assert.Equal(Strings.PROBABILITY_URL, Assert.Single(device.OpenedUrls));
+        var box = Shown(PopupNames.Basic);
+        Assert.Equal(!browser, box is not null);
+        if (box is not null)
+        {
+            Assert.Contains(Strings.PROBABILITY_URL, box.GetComponent<PopupBasic>()!.mTextMes!.Text, StringComparison.Ordinal);
+        }
+    }
+
+    /// <summary>A node's path under the shop popup.</summary>
+    private string Path(Node node)
+    {
+        var root = _g.T.Engine.FindPath("Canvas_Popup/" + PopupNames.Shop)!.Path;
+        return node.Path[(root.Length + 1)..];
+    }
+
+    [Theory]
     [InlineData(1, "800", "800")]
     [InlineData(5, "800", "800")]
     [InlineData(6, "2500", "2,500")]

@@ -213,6 +213,22 @@ public class StageListTests
     }
 
     [Fact]
+    public void EnterInTheStageFieldPressesGoAsAClickDoes()
+    {
+        using var list = new List(20, 5, 9);
+        list.T.TapUi("Canvas_Popup/Popup_Stage/content/InputField");
+        Assert.True(list.Script.mText_Input!.IsFocused);
+        list.T.Engine.Input.Clear();
+        list.T.Engine.Input.TypedText = "10\n";
+        list.T.Engine.Step(TestEngine.Frame);
+        list.T.Step();
+        Assert.False(list.Script.mText_Input.IsFocused);
+        Assert.Equal("10", list.Script.mText_Input.Text);
+        list.T.Step(10);
+        Assert.Equal(10, list.T.Engine.Find(GamePlayManager.NodeName)!.GetComponent<GamePlayManager>()!.mStageNumber);
+    }
+
+    [Fact]
     public void WithEveryStageClearedTheLastStageIsTheHighestToType()
     {
         // The first clear of the last stage counts the open stage on past the file.

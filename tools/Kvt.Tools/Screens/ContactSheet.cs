@@ -22,7 +22,7 @@ internal static class ContactSheet
     private const int Pad = 12;
 
     /// <summary>Writes the sheets into <paramref name="folder"/>; the single screens too, at full size, when <paramref name="keep"/> names a folder.</summary>
-    public static int Run(string folder, string? keep = null)
+    public static int Run(string folder, string? keep = null, IReadOnlyList<LanguageType>? languages = null, IReadOnlyList<ScreenCatalog.Screen>? screens = null)
     {
         Directory.CreateDirectory(folder);
         var shots = keep ?? Directory.CreateTempSubdirectory("kvt-screens").FullName;
@@ -33,10 +33,10 @@ internal static class ContactSheet
         try
         {
             using var renderer = new RaylibRenderer(new FontLibrary(ScreensRun.FontFolder));
-            foreach (var language in Languages)
+            foreach (var language in languages ?? Languages)
             {
                 var files = new List<(string Name, string File)>();
-                foreach (var screen in ScreenCatalog.All)
+                foreach (var screen in screens ?? ScreenCatalog.All)
                 {
                     using var session = new ScreenSession(language);
                     screen.Open(session);

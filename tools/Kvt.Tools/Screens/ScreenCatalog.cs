@@ -1,3 +1,4 @@
+using Kvt.Game.Platform.Services;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Presentation;
 using Kvt.Game.Puzzle;
@@ -24,6 +25,9 @@ public static class ScreenCatalog
     /// <summary>A stage with hidden balls.</summary>
     public const int HiddenStage = 13;
 
+    /// <summary>A late, tall board: fourteen cylinders of six balls on two rows, the shop bag beside the first.</summary>
+    public const int LateStage = 999;
+
     /// <summary>How long the popups' clips take to play out (the first clear's gauge and gift the longest).</summary>
     private const float Settle = 4f;
 
@@ -42,6 +46,8 @@ public static class ScreenCatalog
         new("board_tutorial_2", s => s.Board(2)),
         new("board", s => s.Board(PlainStage)),
         new("board_hidden", s => s.Board(HiddenStage)),
+        new("board_late", s => s.Board(LateStage)),
+        new("board_last", s => s.Board(1000)),
         new("quest_hidden", s => s.Board(PlainStage, stageType.quest, QuestType.hidden)),
         new("quest_time", s => s.Board(PlainStage, stageType.quest, QuestType.time)),
         new("quest_move", s => s.Board(PlainStage, stageType.quest, QuestType.move)),
@@ -68,6 +74,23 @@ public static class ScreenCatalog
         new("game_over_move", s => Over(s, ScreenSession.Popups.Popup_GameOver, PlainStage, stageType.quest, QuestType.move)),
         new("menu", s => Over(s, ScreenSession.Popups.Popup_Menu)),
         new("stage_list", s => Over(s, ScreenSession.Popups.Popup_Stage)),
+        new("stage_list_late", s => Over(s, ScreenSession.Popups.Popup_Stage, 1000)),
+        new("shop_caps", s => Shop(s, PopupShop.ShopPage.stopper)),
+        new("shop_balls", s => Shop(s, PopupShop.ShopPage.ball)),
+        new("shop_backgrounds", s => Shop(s, PopupShop.ShopPage.background)),
+        new("shop_gold", s => Shop(s, PopupShop.ShopPage.gold)),
+        new("costume_draw", s =>
+        {
+            Shop(s, PopupShop.ShopPage.ball);
+            Prefs.SetInt(PrefsKeys.key_gold_free, 100_000);
+            s.Engine.FindPath("Canvas_Popup/" + PopupNames.Shop)!.GetComponent<PopupShop>()!.OnClick_CostumeBuy();
+            s.Seconds(Settle);
+        }),
+        new("house_ad_infinite", s => HouseAd(s, Kvt.Desktop.Kits.HouseAdFeature.Infinite)),
+        new("house_ad_quest", s => HouseAd(s, Kvt.Desktop.Kits.HouseAdFeature.Quest)),
+        new("house_ad_shop", s => HouseAd(s, Kvt.Desktop.Kits.HouseAdFeature.Shop)),
+        new("message_no_browser", s => Over(s, () => ScreenSession.Popups.Popup_Basic(PopupManager.BasicType.One,
+            string.Format(System.Globalization.CultureInfo.InvariantCulture, Text(TextKeys.NoBrowser), Strings.PROBABILITY_URL), _ => { }, true))),
         new("language", s => Over(s, ScreenSession.Popups.Popup_Language)),
         new("restricted", s => Over(s, () =>
         {
@@ -171,6 +194,12 @@ public static class ScreenCatalog
             screen.mInputPassword!.Text = "correct horse";
             screen.mText_Message!.Text = PopupPlatformAccount.FailureText(Kvt.Game.Platform.Services.AccountResult.Failed(Kvt.Game.Platform.Services.AccountFailure.RateLimited, 60));
         })),
+        new("account_desktop_name_taken", s => AccountMessage(s, AccountFailure.NameTaken)),
+        new("account_desktop_wrong_password", s => AccountMessage(s, AccountFailure.WrongPassword)),
+        new("account_desktop_no_connection", s => AccountMessage(s, AccountFailure.NoConnection)),
+        new("account_desktop_name_rule", s => AccountMessage(s, AccountFailure.BadInput)),
+        new("account_desktop_password_rule", s => AccountMessage(s, null, Text(TextKeys.AccountPasswordRule))),
+        new("account_desktop_server_error", s => AccountMessage(s, AccountFailure.ServiceError)),
         new("login_progress", s => Over(s, () => ScreenSession.Popups.Popup_LoginProgress(() => { }))),
         new("data_choice", s => Over(s, () => ScreenSession.Popups.Popup_DataLoadSave(_ => { }))),
         new("user_info", s => Over(s, ScreenSession.Popups.Popup_UserInfo)),
@@ -192,6 +221,33 @@ public static class ScreenCatalog
 
     public static GameServerData.MyRangking Mine(int rank) =>
         new() { rank_data = new GameServerData.MyRangking.RankData { rank_info = new GameServerData.RankInfo { rank = rank, score = 2890, user_data = "KR_Quillon7" } } };
+
+    /// <summary>A shop page as the play screen's bag opens it, on a player with some gold.</summary>
+    private static void Shop(ScreenSession s, PopupShop.ShopPage page)
+    {
+        s.Board(PlainStage);
+        Prefs.SetInt(PrefsKeys.key_gold_free, 2_450);
+        ScreenSession.Popups.Popup_Shop_Page(null, (int)page);
+        s.Seconds(1f);
+    }
+
+    /// <summary>The house card that stands in for a rewarded video on a computer, partway through its countdown.</summary>
+    private static void HouseAd(ScreenSession s, Kvt.Desktop.Kits.HouseAdFeature feature)
+    {
+        s.Board(PlainStage);
+        Kvt.Desktop.Kits.HouseAdCard.Show(s.Engine, feature, () => { }, () => { });
+        s.Seconds(1.5f);
+    }
+
+    /// <summary>The desktop account screen with a name and password typed and the answer to a failed request under them.</summary>
+    private static void AccountMessage(ScreenSession s, AccountFailure? failure, string? message = null) => Over(s, () =>
+    {
+        ScreenSession.Popups.Popup_PlatformAccount(_ => { });
+        var screen = s.Engine.FindPath("Canvas_Popup/" + PopupNames.PlatformAccount)!.GetComponent<PopupPlatformAccount>()!;
+        screen.mInputName!.Text = "quillon_player";
+        screen.mInputPassword!.Text = "correct horse";
+        screen.mText_Message!.Text = message ?? PopupPlatformAccount.FailureText(AccountResult.Failed(failure!.Value));
+    });
 
     /// <summary>The rankings on a tab with two pages of entries, as a signed-in player sees them.</summary>
     private static void Ranking(ScreenSession s, GameServerManager.RankType type)

@@ -7,16 +7,21 @@ using Kvt.Game.Platform.Ui;
 namespace Kvt.Tools.Screens;
 
 /// <summary>
-/// Checks a built screen on its nodes, as the window draws it at 540 x 960: every text fits its box at the size best
-/// fit gives it, measured with the window's shaper, and best fit leaves it readable; no text runs over, or is covered by, an element it does not
+/// Checks a built screen on its nodes, as the window draws it at one window size (540 x 960 unless told): every text
+/// fits its box at the size best fit gives it, measured with the window's shaper, and best fit leaves it readable; no
+/// line breaks inside a word, and no word changes face; no text runs over, or is covered by, an element it does not
 /// belong to, and no icon is covered; a popup's parts stay on its panel, and what it shows beside the panel does not
-/// sit on the screen beneath; every button is on the screen and can be pressed. One line per problem.
+/// sit on the screen beneath; every button is on the screen and can be pressed, and no button lies over another or
+/// over the board. One line per problem.
 /// </summary>
 public sealed class ScreenCheck : IDisposable
 {
     /// <summary>The window size the game opens at; texts are shaped for it.</summary>
     public const int WindowWidth = 540;
     public const int WindowHeight = 960;
+
+    /// <summary>The window sizes the screens are checked at: the game's own, a small phone-sized one and a large one.</summary>
+    public static readonly IReadOnlyList<(int Width, int Height)> WindowSizes = [(WindowWidth, WindowHeight), (360, 640), (1080, 1920)];
 
     /// <summary>The smallest size best fit may leave a text at and still be read: 15 pixels in the 540 x 960 window.</summary>
     public const int SmallestReadable = 20;
@@ -26,9 +31,15 @@ public sealed class ScreenCheck : IDisposable
 
     private readonly FontLibrary _fonts;
     private readonly Dictionary<TextRequest, TextLayout> _layouts = [];
-    private readonly float _scale = Letterbox.For(WindowWidth, WindowHeight).Scale;
+    private readonly float _scale;
+    private readonly string _size;
 
-    public ScreenCheck(string fontFolder) => _fonts = new FontLibrary(fontFolder);
+    public ScreenCheck(string fontFolder, int windowWidth = WindowWidth, int windowHeight = WindowHeight)
+    {
+        _fonts = new FontLibrary(fontFolder);
+        _scale = Letterbox.For(windowWidth, windowHeight).Scale;
+        _size = windowWidth == WindowWidth && windowHeight == WindowHeight ? string.Empty : string.Create(CultureInfo.InvariantCulture, $" {windowWidth}x{windowHeight}");
+    }
 
     private enum Kind
     {
@@ -49,7 +60,7 @@ public sealed class ScreenCheck : IDisposable
     {
         var problems = new List<string>();
         var language = session.Language;
-        void Problem(Node node, string what) => problems.Add($"{screen} {language}: {node.Path}: {what}");
+        void Problem(Node node, string what) => problems.Add($"{screen} {language}{_size}: {node.Path}: {what}");
 
         var elements = Collect(session.Engine, Problem);
         var top = elements.Count == 0 ? 0 : elements.Max(e => e.Layer);
@@ -126,16 +137,27 @@ public sealed class ScreenCheck : IDisposable
         }
     }
 
-    /// <summary>Every button of the top layer is on the screen and the pointer reaches it.</summary>
+    /// <summary>
+    /// Every button of the top layer is on the screen and the pointer reaches it; no button lies over another (one
+    /// tap, two meanings) or, on the play screen, over a cylinder or a ball of the board.
+    /// </summary>
     private static void CheckButtons(Engine engine, List<Element> elements, int top, Action<Node, string> problem)
     {
         var screen = new Rect(0, 0, Engine.ReferenceSize.X, Engine.ReferenceSize.Y);
-        foreach (var e in elements.Where(e => e.Layer == top && e.Kind == Kind.Image && !e.Backdrop))
+        var buttons = elements.Where(e => e.Layer == top && e.Kind == Kind.Image && !e.Backdrop && e.Node.GetComponent<UiButton>() is { EffectivelyInteractable: true }).ToList();
+        foreach (var e in buttons)
         {
-            if (e.Node.GetComponent<UiButton>() is not { } button || !button.EffectivelyInteractable)
+            foreach (var other in buttons.Where(o => o.Index > e.Index && Unrelated(e, o) && Overlap(e.Rect, o.Rect)))
             {
-                continue;
+                problem(other.Node, $"button lies over the button {e.Node.Path} ({Size(other.Rect)} at {At(other.Rect)}, {Size(e.Rect)} at {At(e.Rect)})");
             }
+            if (elements.FirstOrDefault(w => w.Layer == top && w.Kind == Kind.World && Overlap(w.Rect, e.Rect)) is { } board)
+            {
+                problem(e.Node, $"button lies over the board's {board.Node.Path} ({Size(e.Rect)} at {At(e.Rect)}, {Size(board.Rect)} at {At(board.Rect)})");
+            }
+        }
+        foreach (var e in buttons)
+        {
             if (!Contains(screen, e.Rect))
             {
                 problem(e.Node, $"button is off the screen ({Size(e.Rect)} at {At(e.Rect)})");
@@ -276,6 +298,15 @@ public sealed class ScreenCheck : IDisposable
         {
             faults.Add($"text breaks a word, leaving \"{string.Concat(orphan.Pieces.Select(p => p.Text)).Trim()}\" alone on a line at size {layout.FontSize} in {box.Width:0} x {box.Height:0}: \"{Flat(text.PlainText)}\"");
         }
+        if (layout.BreaksWord)
+        {
+            var cut = layout.Lines.First(l => l.StartsInsideWord);
+            faults.Add($"text breaks inside a word, going on with \"{Flat(string.Concat(cut.Pieces.Select(p => p.Text)).Trim())}\" at size {layout.FontSize} in {box.Width:0} x {box.Height:0}: \"{Flat(text.PlainText)}\"");
+        }
+        if (FaceChangeInWord(layout) is { } change)
+        {
+            faults.Add($"text changes face inside a word ({change}): \"{Flat(text.PlainText)}\"");
+        }
         if (layout.Fits && layout.FontSize < SmallestReadable && text.FontSize >= SmallestReadable)
         {
             faults.Add($"text shrinks to size {layout.FontSize} of {text.FontSize} in {box.Width:0} x {box.Height:0}, below {SmallestReadable}: \"{Flat(text.PlainText)}\"");
@@ -302,6 +333,25 @@ public sealed class ScreenCheck : IDisposable
             _ => box.Y + (box.Height - height) / 2,
         };
         return new Rect(x, y + trim, width, Math.Max(1, height - 2 * trim));
+    }
+
+    /// <summary>Where two faces meet between two letters of one word on a line, as "…ab|cd… Face → Face"; null when nowhere.</summary>
+    private static string? FaceChangeInWord(TextLayout layout)
+    {
+        foreach (var line in layout.Lines)
+        {
+            for (var i = 1; i < line.Pieces.Count; i++)
+            {
+                var (a, b) = (line.Pieces[i - 1], line.Pieces[i]);
+                if (a.Face != b.Face && a.Text.Length > 0 && b.Text.Length > 0 && InWord(a.Text[^1]) && InWord(b.Text[0]))
+                {
+                    return $"\"{a.Text.Trim()}|{b.Text.Trim()}\" {a.Face.FamilyName} → {b.Face.FamilyName}";
+                }
+            }
+        }
+        return null;
+
+        static bool InWord(char c) => char.IsLetterOrDigit(c) || CharUnicodeInfo.GetUnicodeCategory(c) is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark;
     }
 
     private static Rect Rotated(Rect r, float degrees)

@@ -12,28 +12,28 @@ internal sealed class ScreensCommand : IToolCommand
 {
     public string Name => "screens";
 
-    public string Summary => "check [--lang CODE] [--screen NAME]: every screen in every language, on its nodes; sheet [--out DIR] [--keep DIR]: the contact sheets, and the single screens when kept (needs a display)";
+    public string Summary => "check [--lang CODE[,CODE...]] [--screen NAME]: every screen in every language, on its nodes; sheet [--out DIR] [--keep DIR] [--lang CODE[,CODE...]] [--screen NAME]: the contact sheets, and the single screens when kept (needs a display)";
 
     public int Run(string[] args)
     {
         if (args.Length == 0 || args[0] is not ("check" or "sheet"))
         {
-            Console.Error.WriteLine("usage: screens check [--lang CODE] [--screen NAME] | screens sheet [--out DIR] [--keep DIR]");
+            Console.Error.WriteLine("usage: screens check [--lang CODE[,CODE...]] [--screen NAME] | screens sheet [--out DIR] [--keep DIR] [--lang CODE[,CODE...]] [--screen NAME]");
             return 2;
         }
-        if (args[0] == "sheet")
-        {
-            return ContactSheet.Run(AssetPaths.Option(args, "--out") ?? Path.Combine(AssetPaths.RepoRoot(), "docs", "screens"), AssetPaths.Option(args, "--keep"));
-        }
         var languages = Enum.GetValues<LanguageType>().ToList();
-        if (AssetPaths.Option(args, "--lang") is { } code)
+        if (AssetPaths.Option(args, "--lang") is { } codes)
         {
-            if (!Enum.TryParse<LanguageType>(code, ignoreCase: true, out var one) || !Enum.IsDefined(one))
+            languages = [];
+            foreach (var code in codes.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             {
-                Console.Error.WriteLine($"unknown language '{code}'; the languages are {string.Join(" ", Enum.GetNames<LanguageType>())}");
-                return 2;
+                if (!Enum.TryParse<LanguageType>(code, ignoreCase: true, out var one) || !Enum.IsDefined(one))
+                {
+                    Console.Error.WriteLine($"unknown language '{code}'; the languages are {string.Join(" ", Enum.GetNames<LanguageType>())}");
+                    return 2;
+                }
+                languages.Add(one);
             }
-            languages = [one];
         }
         var screens = ScreenCatalog.All.ToList();
         if (AssetPaths.Option(args, "--screen") is { } name)
@@ -44,6 +44,11 @@ internal sealed class ScreensCommand : IToolCommand
                 return 2;
             }
             screens = [screen];
+        }
+        if (args[0] == "sheet")
+        {
+            return ContactSheet.Run(AssetPaths.Option(args, "--out") ?? Path.Combine(AssetPaths.RepoRoot(), "docs", "screens"), AssetPaths.Option(args, "--keep"),
+                AssetPaths.Option(args, "--lang") is null ? null : languages, AssetPaths.Option(args, "--screen") is null ? null : screens);
         }
         var watch = Stopwatch.StartNew();
         var problems = ScreensRun.Check(languages, screens);

@@ -8,10 +8,11 @@ public static class ScreensRun
 {
     public static string FontFolder => Path.Combine(AppContext.BaseDirectory, "assets", "Fonts");
 
-    public static List<string> Check(IEnumerable<LanguageType> languages, IReadOnlyList<ScreenCatalog.Screen> screens)
+    /// <summary>Checks every screen in every language at each window size (all of <see cref="ScreenCheck.WindowSizes"/> unless told).</summary>
+    public static List<string> Check(IEnumerable<LanguageType> languages, IReadOnlyList<ScreenCatalog.Screen> screens, IReadOnlyList<(int Width, int Height)>? sizes = null)
     {
         var problems = new List<string>();
-        using var check = new ScreenCheck(FontFolder);
+        var checks = (sizes ?? ScreenCheck.WindowSizes).Select(s => new ScreenCheck(FontFolder, s.Width, s.Height)).ToList();
         var sink = Log.ErrorSink;
         try
         {
@@ -23,7 +24,10 @@ public static class ScreensRun
                     Log.ErrorSink = errors.Add;
                     using var session = new ScreenSession(language);
                     screen.Open(session);
-                    problems.AddRange(check.Run(screen.Name, session));
+                    foreach (var check in checks)
+                    {
+                        problems.AddRange(check.Run(screen.Name, session));
+                    }
                     problems.AddRange(errors.Distinct().Select(e => $"{screen.Name} {language}: the game logged an error: {e}"));
                 }
             }
@@ -31,6 +35,7 @@ public static class ScreensRun
         finally
         {
             Log.ErrorSink = sink;
+            checks.ForEach(c => c.Dispose());
         }
         return problems;
     }

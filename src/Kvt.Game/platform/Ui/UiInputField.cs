@@ -6,7 +6,8 @@ namespace Kvt.Game.Platform.Ui;
 
 /// <summary>
 /// A one-line text field: a click focuses it, typed characters go in (up to the character limit, counted in
-/// text elements), backspace removes the last one, Enter ends the edit. The placeholder shows while it is empty.
+/// text elements), backspace removes the last one, Enter ends the edit and presses the field's button (the first
+/// of <see cref="SubmitButtons"/> that is shown and can be pressed). The placeholder shows while it is empty.
 /// </summary>
 public sealed class UiInputField : Component
 {
@@ -31,6 +32,9 @@ public sealed class UiInputField : Component
     public UiEvent<string> OnValueChanged { get; } = new();
 
     public UiEvent<string> OnEndEdit { get; } = new();
+
+    /// <summary>The buttons beside the field that Enter presses: the first one shown and pressable.</summary>
+    public List<UiButton> SubmitButtons { get; } = [];
 
     public string Text
     {
@@ -75,6 +79,7 @@ public sealed class UiInputField : Component
                 case '\r':
                     Text = sb.ToString();
                     Blur();
+                    Submit();
                     return;
                 default:
                     if (!char.IsControl(ch))
@@ -85,6 +90,14 @@ public sealed class UiInputField : Component
             }
         }
         Text = sb.ToString();
+    }
+
+    private void Submit()
+    {
+        if (SubmitButtons.FirstOrDefault(b => b.Node.ActiveInHierarchy && b.EffectivelyInteractable) is { } button)
+        {
+            button.OnClick.Invoke();
+        }
     }
 
     internal void Blur()
