@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Kvt.Game.Platform.Content;
 using Kvt.Game.Platform.Scenes;
+using Kvt.Puzzle;
 
 namespace Kvt.Game.Puzzle;
 
