@@ -74,6 +74,16 @@ public class StageVerifierTests
     }
 
     [Fact]
+    public void A_line_that_cannot_be_read_is_a_fault_naming_its_line_and_the_file_fails()
+    {
+        var lines = ShippedText.Split('\n').Take(21).ToList();
+        lines.Insert(3, "3,0,x,4,abab,10,20");
+        var report = StageVerifier.Verify(string.Join('\n', lines) + "\n", ShippedProofs);
+        Assert.Contains("line 4 skipped: field 3 is not a number", report.Faults);
+        Assert.False(report.Passed);
+    }
+
+    [Fact]
     public void Proving_afresh_catches_a_longer_solution_recorded_as_shortest()
     {
         // A stage whose quick weighted solution is longer than the shortest one, recorded as if it were the
