@@ -48,7 +48,7 @@ case "$rid" in
     form="macho-${rid#osx-}"
     ;;
 esac
-[ "$rid" = server ] || files+=("$bin/Kvt.Desktop.dll" "$bin/Kvt.Game.dll" "$bin/assets/stage_map" "$bin/assets/Icon/app_icon.png"
+[ "$rid" = server ] || files+=("$bin/Kvt.Desktop.dll" "$bin/Kvt.Game.dll" "$bin/Kvt.Puzzle.dll" "$bin/assets/stage_map" "$bin/assets/Icon/app_icon.png"
   "$bin/assets/Fonts/NotoSans-Bold.ttf" "$bin/config/settings.json"
   "$name/licenses/THIRD-PARTY-NOTICES.txt" "$name/licenses/Apache-2.0.txt" "$name/licenses/dotnet-LICENSE.txt"
   "$name/licenses/dotnet-THIRD-PARTY-NOTICES.txt" "$name/licenses/SkiaSharp-LICENSE.txt"

@@ -121,7 +121,8 @@ step "build" dotnet build Kvt.sln -c Release -nologo -v q
 case "${results[-1]}" in *FAILED*) built=0 ;; esac
 # The coding standard is part of the build: formatting must already be as `dotnet format` leaves it.
 step "format check" dotnet format Kvt.sln --verify-no-changes --no-restore
-for project in tests/Kvt.Game.Tests tests/Kvt.GameServer.Tests tests/Kvt.Tools.Tests tests/Kvt.Desktop.Tests; do
+# Every test project of the solution, the window's last (it is the slowest).
+for project in $(ls -d tests/*.Tests | grep -v Desktop) tests/Kvt.Desktop.Tests; do
   name=$(basename "$project")
   if [ "$built" -eq 1 ]; then
     step "$name" test_project "$project/$name.csproj" "$@"

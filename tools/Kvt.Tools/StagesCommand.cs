@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Kvt.Game.Puzzle;
+using Kvt.Puzzle;
 using Kvt.Tools.Stages;
 
 namespace Kvt.Tools;
@@ -128,7 +128,7 @@ public sealed class StagesCommand : IToolCommand
         var text = File.ReadAllText(file);
         var faults = new List<string>();
         var record = File.Exists(proofFile) ? StageProofs.Parse(File.ReadAllText(proofFile), faults) : [];
-        var stages = StageFileParser.Parse(text).Select(p => p.stage).GroupBy(s => s.stageNumber).Select(g => g.First()).ToList();
+        var stages = StageFileParser.Parse(text, SkippedLine(file)).Select(p => p.stage).GroupBy(s => s.stageNumber).Select(g => g.First()).ToList();
         var watch = Stopwatch.StartNew();
         var outcomes = StageProver.ProveAll(stages, budget, known: s =>
             record.TryGetValue(s.stageNumber, out var p) && p.Board == StageProofs.BoardKey(s) ? StageProofs.Replay(s, p) : null);
@@ -202,7 +202,7 @@ public sealed class StagesCommand : IToolCommand
             Console.Error.WriteLine($"no such file: {file}");
             return 2;
         }
-        var stages = StageFileParser.Parse(File.ReadAllText(file)).Select(p => p.stage).ToList();
+        var stages = StageFileParser.Parse(File.ReadAllText(file), SkippedLine(file)).Select(p => p.stage).ToList();
         var times = new List<double>(stages.Count);
         long expanded = 0;
         var total = Stopwatch.StartNew();
@@ -218,6 +218,10 @@ public sealed class StagesCommand : IToolCommand
         Console.WriteLine($"{stages.Count} stages on one thread: total {total.Elapsed.TotalSeconds:F1} s, median {times[times.Count / 2]:F2} ms, p90 {times[times.Count * 9 / 10]:F1} ms, max {times[^1]:F1} ms, {expanded / total.Elapsed.TotalSeconds:F0} positions expanded a second");
         return 0;
     }
+
+    /// <summary>Where a stage line of the file that cannot be read is reported: one line on the error output.</summary>
+    private static Action<int, string> SkippedLine(string file) =>
+        (line, fault) => Console.Error.WriteLine($"{file} line {line} skipped: {fault}");
 
     private int Usage(string word)
     {

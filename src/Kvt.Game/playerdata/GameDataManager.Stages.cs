@@ -3,6 +3,7 @@ using Kvt.Game.Core;
 using Kvt.Game.Platform.Inputs;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Puzzle;
+using Kvt.Puzzle;
 
 namespace Kvt.Game.PlayerData;
 
@@ -34,11 +35,7 @@ public partial class GameDataManager
     public int GetStageCount() => mStageData.Count;
 
     /// <summary>The fixed colour map: "a" → 1 ... "l" → 12; any other text → 1.</summary>
-    public static int GetColorPattern(string letter)
-    {
-        var index = Array.IndexOf(Strings.COLOR, letter);
-        return index < 0 ? 1 : index + 1;
-    }
+    public static int GetColorPattern(string letter) => BallColors.FixedNumber(letter);
 
     /// <summary>Deals the twelve colour numbers to the twelve letters at random, one each, through the game's random source.</summary>
     public void SetRandomColor()

@@ -1,4 +1,5 @@
 using Kvt.Game.Core;
+using Kvt.Puzzle;
 
 namespace Kvt.Game.PlayerData;
 
@@ -67,7 +68,7 @@ public static class Strings
     public static readonly string STAGE_FILE_NAME = "stage_map";
 
     /// <summary>The twelve ball colour codes of the stage file.</summary>
-    public static readonly string[] COLOR = ["a", "b", "c", "d", "e", "f", "g", "h", "i", "j", "k", "l"];
+    public static readonly string[] COLOR = BallColors.Letters;
 
     /// <summary>Number of costume types: 1 cylinder stopper, 2 balls, 3 background.</summary>
     public static readonly int COSTUME_TYPE_COUNT = 3;

@@ -1,3 +1,5 @@
+using Kvt.Puzzle;
+
 namespace Kvt.Game.Puzzle;
 
 /// <summary>
@@ -46,8 +48,8 @@ public sealed class CylinderGeometry
 
     public const int StopperCentreAboveTop = 22;
 
-    /// <summary>The capacities that have a cylinder template and tube sprites.</summary>
-    public static readonly IReadOnlyList<int> Capacities = [4, 5, 6];
+    /// <summary>The capacities that have a cylinder template and tube sprites: every one a stage may have.</summary>
+    public static readonly IReadOnlyList<int> Capacities = StageCheck.Floors;
 
     private CylinderGeometry(int maxFloor)
     {

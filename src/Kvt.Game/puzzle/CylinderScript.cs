@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.PlayerData;
+using Kvt.Puzzle;
 using status = Kvt.Game.Puzzle.GamePlayManager.status;
 
 namespace Kvt.Game.Puzzle;

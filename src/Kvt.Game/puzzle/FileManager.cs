@@ -3,6 +3,7 @@ using Kvt.Game.Core;
 using Kvt.Game.Platform.Content;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.PlayerData;
+using Kvt.Puzzle;
 
 namespace Kvt.Game.Puzzle;
 
@@ -49,7 +50,7 @@ public class FileManager : Singleton<FileManager>
             return;
         }
         var kept = new SortedDictionary<int, StageData>();
-        foreach (var (line, stage) in StageFileParser.Parse(text))
+        foreach (var (line, stage) in StageFileParser.Parse(text, ReportUnreadLine))
         {
             if (kept.ContainsKey(stage.stageNumber))
             {
@@ -78,4 +79,8 @@ public class FileManager : Singleton<FileManager>
             Log.Error($"stage file {Strings.STAGE_FILE_NAME} has no playable stage: the game cannot start");
         }
     }
+
+    /// <summary>The one error line of a stage line that cannot be read.</summary>
+    public static void ReportUnreadLine(int line, string fault) =>
+        Log.Error($"{Strings.STAGE_FILE_NAME} line {line} skipped: {fault}");
 }

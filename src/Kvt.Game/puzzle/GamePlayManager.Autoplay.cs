@@ -1,6 +1,7 @@
 using Kvt.Game.Platform.Inputs;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Ui;
+using Kvt.Puzzle;
 
 namespace Kvt.Game.Puzzle;
 

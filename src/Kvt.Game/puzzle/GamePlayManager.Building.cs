@@ -4,6 +4,7 @@ using Kvt.Game.Platform.Content;
 using Kvt.Game.Platform.Inputs;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Ui;
+using Kvt.Puzzle;
 
 namespace Kvt.Game.Puzzle;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Ui;
 using Kvt.Game.PlayerData;
+using Kvt.Puzzle;
 
 
 namespace Kvt.Game.Puzzle;

@@ -1,6 +1,6 @@
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.PlayerData;
-using Kvt.Game.Puzzle;
+using Kvt.Puzzle;
 
 namespace Kvt.Game.Tests.PlayerData;
 

@@ -1,6 +1,7 @@
 using Kvt.Game.PlayerData;
 using Kvt.Game.Puzzle;
 using Kvt.Game.Server;
+using Kvt.Puzzle;
 
 namespace Kvt.Game.Tests.PlayerData;
 

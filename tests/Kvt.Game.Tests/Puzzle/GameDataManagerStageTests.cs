@@ -2,6 +2,7 @@ using Kvt.Game.Platform.Inputs;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Puzzle;
+using Kvt.Puzzle;
 
 namespace Kvt.Game.Tests.Puzzle;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Puzzle;
+using Kvt.Puzzle;
 
 namespace Kvt.Game.Tests.Puzzle;
 

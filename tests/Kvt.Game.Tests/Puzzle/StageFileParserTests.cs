@@ -1,5 +1,6 @@
 using Kvt.Game.PlayerData;
 using Kvt.Game.Puzzle;
+using Kvt.Puzzle;
 
 namespace Kvt.Game.Tests.Puzzle;
 

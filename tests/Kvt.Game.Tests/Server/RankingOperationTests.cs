@@ -1,8 +1,8 @@
 using Kvt.Game.PlayerData;
-using Kvt.Game.Puzzle;
 using Kvt.Game.Server;
 using Kvt.Game.Tests.PlayerData;
 using Kvt.Game.Ui;
+using Kvt.Puzzle;
 using RankType = Kvt.Game.Server.GameServerManager.RankType;
 
 namespace Kvt.Game.Tests.Server;

@@ -6,6 +6,7 @@ using Kvt.Game.Puzzle;
 using Kvt.Game.Server;
 using Kvt.Game.Tests.PlayerData;
 using Kvt.Game.Ui;
+using Kvt.Puzzle;
 
 namespace Kvt.Game.Tests.Server;
 

@@ -1,8 +1,8 @@
 using Kvt.Desktop.Kits;
 using Kvt.Game.Core;
 using Kvt.Game.PlayerData;
-using Kvt.Game.Puzzle;
 using Kvt.Game.Services;
+using Kvt.Puzzle;
 
 namespace Kvt.Game.Tests.Services;
 

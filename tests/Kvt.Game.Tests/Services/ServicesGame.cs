@@ -6,6 +6,7 @@ using Kvt.Game.PlayerData;
 using Kvt.Game.Puzzle;
 using Kvt.Game.Services;
 using Kvt.Game.Tests.PlayerData;
+using Kvt.Puzzle;
 
 namespace Kvt.Game.Tests.Services;
 

@@ -5,6 +5,7 @@ using Kvt.Game.Puzzle;
 using Kvt.Game.Services;
 using Kvt.Game.Tests.Services;
 using Kvt.Game.Ui;
+using Kvt.Puzzle;
 
 namespace Kvt.Game.Tests.Ui;
 

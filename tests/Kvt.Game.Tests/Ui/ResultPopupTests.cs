@@ -5,6 +5,7 @@ using Kvt.Game.PlayerData;
 using Kvt.Game.Presentation;
 using Kvt.Game.Puzzle;
 using Kvt.Game.Ui;
+using Kvt.Puzzle;
 
 namespace Kvt.Game.Tests.Ui;
 

@@ -1,4 +1,4 @@
-using Kvt.Game.Puzzle;
+using Kvt.Puzzle;
 using Kvt.Tools.Stages;
 
 namespace Kvt.Tools.Tests.Stages;
@@ -20,7 +20,7 @@ public class StageGeneratorTests
     public void Generated_stages_pass_the_stage_check()
     {
         var text = StageGenerator.Generate(11, 120);
-        var stages = StageFileParser.Parse(text).Select(p => p.stage).ToList();
+        var stages = StageFileParser.Parse(text, (line, fault) => Assert.Fail($"line {line} unread: {fault}")).Select(p => p.stage).ToList();
         Assert.Equal(Enumerable.Range(1, 120), stages.Select(s => s.stageNumber));
         Assert.All(stages, s => Assert.Empty(StageVerifier.Check(s).Faults));
     }

@@ -1,4 +1,4 @@
-using Kvt.Game.Puzzle;
+using Kvt.Puzzle;
 using Kvt.Tools.Stages;
 
 namespace Kvt.Tools.Tests.Stages;
@@ -10,7 +10,9 @@ public class StageVerifierTests
     private static readonly string ShippedText = File.ReadAllText(Path.Combine(Root, StagesCommand.DefaultFile));
     private static readonly string ShippedProofs = File.ReadAllText(Path.Combine(Root, StageProofs.ShippedFile));
 
-    private static List<StageData> ShippedStages() => [.. StageFileParser.Parse(ShippedText).Select(p => p.stage)];
+    private static List<StageData> ShippedStages() => [.. StageFileParser.Parse(ShippedText, Unread).Select(p => p.stage)];
+
+    private static void Unread(int line, string fault) => Assert.Fail($"line {line} unread: {fault}");
 
     private static Dictionary<int, StageProofs.Proof> ShippedRecord()
     {
@@ -72,6 +74,16 @@ public class StageVerifierTests
     }
 
     [Fact]
+    public void A_line_that_cannot_be_read_is_a_fault_naming_its_line_and_the_file_fails()
+    {
+        var lines = ShippedText.Split('\n').Take(21).ToList();
+        lines.Insert(3, "3,0,x,4,abab,10,20");
+        var report = StageVerifier.Verify(string.Join('\n', lines) + "\n", ShippedProofs);
+        Assert.Contains("line 4 skipped: field 3 is not a number", report.Faults);
+        Assert.False(report.Passed);
+    }
+
+    [Fact]
     public void Proving_afresh_catches_a_longer_solution_recorded_as_shortest()
     {
         // A stage whose quick weighted solution is longer than the shortest one, recorded as if it were the
@@ -113,7 +125,7 @@ public class StageVerifierTests
         var faults = new List<string>();
         var record = StageProofs.Parse(File.ReadAllText(file + ".proofs"), faults);
         Assert.Empty(faults);
-        var stages = StageFileParser.Parse(original).Select(p => p.stage).ToList();
+        var stages = StageFileParser.Parse(original, Unread).Select(p => p.stage).ToList();
         Assert.Equal(30, record.Count);
         Assert.All(stages, s => Assert.Empty(StageVerifier.CheckRecord(s, record[s.stageNumber]).Faults));
         Assert.All(record.Values, p => Assert.True(p.IsProven));

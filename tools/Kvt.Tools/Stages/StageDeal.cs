@@ -1,4 +1,4 @@
-using Kvt.Game.PlayerData;
+using Kvt.Puzzle;
 
 namespace Kvt.Tools.Stages;
 
@@ -11,7 +11,7 @@ internal static class StageDeal
     /// </summary>
     public static string Deal(Random random, int colors, int floor)
     {
-        var letters = Strings.COLOR.Select(c => c[0]).ToArray();
+        var letters = BallColors.Letters.Select(c => c[0]).ToArray();
         random.Shuffle(letters);
         var balls = letters.Take(colors).SelectMany(c => Enumerable.Repeat(c, floor)).ToArray();
         while (true)

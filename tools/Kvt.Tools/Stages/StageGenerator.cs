@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Kvt.Game.Puzzle;
+using Kvt.Puzzle;
 
 namespace Kvt.Tools.Stages;
 

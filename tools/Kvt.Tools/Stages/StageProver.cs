@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using Kvt.Game.Puzzle;
+using Kvt.Puzzle;
 
 namespace Kvt.Tools.Stages;
 

@@ -1,5 +1,4 @@
-using Kvt.Game.PlayerData;
-using Kvt.Game.Puzzle;
+using Kvt.Puzzle;
 
 namespace Kvt.Tools.Stages;
 
@@ -35,7 +34,7 @@ internal static class StageRules
             {
                 faults.Add($"tutorial capacity {stage.floor}, {TutorialFloor} needed");
             }
-            if (stage.colorAlphabet.Length == 0 || Array.IndexOf(Strings.COLOR, stage.colorAlphabet[..1]) < 0)
+            if (stage.colorAlphabet.Length == 0 || Array.IndexOf(BallColors.Letters, stage.colorAlphabet[..1]) < 0)
             {
                 faults.Add("tutorial first letter is not a colour");
             }

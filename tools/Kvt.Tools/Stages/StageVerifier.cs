@@ -1,6 +1,5 @@
 using System.Diagnostics;
-using Kvt.Game.Core;
-using Kvt.Game.Puzzle;
+using Kvt.Puzzle;
 
 namespace Kvt.Tools.Stages;
 
@@ -199,17 +198,7 @@ internal static class StageVerifier
 
     private static List<StageData> ReadStages(string text, List<string> faults)
     {
-        var parsed = new List<(int line, StageData stage)>();
-        var sink = Log.ErrorSink;
-        Log.ErrorSink = line => { lock (faults) { faults.Add(line); } };
-        try
-        {
-            parsed.AddRange(StageFileParser.Parse(text));
-        }
-        finally
-        {
-            Log.ErrorSink = sink;
-        }
+        var parsed = StageFileParser.Parse(text, (line, fault) => { lock (faults) { faults.Add($"line {line} skipped: {fault}"); } }).ToList();
         var byNumber = new SortedDictionary<int, StageData>();
         foreach (var (line, stage) in parsed)
         {

@@ -1,4 +1,4 @@
-namespace Kvt.Game.Puzzle;
+namespace Kvt.Puzzle;
 
 /// <summary>What the prover could tell about a board.</summary>
 /// <param name="Status">Solved (a solution is known), Unsolvable (every position searched), or Unknown.</param>

@@ -1,13 +1,11 @@
 using System.Globalization;
-using Kvt.Game.Core;
-using Kvt.Game.PlayerData;
 
-namespace Kvt.Game.Puzzle;
+namespace Kvt.Puzzle;
 
 /// <summary>
 /// Reads the stage file: a header line, then one stage a line, fields split at every comma:
 /// stageNumber, hiddenLevel, emptyCylinder, floor, colorAlphabet, moveModeCount, TimeModeSec (later fields ignored).
-/// A line ends at LF, CR or CR LF. A line that cannot be read is skipped with one error line naming it.
+/// A line ends at LF, CR or CR LF. A line that cannot be read is skipped, and the caller is told its number and why.
 /// </summary>
 public static class StageFileParser
 {
@@ -17,8 +15,11 @@ public static class StageFileParser
     private const NumberStyles NumberStyle =
         NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite;
 
-    /// <summary>The stages of the text in file order with their line numbers (the header is line 1).</summary>
-    public static IEnumerable<(int line, StageData stage)> Parse(string text)
+    /// <summary>
+    /// The stages of the text in file order with their line numbers (the header is line 1); each line that cannot
+    /// be read goes to <paramref name="skipped"/> with its number and the fault.
+    /// </summary>
+    public static IEnumerable<(int line, StageData stage)> Parse(string text, Action<int, string> skipped)
     {
         using var reader = new StringReader(text);
         var lineNumber = 0;
@@ -35,7 +36,7 @@ public static class StageFileParser
             }
             else
             {
-                Log.Error($"{Strings.STAGE_FILE_NAME} line {lineNumber} skipped: {fault}");
+                skipped(lineNumber, fault);
             }
         }
     }

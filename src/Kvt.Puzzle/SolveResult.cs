@@ -1,4 +1,4 @@
-namespace Kvt.Game.Puzzle;
+namespace Kvt.Puzzle;
 
 /// <summary>The board solver's answer.</summary>
 /// <param name="Status">Solved, proven unsolvable, or unknown within the budget.</param>

@@ -1,4 +1,4 @@
-namespace Kvt.Game.Puzzle;
+namespace Kvt.Puzzle;
 
 /// <summary>
 /// Solves a board of cylinders under the game's move rule: the sender holds a ball; the receiver is empty, or shows

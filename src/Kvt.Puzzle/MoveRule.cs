@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Kvt.Game.Puzzle;
+namespace Kvt.Puzzle;
 
 /// <summary>
 /// The move rule, written once for the play screen's board and the solver: the sender holds a ball; the receiver is

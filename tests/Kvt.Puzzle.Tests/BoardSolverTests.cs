@@ -1,6 +1,4 @@
-using Kvt.Game.Puzzle;
-
-namespace Kvt.Game.Tests.Puzzle;
+namespace Kvt.Puzzle.Tests;
 
 public class BoardSolverTests
 {

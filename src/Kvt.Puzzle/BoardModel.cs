@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Kvt.Game.Puzzle;
+namespace Kvt.Puzzle;
 
 /// <summary>
 /// The board as data: its cylinders with their capacities and balls, the stage's height of a complete cylinder

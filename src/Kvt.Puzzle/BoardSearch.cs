@@ -1,4 +1,4 @@
-namespace Kvt.Game.Puzzle;
+namespace Kvt.Puzzle;
 
 /// <summary>
 /// One best-first search over board positions. Positions are kept in a canonical form (cylinders sorted, since

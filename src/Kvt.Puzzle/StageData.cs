@@ -1,6 +1,4 @@
-using Kvt.Game.PlayerData;
-
-namespace Kvt.Game.Puzzle;
+namespace Kvt.Puzzle;
 
 /// <summary>
 /// One stage of the stage file. Built once by the loader and only read afterwards.
@@ -46,5 +44,5 @@ public sealed class StageData
     public List<IReadOnlyList<int>> ToBoard() =>
         floor < 1
             ? [.. Enumerable.Repeat<IReadOnlyList<int>>([], Math.Max(emptyCylinder, 0))]
-            : BoardDeal.Deal(this, tutorial: false, hidden: false).ColourNumbers(GameDataManager.GetColorPattern);
+            : BoardDeal.Deal(this, tutorial: false, hidden: false).ColourNumbers(BallColors.FixedNumber);
 }

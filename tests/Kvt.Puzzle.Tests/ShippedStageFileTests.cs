@@ -1,7 +1,4 @@
-using Kvt.Game.PlayerData;
-using Kvt.Game.Puzzle;
-
-namespace Kvt.Game.Tests.Puzzle;
+namespace Kvt.Puzzle.Tests;
 
 /// <summary>The stage file that ships with the game keeps its rules, and every stage can be solved.</summary>
 public class ShippedStageFileTests
@@ -10,8 +7,8 @@ public class ShippedStageFileTests
 
     private static List<StageData> Read()
     {
-        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", Strings.STAGE_FILE_NAME));
-        return [.. StageFileParser.Parse(text).Select(p => p.stage)];
+        var text = File.ReadAllText(Path.Combine(Repository.Root, "src", "Kvt.Game", "assets", "stage_map"));
+        return [.. StageFileParser.Parse(text, (line, fault) => Assert.Fail($"line {line} unread: {fault}")).Select(p => p.stage)];
     }
 
     [Fact]
@@ -27,10 +24,10 @@ public class ShippedStageFileTests
         var tutorial = Stages[0];
         Assert.Equal(4, tutorial.floor);
         Assert.Equal(0, tutorial.hiddenLevel);
-        Assert.Contains(tutorial.colorAlphabet[..1], Strings.COLOR);
+        Assert.Contains(tutorial.colorAlphabet[..1], BallColors.Letters);
         // The play screen builds two cylinders from it: one ball and three balls of the first letter's colour.
         Assert.Equal(2, tutorial.FilledCount + tutorial.emptyCylinder);
-        var colour = GameDataManager.GetColorPattern(tutorial.colorAlphabet[..1]);
+        var colour = BallColors.FixedNumber(tutorial.colorAlphabet[..1]);
         var result = BoardSolver.Solve([new[] { colour }, new[] { colour, colour, colour }], 4);
         Assert.Equal(1, result.Length);
     }

@@ -1,4 +1,4 @@
-namespace Kvt.Game.Puzzle;
+namespace Kvt.Puzzle;
 
 /// <summary>One move of a solution: the run of the top colour of cylinder <see cref="From"/> poured into <see cref="To"/>.</summary>
 /// <param name="From">Index of the sending cylinder.</param>

@@ -1,4 +1,4 @@
-namespace Kvt.Game.Puzzle;
+namespace Kvt.Puzzle;
 
 /// <summary>
 /// The undo record of one move: sender, receiver and the balls that went, top ball first, as they were before

@@ -1,4 +1,4 @@
-namespace Kvt.Game.Puzzle;
+namespace Kvt.Puzzle;
 
 /// <summary>Budgets of the shortest-solution prover (<see cref="BoardProver"/>).</summary>
 public sealed record ProveOptions

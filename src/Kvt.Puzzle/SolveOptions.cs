@@ -1,4 +1,4 @@
-namespace Kvt.Game.Puzzle;
+namespace Kvt.Puzzle;
 
 /// <summary>Budgets and choices of the board solver.</summary>
 public sealed record SolveOptions

@@ -1,6 +1,4 @@
-using Kvt.Game.Puzzle;
-
-namespace Kvt.Game.Tests.Puzzle;
+namespace Kvt.Puzzle.Tests;
 
 /// <summary>
 /// The move rule as a table, played by the board model, by the solver's move and by taps on the play screen, so

@@ -1,4 +1,4 @@
-namespace Kvt.Game.Puzzle;
+namespace Kvt.Puzzle;
 
 /// <summary>What the board solver could tell about a board.</summary>
 public enum SolveStatus

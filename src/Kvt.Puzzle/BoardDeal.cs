@@ -1,4 +1,4 @@
-namespace Kvt.Game.Puzzle;
+namespace Kvt.Puzzle;
 
 /// <summary>
 /// How a stage of the stage file becomes a board: the filled cylinders, then the empty ones; ball k (1 = bottom) of

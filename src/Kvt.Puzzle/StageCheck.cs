@@ -1,7 +1,6 @@
 using System.Globalization;
-using Kvt.Game.PlayerData;
 
-namespace Kvt.Game.Puzzle;
+namespace Kvt.Puzzle;
 
 /// <summary>
 /// Whether a stage line that parsed describes a board the game can deal, draw and finish: a capacity the cylinder
@@ -16,6 +15,9 @@ public static class StageCheck
     /// <summary>A stage may start with at most this many cylinders, so the extra cylinder still finds a place.</summary>
     public const int MaxStageCylinders = LayoutMaxCylinders - 1;
 
+    /// <summary>The capacities a stage may have: the cylinder art is drawn for each of them.</summary>
+    public static readonly IReadOnlyList<int> Floors = [4, 5, 6];
+
     /// <summary>Why the stage cannot be played, or null when it can.</summary>
     public static string? Fault(StageData stage)
     {
@@ -23,9 +25,9 @@ public static class StageCheck
         {
             return $"stage number {stage.stageNumber} is below 1";
         }
-        if (!CylinderGeometry.Capacities.Contains(stage.floor))
+        if (!Floors.Contains(stage.floor))
         {
-            return $"floor {stage.floor} is not one of {string.Join("/", CylinderGeometry.Capacities)}";
+            return $"floor {stage.floor} is not one of {string.Join("/", Floors)}";
         }
         if (stage.hiddenLevel < 0 || stage.emptyCylinder < 0)
         {
@@ -43,7 +45,7 @@ public static class StageCheck
         var counts = new SortedDictionary<char, int>();
         foreach (var letter in stage.colorAlphabet.AsSpan(0, filled * stage.floor))
         {
-            if (Array.IndexOf(Strings.COLOR, letter.ToString()) < 0)
+            if (Array.IndexOf(BallColors.Letters, letter.ToString()) < 0)
             {
                 return $"'{letter}' is not a colour letter";
             }

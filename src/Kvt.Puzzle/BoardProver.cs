@@ -1,4 +1,4 @@
-namespace Kvt.Game.Puzzle;
+namespace Kvt.Puzzle;
 
 /// <summary>
 /// Proves the shortest solution of a board under the game's move rule (the board is solved when every ball sits

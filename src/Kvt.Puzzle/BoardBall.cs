@@ -1,4 +1,4 @@
-namespace Kvt.Game.Puzzle;
+namespace Kvt.Puzzle;
 
 /// <summary>
 /// One ball of the board as data: its number (unique on the board; the ball object on screen is named by it), its

@@ -1,6 +1,4 @@
-using Kvt.Game.Puzzle;
-
-namespace Kvt.Game.Tests.Puzzle;
+namespace Kvt.Puzzle.Tests;
 
 /// <summary>The prover against a plain breadth-first search (<see cref="BoardSolverTests.ReferenceShortest"/>).</summary>
 public class BoardProverTests
