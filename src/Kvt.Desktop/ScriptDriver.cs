@@ -11,7 +11,8 @@ namespace Kvt.Desktop;
 /// Plays a script against the running game, one command a line, as a player would: taps go in as touches at the
 /// node's place on the screen. Commands: wait S, waitfor NAME [S], tap NAME|PATH, tapif NAME|PATH, tapat X Y
 /// (reference-screen pixels from the top left), wheel N, drag X1 Y1 X2 Y2 [S], back, type TEXT, expect NAME|PATH TEXT,
-/// keep KEY NAME|PATH, solve, screenshot FILE.png, dump FILE.json, quit. "keep" remembers the text a node shows
+/// keep KEY NAME|PATH, solve, taphint, screenshot FILE.png, dump FILE.json, quit. "taphint" taps the two cylinders the
+/// hint's arrow names, sender first. "keep" remembers the text a node shows
 /// under a key; a later expect's TEXT may hold {KEY} for it, to check that a value the game chose (a score) shows
 /// the same on a later screen.
 /// Blank lines and lines starting with # are skipped.
@@ -177,6 +178,9 @@ public sealed class ScriptDriver
             case "solve":
                 Expect(args == 0, "solve takes no arguments");
                 return Solve();
+            case "taphint":
+                Expect(args == 0, "taphint takes no arguments");
+                return TapHint();
             case "screenshot":
                 Expect(args == 1, "screenshot needs a file name");
                 Expect(_screenshot is not null, "screenshot needs the window host (run without --headless)");
@@ -376,6 +380,38 @@ public sealed class ScriptDriver
                 throw new ScriptException("the board did not finish after its last move");
             }
             yield return null;
+        }
+    }
+
+    /// <summary>
+    /// Waits for the hint's arrow (its search runs off the game thread, so the wait is in real time) and taps the
+    /// cylinders it names: the sender, then the receiver.
+    /// </summary>
+    private IEnumerator TapHint()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        (int From, int To)? hint;
+        while ((hint = Autoplay.Current?.ShownHint) is null)
+        {
+            if (clock.Elapsed.TotalSeconds >= SolveStepTimeout)
+            {
+                throw new ScriptException(Autoplay.Current is null
+                    ? "no board on screen"
+                    : $"no hint on screen after {SolveStepTimeout:0} s (tap the hint button first)");
+            }
+            // The search needs real time; a headless frame takes next to none.
+            Thread.Sleep(1);
+            yield return null;
+        }
+        var board = Autoplay.Current!;
+        var (from, to) = hint.Value;
+        foreach (var step in TapCylinder(board, from))
+        {
+            yield return step;
+        }
+        foreach (var step in TapCylinder(board, to))
+        {
+            yield return step;
         }
     }
 

@@ -4,7 +4,7 @@ using Kvt.Game.Ui;
 
 namespace Kvt.Game.Puzzle;
 
-/// <summary>What the script driver's "solve" needs of the board on screen.</summary>
+/// <summary>What the script driver's "solve" and "taphint" need of the board on screen.</summary>
 public partial class GamePlayManager : IBoardAutoplay
 {
     bool IBoardAutoplay.IsDealt => mBoard is not null && mCylinderList.Count == mBoard.Count;
@@ -14,6 +14,8 @@ public partial class GamePlayManager : IBoardAutoplay
     bool IBoardAutoplay.IsFinished => mSuccess || mClickPrevent;
 
     IReadOnlyList<Node> IBoardAutoplay.Cylinders => Enumerable.Range(0, mCylinderCount).Select(i => mCylinderList[i].Node).ToList();
+
+    (int From, int To)? IBoardAutoplay.ShownHint => ShownHint;
 
     IReadOnlyList<(int From, int To)>? IBoardAutoplay.PlanMoves()
     {
