@@ -111,6 +111,11 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
     private void PerfectSetting(int moves)
     {
         mPerfect?.SetActive(moves > 0);
+        if (mResultData.firstClear && mPerfect?.GetComponent<RectTransform>() is { } line)
+        {
+            // Without a gift the line takes the gift's place under the gauge.
+            line.AnchoredPosition = new Vector2(0, mResultData.rewardGold > 0 ? ResultPopupTemplates.PerfectUnderGiftY : ResultPopupTemplates.StageGiftY);
+        }
         if (moves > 0 && mTextPerfect is not null)
         {
             mTextPerfect.Text = string.Format(CultureInfo.InvariantCulture, LocalizationManager.Instance.LocalizingText(TextKeys.PerfectClear), NumberText.Format(moves));
