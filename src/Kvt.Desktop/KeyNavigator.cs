@@ -36,6 +36,11 @@ public sealed class KeyNavigator
 
     /// <summary>The ring's place was chosen by the navigator (the target went), not by a key: a board dealt later takes it.</summary>
     private bool _auto;
+
+    /// <summary>Frames until a ring the navigator placed outside a popup's panel looks again for the panel's buttons.</summary>
+    private int _repick;
+
+    private const int RepickFrames = 15;
     private IBoardAutoplay? _board;
 
     /// <summary>What the ring is on: a UI node, or the cylinder of that index on the board (then <see cref="FocusedNode"/> is the cylinder's node).</summary>
@@ -95,8 +100,13 @@ public sealed class KeyNavigator
                 Refocus(engine);
             }
         }
-        if (Bounds(engine) is not { } rect || (_auto && _cylinder < 0 && !InPanel(_target)))
+        if (_repick > 0)
         {
+            _repick--;
+        }
+        if (Bounds(engine) is not { } rect || (_auto && _cylinder < 0 && _repick == 0 && !InPanel(_target)))
+        {
+            _repick = RepickFrames;
             // The target went, or the navigator put the ring on a button outside a popup's panel while the panel's
             // own buttons were still coming in: the ring goes to the best target there is now.
             Refocus(engine);
@@ -260,14 +270,26 @@ public sealed class KeyNavigator
         {
             return null;
         }
-        foreach (var t in Targets(engine))
+        if (_cylinder >= 0)
         {
-            if (t.Node == node)
-            {
-                return t.Rect;
-            }
+            return CylinderRect(engine, node) is { } board && UiEventSystem.Raycast(engine, board.Center) is null ? board : null;
         }
-        return null;
+        var takes = node.GetComponent<UiButton>() is { EffectivelyInteractable: true } || node.GetComponent<UiInputField>() is not null;
+        var rect = UiFrame.Of(node).ScreenRect;
+        return takes && Reaches(engine, node, rect.Center) ? rect : null;
+    }
+
+    /// <summary>A cylinder's touch box on the reference screen.</summary>
+    private static Rect? CylinderRect(Engine engine, Node cylinder)
+    {
+        if (engine.MainCamera is not { } camera || cylinder.GetComponent<BoxCollider2D>() is not { } box)
+        {
+            return null;
+        }
+        var b = box.WorldBounds;
+        var min = camera.WorldToScreen(b.Min);
+        var max = camera.WorldToScreen(b.Max);
+        return Rect.FromMinMax(Vector2.Min(min, max), Vector2.Max(min, max));
     }
 
     private readonly record struct Target(Node Node, int Cylinder, Rect Rect, int Layer);
@@ -304,21 +326,14 @@ public sealed class KeyNavigator
                 found.Add(new Target(e.Node, -1, rect, current));
             });
         }
-        if (Autoplay.Current is { IsDealt: true } board && engine.MainCamera is { } camera)
+        if (Autoplay.Current is { IsDealt: true } board)
         {
             for (var i = 0; i < board.Cylinders.Count; i++)
             {
                 var node = board.Cylinders[i];
-                if (node.IsLive && node.GetComponent<BoxCollider2D>() is { } box)
+                if (node.IsLive && CylinderRect(engine, node) is { } rect && UiEventSystem.Raycast(engine, rect.Center) is null)
                 {
-                    var b = box.WorldBounds;
-                    var min = camera.WorldToScreen(b.Min);
-                    var max = camera.WorldToScreen(b.Max);
-                    var rect = Rect.FromMinMax(Vector2.Min(min, max), Vector2.Max(min, max));
-                    if (UiEventSystem.Raycast(engine, rect.Center) is null)
-                    {
-                        found.Add(new Target(node, i, rect, 0));
-                    }
+                    found.Add(new Target(node, i, rect, 0));
                 }
             }
         }
