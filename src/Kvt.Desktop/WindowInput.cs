@@ -137,13 +137,6 @@ internal sealed class WindowInput(X11ButtonEvents? buttons) : IDisposable
         return pad;
     }
 
-    /// <summary>A tap at a reference-screen point: a press and its release, queued like the mouse's.</summary>
-    public void Tap(Vector2 at)
-    {
-        _pointer.Press(at);
-        _pointer.Release(at);
-    }
-
     public void Dispose() => buttons?.Dispose();
 
     private static Vector2 Pointer(Letterbox box) => box.Scale > 0 ? box.ToScreen(Raylib.GetMousePosition()) : Vector2.Zero;
