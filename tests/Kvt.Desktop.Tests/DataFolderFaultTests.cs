@@ -22,7 +22,8 @@ public class DataFolderFaultTests
     [Theory]
     [InlineData(null)]
     [InlineData("")]
-    [InlineData(":97")]
+    // Far above the displays xvfb-run hands out (99 downwards), so no other test run's X server answers it.
+    [InlineData(":999")]
     public void AWindowWithoutADisplayIsRefusedInOneLineInsteadOfCrashing(string? display)
     {
         var dir = Directory.CreateTempSubdirectory("kvt-nodisplay").FullName;

@@ -43,6 +43,13 @@ public static class ScreenCatalog
         new("board", s => s.Board(PlainStage)),
         new("board_hidden", s => s.Board(HiddenStage)),
         new("board_hint", s => Hint(s, PlainStage)),
+        new("board_colour_patterns", s =>
+        {
+            // The busiest board, its balls' colour-blind symbols on; the switch goes back off for the screens after it.
+            Prefs.SetBool(PrefsKeys.key_color_on_off, true);
+            s.Board(999);
+            Prefs.SetBool(PrefsKeys.key_color_on_off, false);
+        }),
         new("board_hint_priced", s => Hint(s, HiddenStage, freeLeft: false)),
         new("quest_hidden", s => s.Board(PlainStage, stageType.quest, QuestType.hidden)),
         new("quest_time", s => s.Board(PlainStage, stageType.quest, QuestType.time)),
