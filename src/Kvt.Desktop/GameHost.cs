@@ -86,6 +86,8 @@ public sealed class GameHost : IDisposable
 
     /// <summary>This game's web requests still on the network (none without a game server); another host's never count.</summary>
     public int RequestsOut => _web?.Pending ?? 0;
+    /// <summary>The keyboard's and gamepad's play: the actions of the window's keys and of the script's "key" become taps here.</summary>
+    public KeyNavigator Keys { get; } = new();
 
     /// <summary>Runs one frame with the given real input (the window's, or none).</summary>
     public void Step(float dt, InputState? real = null)
@@ -97,7 +99,9 @@ public sealed class GameHost : IDisposable
             input.CopyFrom(real);
         }
         Injector.Apply(input);
+        Keys.BeforeFrame(Engine, input, pointerUsed: real is not null && real.Touches.Count > 0);
         Engine.Step(dt);
+        Keys.AfterFrame(Engine);
         Engine.Services.Audio.Update(dt);
     }
 

@@ -11,7 +11,9 @@ namespace Kvt.Desktop;
 /// Plays a script against the running game, one command a line, as a player would: taps go in as touches at the
 /// node's place on the screen. Commands: wait S, waitfor NAME [S], tap NAME|PATH, tapif NAME|PATH, tapat X Y
 /// (reference-screen pixels from the top left), wheel N, drag X1 Y1 X2 Y2 [S], back, type TEXT, expect NAME|PATH TEXT,
-/// keep KEY NAME|PATH, solve, screenshot FILE.png, dump FILE.json, quit. "keep" remembers the text a node shows
+/// keep KEY NAME|PATH, solve, taphint, key NAME, expectfocus NAME, screenshot FILE.png, dump FILE.json, quit. "taphint" taps the two cylinders the
+/// hint's arrow names, sender first; "key" presses a key or gamepad button as the window would take it, and
+/// "expectfocus NAME" checks that the focus ring shows, on the node of that name. "keep" remembers the text a node shows
 /// under a key; a later expect's TEXT may hold {KEY} for it, to check that a value the game chose (a score) shows
 /// the same on a later screen. "tap" and "expect" wait (up to <see cref="DefaultWaitFor"/> seconds of game time) for
 /// their node to be there and, for expect, to show the text, so a step that waits on the network cannot be outrun.
@@ -188,6 +190,18 @@ public sealed class ScriptDriver
             case "solve":
                 Expect(args == 0, "solve takes no arguments");
                 return Solve();
+            case "key":
+                Expect(args == 1, "key needs a key name (enter, space, up, down, left, right, escape, backspace, z, h, 1-9, 0, q-y, ctrl+z, ctrl+r, pad_a, pad_b, pad_x, pad_y, pad_up ...)");
+                Expect(DesktopKeys.ByName(w[1], out var action, out var cylinder), $"unknown key '{w[1]}'");
+                return Key(action, cylinder);
+            case "expectfocus":
+                Expect(args == 1, "expectfocus needs the name of the node the focus ring should be on");
+                Expect(_host.Keys.RingShown, "the focus ring is not on screen");
+                Expect(_host.Keys.FocusedNode?.Name == w[1], $"the focus ring is on {_host.Keys.FocusedNode?.Name ?? "nothing"}, not {w[1]}");
+                return Nothing();
+            case "taphint":
+                Expect(args == 0, "taphint takes no arguments");
+                return TapHint();
             case "screenshot":
                 Expect(args == 1, "screenshot needs a file name");
                 Expect(_screenshot is not null, "screenshot needs the window host (run without --headless)");
@@ -426,6 +440,58 @@ public sealed class ScriptDriver
                 throw new ScriptException("the board did not finish after its last move");
             }
             yield return null;
+        }
+    }
+
+    /// <summary>A key press: the same action the window's key makes, through the host's key navigator, and the frames its tap takes.</summary>
+    private IEnumerator Key(KeyAction action, int cylinder)
+    {
+        // As solve's taps do, a key waits while the board on screen is busy (balls in flight), so no press is lost.
+        var until = Now + SolveStepTimeout;
+        while (Autoplay.Current is { IsDealt: true, IsReady: false, IsFinished: false } && !PopupOver() && Now < until)
+        {
+            yield return null;
+        }
+        _host.Keys.Press(action, cylinder);
+        do
+        {
+            yield return null;
+        }
+        while (!_host.Keys.Idle);
+        yield return null;
+    }
+
+    private bool PopupOver() => Engine.FindPath("Canvas_Popup") is { } layer && layer.Children.Any(c => c.ActiveSelf);
+
+    /// <summary>
+    /// Waits for the hint's arrow (its search runs off the game thread, so the wait is in real time) and taps the
+    /// cylinders it names: the sender, then the receiver.
+    /// </summary>
+    private IEnumerator TapHint()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        (int From, int To)? hint;
+        while ((hint = Autoplay.Current?.ShownHint) is null)
+        {
+            if (clock.Elapsed.TotalSeconds >= SolveStepTimeout)
+            {
+                throw new ScriptException(Autoplay.Current is null
+                    ? "no board on screen"
+                    : $"no hint on screen after {SolveStepTimeout:0} s (tap the hint button first)");
+            }
+            // The search needs real time; a headless frame takes next to none.
+            Thread.Sleep(1);
+            yield return null;
+        }
+        var board = Autoplay.Current!;
+        var (from, to) = hint.Value;
+        foreach (var step in TapCylinder(board, from))
+        {
+            yield return step;
+        }
+        foreach (var step in TapCylinder(board, to))
+        {
+            yield return step;
         }
     }
 

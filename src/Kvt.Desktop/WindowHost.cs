@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Kvt.Game.Platform.Inputs;
 using Kvt.Game.Platform.Scenes;
-using Kvt.Game.Platform.Ui;
 using Raylib_cs;
 
 namespace Kvt.Desktop;
@@ -118,10 +117,14 @@ public static class WindowHost
                 input.Sample(renderer.Box);
                 foreach (var (key, ctrl, alt) in input.TakeKeys())
                 {
-                    if (KeyTap(host.Engine, input, key, ctrl, alt) == KeyAction.Cylinder)
+                    if (KeyTap(host, key, ctrl, alt) == KeyAction.Cylinder)
                     {
                         lastCylinderKey = Raylib.GetTime();
                     }
+                }
+                foreach (var action in input.TakePad())
+                {
+                    host.Keys.Press(action);
                 }
                 var frameInput = input.TakeFrame(renderer.Box);
                 if (!first)
@@ -214,30 +217,18 @@ public static class WindowHost
     }
 
     /// <summary>
-    /// A key as the tap a finger would make: undo and retry on their buttons, when the buttons are on screen and
-    /// nothing covers them; a cylinder key on its cylinder, when nothing of the screens covers it.
+    /// A key as the tap a finger would make (the host's <see cref="KeyNavigator"/> makes it); full screen is the window's own.
     /// </summary>
-    private static KeyAction KeyTap(Engine engine, WindowInput input, KeyboardKey key, bool ctrl, bool alt)
+    private static KeyAction KeyTap(GameHost host, KeyboardKey key, bool ctrl, bool alt)
     {
-        var action = DesktopKeys.For(key, ctrl, alt, engine.Ui.Focused is not null, out var cylinder);
-        switch (action)
+        var action = DesktopKeys.For(key, ctrl, alt, host.Engine.Ui.Focused is not null, out var cylinder);
+        if (action == KeyAction.FullScreen)
         {
-            case KeyAction.FullScreen:
-                Raylib.ToggleBorderlessWindowed();
-                break;
-            case KeyAction.Undo:
-                TapButton(engine, input, "btn_undo");
-                break;
-            case KeyAction.Retry:
-                TapButton(engine, input, "btn_retry");
-                break;
-            case KeyAction.Cylinder:
-                if (Autoplay.Current is { IsDealt: true } board && cylinder < board.Cylinders.Count
-                    && ScreenPoints.Of(engine, board.Cylinders[cylinder]) is { } at && UiEventSystem.Raycast(engine, at) is null)
-                {
-                    input.Tap(at);
-                }
-                break;
+            Raylib.ToggleBorderlessWindowed();
+        }
+        else if (action != KeyAction.None)
+        {
+            host.Keys.Press(action, cylinder);
         }
         return action;
     }
@@ -265,20 +256,4 @@ public static class WindowHost
 
     private static bool PopupOpen(Engine engine) =>
         engine.FindPath("Canvas_Popup") is { } layer && layer.Children.Any(c => c.ActiveSelf);
-
-    private static void TapButton(Engine engine, WindowInput input, string name)
-    {
-        if (engine.Find(name) is not { IsLive: true } button || ScreenPoints.Of(engine, button) is not { } at)
-        {
-            return;
-        }
-        for (var hit = UiEventSystem.Raycast(engine, at); hit is not null; hit = hit.Parent)
-        {
-            if (hit == button)
-            {
-                input.Tap(at);
-                return;
-            }
-        }
-    }
 }

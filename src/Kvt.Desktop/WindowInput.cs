@@ -19,6 +19,8 @@ internal sealed class WindowInput(X11ButtonEvents? buttons) : IDisposable
     private bool _back;
     private bool _moved;
     private readonly List<(KeyboardKey Key, bool Ctrl, bool Alt)> _keys = [];
+    private readonly List<KeyAction> _pad = [];
+    private KeyAction _stick;
 
     /// <summary>Takes what the latest poll of the window's events brought (Raylib polls them at the end of each drawing).</summary>
     public void Sample(Letterbox box)
@@ -63,6 +65,7 @@ internal sealed class WindowInput(X11ButtonEvents? buttons) : IDisposable
                 _keys.Add((key, ctrl, alt));
             }
         }
+        SamplePad();
         for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
         {
             _typed.Append(char.ConvertFromUtf32(c));
@@ -103,11 +106,35 @@ internal sealed class WindowInput(X11ButtonEvents? buttons) : IDisposable
         return keys;
     }
 
-    /// <summary>A tap at a reference-screen point: a press and its release, queued like the mouse's.</summary>
-    public void Tap(Vector2 at)
+    /// <summary>The first gamepad's buttons pressed since the last poll, and its left stick leaning out (once a lean).</summary>
+    private void SamplePad()
     {
-        _pointer.Press(at);
-        _pointer.Release(at);
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            _stick = KeyAction.None;
+            return;
+        }
+        foreach (var (button, action) in DesktopKeys.PadButtons)
+        {
+            if (Raylib.IsGamepadButtonPressed(0, button))
+            {
+                _pad.Add(action);
+            }
+        }
+        var stick = DesktopKeys.Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        if (stick != _stick && stick != KeyAction.None)
+        {
+            _pad.Add(stick);
+        }
+        _stick = stick;
+    }
+
+    /// <summary>The gamepad's actions since the last call, in order.</summary>
+    public List<KeyAction> TakePad()
+    {
+        var pad = _pad.ToList();
+        _pad.Clear();
+        return pad;
     }
 
     public void Dispose() => buttons?.Dispose();

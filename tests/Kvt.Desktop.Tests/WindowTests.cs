@@ -95,6 +95,14 @@ public class WindowTests
     public async Task AQuickClickWithNoHoldPressesTheButtonUnderIt() => await ClickTheOkButton("click", "1");
 
     /// <summary>
+    /// Keys pressed on the real window: the first Enter puts the focus ring on the scene's one button, the second
+    /// presses it, through the same navigator the script's "key" uses.
+    /// </summary>
+    [Fact]
+    public async Task EnterInTheRealWindowPressesTheButtonUnderTheFocusRing() =>
+        await ClickTheOkButton("key", "--delay", "150", "Return", "Return");
+
+    /// <summary>
     /// Opens the text check scene in a 540 x 960 window, clicks its OK button with the given xdotool actions once the
     /// game is running, and checks that the button took the press.
     /// </summary>

@@ -131,7 +131,7 @@ public static class AssetNames
         "icon_achievements", "icon_share", "icon_review", "icon_inquiry", "icon_social", "icon_close", "icon_back",
         "icon_retry", "icon_home", "icon_settings", "icon_play", "icon_plus", "icon_clock", "icon_video",
         "icon_check", "icon_infinite", "icon_hidden", "icon_move", "icon_tab_gold", "icon_tab_stopper",
-        "icon_tab_ball", "icon_tab_background",
+        "icon_tab_ball", "icon_tab_background", "icon_perfect", "icon_hint", "icon_hint_arrow", "icon_hint_dot",
     ];
 
     /// <summary>The sound effects, by the order of the game's sound table.</summary>

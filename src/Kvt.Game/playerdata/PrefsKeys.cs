@@ -23,6 +23,15 @@ public static class PrefsKeys
     public const string key_first_gold_reward = "key_first_gold_reward";
     public const string key_review = "key_review";
 
+    /// <summary>The stages cleared in their proven shortest number of moves: stage numbers, ascending, comma-separated.</summary>
+    public const string key_stage_perfect = "key_stage_perfect";
+
+    /// <summary>The local day ("yyyy-MM-dd") the hint allowance was last counted for (text).</summary>
+    public const string key_hint_day = "key_hint_day";
+
+    /// <summary>Free hints taken on <see cref="key_hint_day"/> (int).</summary>
+    public const string key_hint_free_used = "key_hint_free_used";
+
     // Costumes: type 1 cylinder stopper, 2 balls, 3 background; numbers from 0.
 
     /// <summary>"key_costumeBuy_{type}_{number}": the player owns that costume (bool).</summary>
@@ -131,6 +140,9 @@ public static class PrefsKeys
         new(key_first_play, PrefsValueType.Bool, "False", false),
         new(key_first_gold_reward, PrefsValueType.Bool, "False", true),
         new(key_review, PrefsValueType.Bool, "False", false),
+        new(key_stage_perfect, PrefsValueType.String, "", true),
+        new(key_hint_day, PrefsValueType.String, "", false),
+        new(key_hint_free_used, PrefsValueType.Int, "0", false),
         new(key_costumeBuy, PrefsValueType.String, Strings.baseCostume, true),
         new(key_daliy_quest_reset_date, PrefsValueType.String, "2023-01-01", true),
         new(key_daliy_quest_all_clear, PrefsValueType.String, "false,false,false", true),

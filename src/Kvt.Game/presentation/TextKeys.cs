@@ -525,6 +525,21 @@ public static class TextKeys
     /// <summary>The account service answered with an error of its own.</summary>
     public const string AccountServiceError = "Text_240";
 
+    /// <summary>The clear popup's line for a clear in the proven shortest number of moves; {0} is the moves.</summary>
+    public const string PerfectClear = "Text_301";
+
+    /// <summary>The hint found that the board cannot be solved from where it stands.</summary>
+    public const string HintNoSolution = "Text_302";
+
+    /// <summary>No free hint left today and too little gold; {0} is a hint's price.</summary>
+    public const string HintNoGold = "Text_303";
+
+    /// <summary>The hint's search ran out of time without an answer.</summary>
+    public const string HintNotFound = "Text_304";
+
+    /// <summary>The keyboard's and gamepad's moving keys, under the keys help line of the menu.</summary>
+    public const string KeysNavigationHelp = "Text_305";
+
     /// <summary>Every key, in table order.</summary>
     public static readonly IReadOnlyList<string> All =
     [
@@ -556,5 +571,6 @@ public static class TextKeys
         ShopGoldInfo, GoodsNotice, KeysHelp, NotYetAvailable, SaveUnavailable, NoBrowser, HiddenQuestCaption, GuestName,
         HouseAdCaption, HouseAdInfinite, HouseAdQuest, HouseAdShop, HouseAdCountdown,
         AccountNameHint, PasswordHint, AccountRegister, AccountNameTaken, AccountWrongPassword, AccountTooManyAttempts, AccountNoConnection, AccountNameRule, AccountPasswordRule, AccountServiceError,
+        PerfectClear, HintNoSolution, HintNoGold, HintNotFound, KeysNavigationHelp,
     ];
 }

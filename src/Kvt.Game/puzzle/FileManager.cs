@@ -29,6 +29,7 @@ public class FileManager : Singleton<FileManager>
     public IEnumerator StageFileRead(GameDataManager dataManager)
     {
         FillStageTable(dataManager, TextLoader(Strings.STAGE_FILE_NAME));
+        dataManager.SetStageShortest(StageShortest.Read(TextLoader(StageShortest.ResourceName), dataManager.GetStageData));
         if (dataManager.GetStageCount() == 0)
         {
             Engine.Current.QuitWithError(NoStagesExitCode);

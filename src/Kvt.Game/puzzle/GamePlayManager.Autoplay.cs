@@ -5,7 +5,7 @@ using Kvt.Puzzle;
 
 namespace Kvt.Game.Puzzle;
 
-/// <summary>What the script driver's "solve" needs of the board on screen.</summary>
+/// <summary>What the script driver's "solve" and "taphint" need of the board on screen.</summary>
 public partial class GamePlayManager : IBoardAutoplay
 {
     bool IBoardAutoplay.IsDealt => mBoard is not null && mCylinderList.Count == mBoard.Count;
@@ -15,6 +15,8 @@ public partial class GamePlayManager : IBoardAutoplay
     bool IBoardAutoplay.IsFinished => mSuccess || mClickPrevent;
 
     IReadOnlyList<Node> IBoardAutoplay.Cylinders => Enumerable.Range(0, mCylinderCount).Select(i => mCylinderList[i].Node).ToList();
+
+    (int From, int To)? IBoardAutoplay.ShownHint => ShownHint;
 
     IReadOnlyList<(int From, int To)>? IBoardAutoplay.PlanMoves()
     {

@@ -153,6 +153,7 @@ public partial class GamePlayManager
     {
         var last = mCylinderCount - 1;
         mBoard?.SetCapacity(last, capacity);
+        HintClear();
         mCylinderList[last].CylinderItemAdd(capacity);
     }
 

@@ -104,6 +104,7 @@ public partial class GamePlayManager
         }
         AchievementManager.Instance.StarAchievementCheck();
         server.StageAllDataSave(null, null);
+        var perfect = PerfectClear(n);
 
         float p = 0, g = 0;
         var gold = 0;
@@ -136,7 +137,29 @@ public partial class GamePlayManager
             saveGauge = g,
             nextStage = next,
             rewardGold = gold,
+            perfectMoves = perfect,
         });
+    }
+
+    /// <summary>The memo of the perfect clears' save.</summary>
+    public const string PerfectMemo = "Perfect Clear";
+
+    /// <summary>
+    /// A clear in the stage's proven shortest number of moves: stored (and sent to the game server under its own key
+    /// when it is new); returns the moves, 0 when the clear took more or the stage has no proven shortest.
+    /// </summary>
+    public int PerfectClear(int stage)
+    {
+        var shortest = Data.GetStageShortest(stage);
+        if (shortest <= 0 || mMovesTaken != shortest)
+        {
+            return 0;
+        }
+        if (Data.SetPerfect(stage) is { } text)
+        {
+            GameServerManager.Instance.ClientDataSave(PrefsKeys.key_stage_perfect, text, false, PerfectMemo, null);
+        }
+        return shortest;
     }
 
     /// <summary>Draws and pays the clear-gauge gold.</summary>

@@ -20,6 +20,7 @@ public partial class GamePlayManager
         Prefs.SetInt(PrefsKeys.key_slotbasecount, freeSlot ? 1 : 0);
         UndoCountCheck();
         SlotCountCheck();
+        HintCountCheck();
     }
 
     private static int UndoCount => Prefs.GetInt(PrefsKeys.key_undobasecount, 0) + Prefs.GetInt(PrefsKeys.key_undobuycount, 0);
@@ -91,6 +92,7 @@ public partial class GamePlayManager
         var sender = mCylinderList[pair[0]];
         var target = mCylinderList[pair[1]];
         mBoard?.Undo();
+        HintClear();
         target.GetUndoStack(sender.GetUndoColorData());
         MatchBoard(sender, target);
         UseItem(PrefsKeys.key_undobuycount, PrefsKeys.key_undobasecount, "유료 undo 사용");

@@ -125,6 +125,8 @@ public partial class GamePlayManager
         mUndoCylinder.Push([mSelectCylinder, n]);
         mSelectCylinder = -1;
         mMoveCount++;
+        mMovesTaken++;
+        HintClear();
         if (Data.mStageType == stageType.quest && Data.mQuestType == QuestType.move)
         {
             TextMoveCount();

@@ -31,6 +31,9 @@ public partial class GamePlayManager : Behaviour
     public int mUndoUseCount;
     public int mSuccessColorCount;
     public int mMoveCount;
+
+    /// <summary>Moves made on this board, the undone ones included (an undo does not give a move back): a perfect clear needs no more than the shortest.</summary>
+    public int mMovesTaken;
     public int mInfiniteSuccessScore;
     public float mTimer;
     public bool mSlotMax;
@@ -122,6 +125,9 @@ public partial class GamePlayManager : Behaviour
         public float saveGauge;
         public bool nextStage;
         public int rewardGold;
+
+        /// <summary>The moves of a clear in the stage's proven shortest number (the perfect line shows them); 0 for any other clear.</summary>
+        public int perfectMoves;
     }
 
     /// <summary>The mode of a play screen.</summary>

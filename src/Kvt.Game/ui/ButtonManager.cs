@@ -7,7 +7,7 @@ using Kvt.Game.Puzzle;
 
 namespace Kvt.Game.Ui;
 
-/// <summary>One stage button of the stage list: the number, the stage's stars, the open stage's look and the lock.</summary>
+/// <summary>One stage button of the stage list: the number, the stage's stars, the perfect mark, the open stage's look and the lock.</summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The game's own lower-case names for the list's operations (setButton).")]
 public sealed class ButtonManager : Behaviour
 {
@@ -26,6 +26,9 @@ public sealed class ButtonManager : Behaviour
     public UiImage? mStarImage;
     public UiText? mText_stageNum;
     public Node? mStageLock;
+
+    /// <summary>The mark of a stage cleared in its proven shortest number of moves.</summary>
+    public Node? mPerfect;
     public int mNumber;
 
     /// <summary>Shows one stage; <paramref name="maxStage"/> is not needed for that.</summary>
@@ -51,6 +54,7 @@ public sealed class ButtonManager : Behaviour
             mText_stageNum.Color = open ? OpenLabelColour : LabelColour;
         }
         mStageLock?.SetActive(number > openStage);
+        mPerfect?.SetActive(number <= openStage && GameDataManager.Instance.IsPerfect(number));
         // A locked stage has no stars to show: its padlock stands where they are.
         mStarImage?.Node.SetActive(number <= openStage);
         if (mBtnStage is not null)

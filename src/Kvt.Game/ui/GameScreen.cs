@@ -90,11 +90,11 @@ public static class GameScreen
         // The items stay on the endless rounds too, where the rest of the normal screen hides.
         var items = UiBuilder.Rect(ui, "GameUI", Bottom, new Vector2(0, 120), new Vector2(640, 160));
         gpm.mGameUI = items;
-        Icon(items, "btn_retry", new Vector2(0.15f, 0.5f), Vector2.Zero, "icon_retry", gpm.OnClick_Retry, out _);
-        Icon(items, "btn_undo", new Vector2(0.5f, 0.5f), Vector2.Zero, "icon_undo", gpm.OnClick_Undo, out var undo);
+        Icon(items, "btn_retry", new Vector2(0.12f, 0.5f), Vector2.Zero, "icon_retry", gpm.OnClick_Retry, out _);
+        Icon(items, "btn_undo", new Vector2(0.373f, 0.5f), Vector2.Zero, "icon_undo", gpm.OnClick_Undo, out var undo);
         gpm.mUndoCountNotice = Badge(undo, "UndoCount");
         gpm.mBtnUndoBuy = Marker(undo, "UndoBuy");
-        Icon(items, "btn_slot", new Vector2(0.85f, 0.5f), Vector2.Zero, "icon_extra_cylinder", gpm.OnClick_SlotItemAdd, out var slot);
+        Icon(items, "btn_slot", new Vector2(0.627f, 0.5f), Vector2.Zero, "icon_extra_cylinder", gpm.OnClick_SlotItemAdd, out var slot);
         gpm.mSlotCountNotice = Badge(slot, "SlotCount");
         gpm.mBtnSlotBuy = Marker(slot, "SlotBuy");
         // Under the icon, clear of its count badge in the top corner.
@@ -102,8 +102,18 @@ public static class GameScreen
         UiBuilder.Image(free, Resources.LoadSprite(Core.AssetNames.Ui("btn_green")), null, ImageType.Sliced).RaycastTarget = false;
         UiBuilder.Localized(UiBuilder.Stretch(free, "Text", 5, 2, 5, 2), TextKeys.Free, 24);
         gpm.mSlotFreeIcon = free;
+        // The hint: the day's free hints in the badge, then its price in gold under the icon.
+        Icon(items, "btn_hint", new Vector2(0.88f, 0.5f), Vector2.Zero, "icon_hint", gpm.OnClick_Hint, out var hint);
+        gpm.mHintFreeNotice = Badge(hint, "HintCount");
+        var price = UiBuilder.Rect(hint, "HintPrice", new Vector2(0.5f, 0f), new Vector2(0, 4), new Vector2(130, 40));
+        UiBuilder.Image(price, Resources.LoadSprite(Core.AssetNames.Ui("panel_dark")), null, ImageType.Sliced).RaycastTarget = false;
+        UiBuilder.Picture(price, "Icon", new Vector2(0f, 0.5f), new Vector2(22, 0), new Vector2(36, 36), Resources.LoadSprite(Core.AssetNames.Ui("icon_gold")));
+        UiBuilder.Value(UiBuilder.Stretch(price, "Text", 42, 2, 8, 2), 26, Color.White);
+        price.SetActive(false);
+        gpm.mHintPrice = price;
 
         InfiniteScreen.Build(ui, gpm);
+        gpm.mHintArrow = BuildHintArrow(ui);
 
         var block = UiBuilder.Stretch(ui, "ClickBlock");
         UiBuilder.Image(block, null, Color.Clear);
@@ -141,6 +151,25 @@ public static class GameScreen
         button.Node.GetComponent<UiImage>()!.PreserveAspect = true;
         button.OnClick.AddListener(click);
         node = button.Node;
+    }
+
+    /// <summary>The hint's arrow: dots along an arc and the arrowhead, placed by <see cref="HintArrow"/> in screen pixels.</summary>
+    private static HintArrow BuildHintArrow(Node ui)
+    {
+        var root = UiBuilder.Stretch(ui, "HintArrow");
+        var arrow = root.AddComponent<HintArrow>();
+        var dot = Resources.LoadSprite(Core.AssetNames.Ui("icon_hint_dot"));
+        arrow.mDots = [.. Enumerable.Range(0, 7).Select(i =>
+        {
+            var image = UiBuilder.Picture(root, $"Dot_{i}", Vector2.Zero, Vector2.Zero, new Vector2(26, 26), dot);
+            image.RaycastTarget = false;
+            return image.Node.GetComponent<RectTransform>()!;
+        })];
+        var head = UiBuilder.Picture(root, "Head", Vector2.Zero, Vector2.Zero, new Vector2(84, 84), Resources.LoadSprite(Core.AssetNames.Ui("icon_hint_arrow")));
+        head.RaycastTarget = false;
+        arrow.mHead = head.Node.GetComponent<RectTransform>();
+        root.SetActive(false);
+        return arrow;
     }
 
     private static Node RedDot(Node button)

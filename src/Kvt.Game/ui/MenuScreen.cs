@@ -9,11 +9,11 @@ namespace Kvt.Game.Ui;
 
 /// <summary>
 /// The main menu ("Popup_Menu"), built into the game scene's popup layer: the three switches on top, the buttons to
-/// the other screens in two columns, and the desktop's keys at the bottom.
+/// the other screens in two columns, and the desktop's keys and the focus ring's keys at the bottom.
 /// </summary>
 public static class MenuScreen
 {
-    public static readonly Vector2 PanelSize = new(660, 1160);
+    public static readonly Vector2 PanelSize = new(660, 1260);
     public static readonly Vector2 SwitchSize = new(190, 190);
     public static readonly Vector2 ButtonSize = new(290, 96);
 
@@ -58,7 +58,7 @@ public static class MenuScreen
         {
             var (name, key, icon) = Buttons[i];
             var at = new Vector2(i % 2 == 0 ? -152 : 152, -(i / 2 * 112));
-            var button = UiBuilder.Button(content, name, new Vector2(0.5f, 0.62f), at, ButtonSize, Sprite("btn_purple"), key, 30).WithKey(key);
+            var button = UiBuilder.Button(content, name, new Vector2(0.5f, 0.64f), at, ButtonSize, Sprite("btn_purple"), key, 30).WithKey(key);
             var label = button.Node.Find("Text")!.GetComponent<RectTransform>()!;
             label.Stretch(86, 6, 14, 6);
             UiBuilder.Picture(button.Node, "Icon", new Vector2(0f, 0.5f), new Vector2(48, 4), new Vector2(62, 62), Sprite(icon));
@@ -84,7 +84,8 @@ public static class MenuScreen
             }
         }
 
-        UiBuilder.Localized(UiBuilder.Rect(content, "Text_Keys", new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(620, 90)), TextKeys.KeysHelp, 26, PopupStyle.Soft);
+        UiBuilder.Localized(UiBuilder.Rect(content, "Text_Keys", new Vector2(0.5f, 0f), new Vector2(0, 145), new Vector2(620, 90)), TextKeys.KeysHelp, 26, PopupStyle.Soft);
+        UiBuilder.Localized(UiBuilder.Rect(content, "Text_KeysNavigation", new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(620, 90)), TextKeys.KeysNavigationHelp, 26, PopupStyle.Soft);
         return root;
     }
 

@@ -57,6 +57,10 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
     public ParticleSystem? mCoinParticle;
     public UiText? mText_Gold;
 
+    /// <summary>The perfect line ("Perfect: 14 moves" with its mark), shown for a clear in the proven shortest number of moves.</summary>
+    public Node? mPerfect;
+    public UiText? mTextPerfect;
+
     public GamePlayManager.ClearResultData mResultData;
     public bool init;
     public bool rewardAD;
@@ -112,8 +116,24 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
         init = true;
     }
 
+    /// <summary>The perfect line: shown with the moves for a clear in the stage's proven shortest number, hidden otherwise.</summary>
+    private void PerfectSetting(int moves)
+    {
+        mPerfect?.SetActive(moves > 0);
+        if (mResultData.firstClear && mPerfect?.GetComponent<RectTransform>() is { } line)
+        {
+            // Without a gift the line takes the gift's place under the gauge.
+            line.AnchoredPosition = new Vector2(0, mResultData.rewardGold > 0 ? ResultPopupTemplates.PerfectUnderGiftY : ResultPopupTemplates.StageGiftY);
+        }
+        if (moves > 0 && mTextPerfect is not null)
+        {
+            mTextPerfect.Text = string.Format(CultureInfo.InvariantCulture, LocalizationManager.Instance.LocalizingText(TextKeys.PerfectClear), NumberText.Format(moves));
+        }
+    }
+
     private void StarSetting(int starScore)
     {
+        PerfectSetting(mResultData.perfectMoves);
         for (var i = 0; i < mStar.Length; i++)
         {
             mStar[i].SetActive(i < starScore);

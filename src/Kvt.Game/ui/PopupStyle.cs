@@ -50,6 +50,9 @@ public static class PopupStyle
         return panel;
     }
 
+    /// <summary>The name of a popup's framed panel, which holds the popup's own buttons.</summary>
+    public const string ContentName = "content";
+
     /// <summary>
     /// A hidden full-screen popup root: the dimmed "bg" (catching the pointer; a button when the popup closes from
     /// it), the framed panel "content" (fading as one when <paramref name="fades"/>), and the title bar when a key
@@ -65,7 +68,7 @@ public static class PopupStyle
         {
             bg.AddComponent<UiButton>();
         }
-        var content = UiBuilder.Rect(root, "content", new Vector2(0.5f), Vector2.Zero, panelSize);
+        var content = UiBuilder.Rect(root, ContentName, new Vector2(0.5f), Vector2.Zero, panelSize);
         if (fades)
         {
             content.AddComponent<CanvasGroup>();

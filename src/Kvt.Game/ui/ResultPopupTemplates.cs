@@ -45,7 +45,10 @@ public static class ResultPopupTemplates
     private const float GiftHeight = 176f;
 
     /// <summary>Where the first clear's gift panel is centred, from the panel's top.</summary>
-    private const float StageGiftY = -452f;
+    public const float StageGiftY = -452f;
+
+    /// <summary>Where the perfect line of a first clear sits under the gift.</summary>
+    public const float PerfectUnderGiftY = -584f;
 
     private const float DimAlpha = PopupStyle.DimAlpha;
     private static readonly Color Ink = PopupStyle.Ink;
@@ -196,7 +199,7 @@ public static class ResultPopupTemplates
 
     private static Node BuildStageClear(string name, bool reward)
     {
-        var panel = reward ? new Vector2(620, 720) : new Vector2(620, 540);
+        var panel = reward ? new Vector2(620, 790) : new Vector2(620, 560);
         var (root, content) = Frame(name, panel, false, TextKeys.StageClearTitle);
         var popup = root.AddComponent<PopupStageClear>();
         popup.mBoard = content;
@@ -239,6 +242,16 @@ public static class ResultPopupTemplates
             ok.Node.SetActive(false);
             ads.Node.SetActive(false);
         }
+
+        // A clear in the stage's proven shortest number of moves: "Perfect: N moves" between two marks, under the
+        // stars (on a first clear under the gift, or in the gift's place when there is none).
+        var perfect = UiBuilder.Rect(content, "perfect", new Vector2(0.5f, 1f), new Vector2(0, reward ? PerfectUnderGiftY : -322), new Vector2(500, 60));
+        Picture(perfect, "icon", new Vector2(0f, 0.5f), new Vector2(30, 0), 56, "icon_perfect");
+        Picture(perfect, "icon_right", new Vector2(1f, 0.5f), new Vector2(-30, 0), 56, "icon_perfect");
+        popup.mTextPerfect = Value(UiBuilder.Stretch(perfect, "Text", 66, 2, 66, 2), 34, Gold);
+        popup.mTextPerfect.Outline = Color.FromHex("#7a4a00").WithAlpha(0.5f);
+        perfect.SetActive(false);
+        popup.mPerfect = perfect;
 
         var (next, nextLabel) = Button(content, "btn_next", new Vector2(0.5f, 0f), new Vector2(0, 112), new Vector2(380, 118), "btn_green", null, 44);
         next.OnClick.AddListener(popup.OnClickNext);

@@ -95,6 +95,9 @@ public static class StageListTemplate
         manager.mText_stageNum = UiBuilder.Value(UiBuilder.Rect(node, "Text_stageNum", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(80, 60)), 40, ButtonManager.LabelColour);
         manager.mStarImage = UiBuilder.Picture(node, "Stars", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(84, 30), manager.sp_starImage[0]);
         manager.mStageLock = lockImage.Node;
+        // The perfect mark: in the top corner, above the number.
+        manager.mPerfect = UiBuilder.Picture(node, "Perfect", new Vector2(1f, 1f), new Vector2(-15, -13), new Vector2(26, 26), Resources.LoadSprite(AssetNames.Ui("icon_perfect"))).Node;
+        manager.mPerfect.SetActive(false);
         return manager;
     }
 }

@@ -42,6 +42,7 @@ public sealed class StageScript : Behaviour
         {
             mText_Input.Text = string.Empty;
         }
+        Data.RefreshPerfect();
         mScrollController?.refreshScroll(mOpenStage);
     }
 

@@ -168,8 +168,8 @@ public class StageFileParserTests
     public void The_routine_fills_the_table_in_its_first_step_and_ends_on_the_next()
     {
         var loader = FileManager.TextLoader;
-        string? asked = null;
-        FileManager.TextLoader = path => { asked = path; return $"{Header}\n1,0,2,4,aaaa,9,20\n"; };
+        var asked = new List<string>();
+        FileManager.TextLoader = path => { asked.Add(path); return path == Strings.STAGE_FILE_NAME ? $"{Header}\n1,0,2,4,aaaa,9,20\n" : null; };
         try
         {
             var data = new GameDataManager();
@@ -177,7 +177,9 @@ public class StageFileParserTests
             Assert.True(routine.MoveNext());
             Assert.Null(routine.Current);
             Assert.Equal(1, data.GetStageCount());
-            Assert.Equal(Strings.STAGE_FILE_NAME, asked);
+            // The stage file, then its proof record beside it (missing here: no stage has a proven shortest).
+            Assert.Equal([Strings.STAGE_FILE_NAME, StageShortest.ResourceName], asked);
+            Assert.Equal(0, data.GetStageShortest(1));
             Assert.False(routine.MoveNext());
         }
         finally

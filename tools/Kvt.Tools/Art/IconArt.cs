@@ -71,6 +71,10 @@ internal static class IconArt
             ["icon_tab_stopper"] = TabStopper,
             ["icon_tab_ball"] = TabBall,
             ["icon_tab_background"] = TabBackground,
+            ["icon_perfect"] = Crown,
+            ["icon_hint"] = Bulb,
+            ["icon_hint_arrow"] = HintArrow,
+            ["icon_hint_dot"] = HintDot,
         };
         foreach (var name in AssetNames.UiIcons)
         {
@@ -672,5 +676,56 @@ internal static class IconArt
         canvas.Restore();
         using var edge = Paint.Stroke(UiArt.Ink, 6);
         canvas.DrawPath(frame, edge);
+    }
+
+    /// <summary>The perfect clear's mark: a gold crown with three points and a band.</summary>
+    private static void Crown(SKCanvas canvas)
+    {
+        using var crown = Paint.BuildPath(path => path.AddPoly(
+        [
+            new SKPoint(14, 36), new SKPoint(40, 64), new SKPoint(C, 22), new SKPoint(88, 64), new SKPoint(114, 36),
+            new SKPoint(104, 100), new SKPoint(24, 100),
+        ], close: true));
+        Sticker(canvas, crown, Gold);
+        using var band = Paint.Fill(Paint.Darken(Gold, 0.25f));
+        canvas.DrawRect(new SKRect(26, 86, 102, 98), band);
+        using var jewel = Paint.Fill(Red);
+        canvas.DrawCircle(C, 70, 8, jewel);
+    }
+
+    /// <summary>The hint button: a lit bulb on its screw base.</summary>
+    private static void Bulb(SKCanvas canvas)
+    {
+        using var glass = Paint.BuildPath(path =>
+        {
+            path.AddCircle(C, 52, 38);
+            path.AddRect(new SKRect(C - 20, 70, C + 20, 96));
+        });
+        Sticker(canvas, glass, Paint.Hex(0xFFE45C));
+        using var base1 = Paint.RoundRect(C - 22, 96, 44, 12, 4);
+        using var base2 = Paint.RoundRect(C - 16, 108, 32, 10, 4);
+        Sticker(canvas, base1, Grey, 4, false);
+        Sticker(canvas, base2, Grey, 4, false);
+        using var filament = Paint.Stroke(Orange, 6);
+        using var wire = Paint.BuildPath(path => path.AddPoly([new SKPoint(C - 12, 78), new SKPoint(C - 6, 56), new SKPoint(C, 70), new SKPoint(C + 6, 56), new SKPoint(C + 12, 78)], close: false));
+        canvas.DrawPath(wire, filament);
+    }
+
+    /// <summary>A dot of the hint's path from the sending cylinder to the receiving one.</summary>
+    private static void HintDot(SKCanvas canvas)
+    {
+        using var dot = Paint.Circle(C, C, 40);
+        Sticker(canvas, dot, Gold, 8, false);
+    }
+
+    /// <summary>The hint's arrowhead over the receiving cylinder: a thick arrow pointing down.</summary>
+    private static void HintArrow(SKCanvas canvas)
+    {
+        using var arrow = Paint.BuildPath(path => path.AddPoly(
+        [
+            new SKPoint(C - 20, 10), new SKPoint(C + 20, 10), new SKPoint(C + 20, 60), new SKPoint(C + 48, 60),
+            new SKPoint(C, 118), new SKPoint(C - 48, 60), new SKPoint(C - 20, 60),
+        ], close: true));
+        Sticker(canvas, arrow, Gold, 8);
     }
 }

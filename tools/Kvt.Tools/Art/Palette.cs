@@ -3,26 +3,28 @@ using SkiaSharp;
 namespace Kvt.Tools.Art;
 
 /// <summary>
-/// The twelve ball colours. Neighbours in hue are kept far apart in lightness (yellow, sky and white very light;
-/// blue, purple, brown and charcoal dark), so that colours confused by red-green or blue-yellow colour vision
-/// still differ in brightness; the colour-blind patterns settle the rest.
+/// The twelve ball colours, chosen so that every two stay apart for the common colour-vision deficiencies as well:
+/// at least <see cref="ColourVision.MinimumBallDistance"/> (CIEDE2000) in normal vision and as protanopia,
+/// deuteranopia and tritanopia show them (<see cref="ColourVision"/>; a test holds the palette to it). Hues that
+/// those confuse are kept apart in lightness (lemon yellow against a muted lime, a dark brown against red, a deep
+/// purple against blue); the colour-blind patterns settle the rest.
 /// </summary>
 internal static class Palette
 {
     public static readonly SKColor[] Balls =
     [
-        Paint.Hex(0xE8302A), // 1 red
-        Paint.Hex(0xFFDD33), // 2 yellow
-        Paint.Hex(0x1E58D0), // 3 blue
-        Paint.Hex(0x22A84E), // 4 green
-        Paint.Hex(0xFF8A1C), // 5 orange
-        Paint.Hex(0x7438C4), // 6 purple
-        Paint.Hex(0x6ED6F6), // 7 sky
-        Paint.Hex(0xFF92C8), // 8 pink
-        Paint.Hex(0x7A4622), // 9 brown
-        Paint.Hex(0xF4F4F0), // 10 white
-        Paint.Hex(0x2E2E38), // 11 charcoal
-        Paint.Hex(0xB4E632), // 12 lime
+        Paint.Hex(0xCE412C), // 1 red
+        Paint.Hex(0xFFF53A), // 2 yellow
+        Paint.Hex(0x496CC5), // 3 blue
+        Paint.Hex(0x33AE69), // 4 green
+        Paint.Hex(0xE37A14), // 5 orange
+        Paint.Hex(0x5D1EB5), // 6 purple
+        Paint.Hex(0x6CD6F7), // 7 sky
+        Paint.Hex(0xF39CB9), // 8 pink
+        Paint.Hex(0x753200), // 9 brown
+        Paint.Hex(0xF5F7F5), // 10 white
+        Paint.Hex(0x302F39), // 11 charcoal
+        Paint.Hex(0xB0D167), // 12 lime
     ];
 
     /// <summary>Colour of the "?" cover that hides a ball.</summary>

@@ -6,7 +6,8 @@ namespace Kvt.Tools.Art;
 
 /// <summary>
 /// The colour-blind patterns: twelve white shapes with a dark outline, one per colour, drawn over the ball.
-/// Shapes differ in outline (round, pointed, straight, hollow) so they stay apart even when small.
+/// Shapes differ in outline (round, pointed, straight, hollow, split) so they stay apart even at the smallest size
+/// a board draws them (a test shrinks them to 16 pixels and compares every two).
 /// </summary>
 internal static class PatternArt
 {
@@ -14,7 +15,7 @@ internal static class PatternArt
     private const float C = Size / 2f;
 
     public static readonly string[] ShapeNames =
-        ["circle", "triangle", "square", "star", "heart", "diamond", "plus", "hexagon", "crescent", "cross", "ring", "bolt"];
+        ["dot", "triangle", "square", "star", "heart", "diamond", "plus", "bars", "crescent", "cross", "ring", "bolt"];
 
     public static IEnumerable<Sprite> Sprites()
     {
@@ -27,14 +28,14 @@ internal static class PatternArt
 
     public static SKPath Shape(int colour) => colour switch
     {
-        1 => Paint.Circle(C, C, 17),
+        1 => Paint.Circle(C, C, 12),
         2 => Paint.Polygon(C, C + 4, 3, 23),
         3 => Paint.RoundRect(C - 16, C - 16, 32, 32, 4),
         4 => Paint.Star(C, C + 2, 5, 24, 10),
         5 => Paint.Heart(C, C + 2, 38),
         6 => Paint.Polygon(C, C, 4, 23),
         7 => Plus(),
-        8 => Paint.Polygon(C, C, 6, 20, 0),
+        8 => Bars(),
         9 => Crescent(),
         10 => Cross(),
         11 => Ring(),
@@ -64,6 +65,13 @@ internal static class PatternArt
         using var bar = Paint.BuildPath(bar => bar.AddRect(new SKRect(C - 21, C - 7, C + 21, C + 7)));
         return post.Op(bar, SKPathOp.Union);
     }
+
+    /// <summary>Two level bars: unlike a hexagon, which shrinks into the circle's blob, they stay two at the smallest size.</summary>
+    private static SKPath Bars() => Paint.BuildPath(path =>
+    {
+        path.AddRect(new SKRect(C - 20, C - 16, C + 20, C - 4));
+        path.AddRect(new SKRect(C - 20, C + 4, C + 20, C + 16));
+    });
 
     private static SKPath Cross()
     {

@@ -18,7 +18,7 @@ public sealed class BenchCommand : IToolCommand
 {
     public string Name => "bench";
 
-    public string Summary => "bench frame [--nodes N --sprites N --frames N] | bench startup [--runs N] | bench board [--frames N] [--window 1] | bench list [--frames N] [--window 1] | bench memory [--stages N] [--window 1 [--realtime 1]]";
+    public string Summary => "bench frame [--nodes N --sprites N --frames N] | bench startup [--runs N] | bench board [--frames N] [--window 1] | bench list [--frames N] [--window 1] | bench memory [--stages N] [--window 1 [--realtime 1]] | bench hint [--step N]";
 
     public int Run(string[] args)
     {
@@ -35,6 +35,7 @@ public sealed class BenchCommand : IToolCommand
             "bare-window" => BareWindow(),
             "memory" => MemoryBench.Run(opts.GetValueOrDefault("stages", 30), opts.GetValueOrDefault("window", 0) != 0, opts.GetValueOrDefault("realtime", 0) != 0),
             "board" => BoardBench.Run(opts.GetValueOrDefault("frames", 600), opts.GetValueOrDefault("window", 0) != 0),
+            "hint" => HintBench.Run(opts.GetValueOrDefault("step", 50)),
             "list" => ListBench.Run(opts.GetValueOrDefault("frames", 600), opts.GetValueOrDefault("window", 0) != 0),
             _ => Usage(),
         };

@@ -48,6 +48,15 @@ public static class ScreenCatalog
         new("board_hidden", s => s.Board(HiddenStage)),
         new("board_late", s => s.Board(LateStage)),
         new("board_last", s => s.Board(1000)),
+        new("board_hint", s => Hint(s, PlainStage)),
+        new("board_colour_patterns", s =>
+        {
+            // The busiest board, its balls' colour-blind symbols on; the switch goes back off for the screens after it.
+            Prefs.SetBool(PrefsKeys.key_color_on_off, true);
+            s.Board(999);
+            Prefs.SetBool(PrefsKeys.key_color_on_off, false);
+        }),
+        new("board_hint_priced", s => Hint(s, HiddenStage, freeLeft: false)),
         new("quest_hidden", s => s.Board(PlainStage, stageType.quest, QuestType.hidden)),
         new("quest_time", s => s.Board(PlainStage, stageType.quest, QuestType.time)),
         new("quest_move", s => s.Board(PlainStage, stageType.quest, QuestType.move)),
@@ -64,6 +73,9 @@ public static class ScreenCatalog
         new("stage_clear", s => Clear(s, PlainStage, new() { starScore = 1, nextStage = true })),
         new("stage_clear_early", s => Clear(s, 2, new() { firstClear = true, starScore = 3, clearGauge = 30, nextStage = true })),
         new("stage_clear_last", s => Clear(s, 1000, new() { starScore = 3, nextStage = false })),
+        new("stage_clear_perfect", s => Clear(s, PlainStage, new() { starScore = 3, nextStage = true, perfectMoves = 14 })),
+        new("stage_clear_first_perfect", s => Clear(s, PlainStage, new() { firstClear = true, starScore = 3, saveGauge = 20, clearGauge = 40, nextStage = true, perfectMoves = 14 })),
+        new("stage_clear_gift_perfect", s => Clear(s, PlainStage, new() { firstClear = true, starScore = 3, saveGauge = 80, clearGauge = 40, nextStage = true, rewardGold = 30, perfectMoves = 1234 })),
         new("quest_clear", s =>
         {
             s.Board(PlainStage, stageType.quest, QuestType.move);
@@ -91,6 +103,15 @@ public static class ScreenCatalog
         new("house_ad_shop", s => HouseAd(s, Kvt.Desktop.Kits.HouseAdFeature.Shop)),
         new("message_no_browser", s => Over(s, () => ScreenSession.Popups.Popup_Basic(PopupManager.BasicType.One,
             string.Format(System.Globalization.CultureInfo.InvariantCulture, Text(TextKeys.NoBrowser), Strings.PROBABILITY_URL), _ => { }, true))),
+        new("stage_list_perfect", s =>
+        {
+            Prefs.SetString(PrefsKeys.key_stage_perfect, GameDataManager.FormatPerfect(Enumerable.Range(1, PlainStage)));
+            Over(s, ScreenSession.Popups.Popup_Stage);
+        }),
+        new("hint_no_solution", s => Over(s, () => ScreenSession.Popups.Popup_Basic(PopupManager.BasicType.One, Text(TextKeys.HintNoSolution), _ => { }, true))),
+        new("hint_no_gold", s => Over(s, () => ScreenSession.Popups.Popup_Basic(PopupManager.BasicType.One,
+            string.Format(System.Globalization.CultureInfo.InvariantCulture, Text(TextKeys.HintNoGold), NumberText.Format(GamePlayManager.HintGold)), _ => { }, true))),
+        new("hint_not_found", s => Over(s, () => ScreenSession.Popups.Popup_Basic(PopupManager.BasicType.One, Text(TextKeys.HintNotFound), _ => { }, true))),
         new("language", s => Over(s, ScreenSession.Popups.Popup_Language)),
         new("restricted", s => Over(s, () =>
         {
@@ -298,6 +319,21 @@ public static class ScreenCatalog
         s.Board(stage, type, quest);
         open();
         s.Seconds(Settle);
+    }
+
+    /// <summary>A board with the hint's arrow on it (first tube to the last), its badge the free hints left or the price.</summary>
+    private static void Hint(ScreenSession s, int stage, bool freeLeft = true)
+    {
+        if (!freeLeft)
+        {
+            Prefs.SetString(PrefsKeys.key_hint_day, Kvt.Game.Platform.Scenes.Time.Now.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture));
+            Prefs.SetInt(PrefsKeys.key_hint_free_used, GamePlayManager.HintFreePerDay);
+        }
+        s.Board(stage);
+        var board = ScreenSession.Play;
+        board.HintCountCheck();
+        board.mHintArrow?.Show(board, 0, board.mCylinderCount - 1);
+        s.Frames(2);
     }
 
     /// <summary>A stage-clear popup over the stage's board, with the open stages a player who cleared it has.</summary>

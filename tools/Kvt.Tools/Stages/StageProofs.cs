@@ -16,7 +16,7 @@ namespace Kvt.Tools.Stages;
 /// </summary>
 internal static class StageProofs
 {
-    /// <summary>The record of the shipped stage file (it does not ship with the game), relative to the repository root.</summary>
+    /// <summary>The record of the shipped stage file, relative to the repository root (the game ships a copy beside its stage file).</summary>
     public const string ShippedFile = "tools/Kvt.Tools/Stages/stage_map.proofs";
 
     /// <summary>One stage's record.</summary>
@@ -29,17 +29,8 @@ internal static class StageProofs
     public static string PathFor(string stageFile) =>
         Path.GetFullPath(stageFile) == Path.GetFullPath(StagesCommand.DefaultFile) ? ShippedFile : stageFile + ".proofs";
 
-    /// <summary>A checksum of the deal (FNV-1a over capacity, spare cylinders and letters).</summary>
-    public static string BoardKey(StageData stage)
-    {
-        var text = string.Create(CultureInfo.InvariantCulture, $"{stage.floor},{stage.emptyCylinder},{stage.colorAlphabet}");
-        var hash = 2166136261u;
-        foreach (var ch in text)
-        {
-            hash = unchecked((hash ^ ch) * 16777619u);
-        }
-        return hash.ToString("x8", CultureInfo.InvariantCulture);
-    }
+    /// <summary>A checksum of the deal (FNV-1a over capacity, spare cylinders and letters), the one the game reads the record with.</summary>
+    public static string BoardKey(StageData stage) => StageShortest.BoardKey(stage);
 
     /// <summary>The recorded moves with the balls each carries, replayed on the stage's board; null when one is refused.</summary>
     public static List<SolverMove>? Replay(StageData stage, Proof proof)

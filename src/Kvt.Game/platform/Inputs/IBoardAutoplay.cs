@@ -20,6 +20,9 @@ public interface IBoardAutoplay
     /// <summary>The cylinder nodes in board order.</summary>
     IReadOnlyList<Node> Cylinders { get; }
 
+    /// <summary>The move the hint's arrow shows (sending, receiving cylinder); null when no hint is on screen.</summary>
+    (int From, int To)? ShownHint { get; }
+
     /// <summary>Moves (from, to) that solve the board from its current state; null when there is no solution.</summary>
     IReadOnlyList<(int From, int To)>? PlanMoves();
 }
