@@ -36,6 +36,11 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
 
     private bool _tight;
 
+    /// <summary>The room the perfect line takes in this panel (set by its template); without the line the panel is this much shorter.</summary>
+    public float mPerfectBand;
+
+    private bool _perfectHidden;
+
     /// <summary>The shop's cap page.</summary>
     public const int ShopPageStopper = 1;
 
@@ -120,10 +125,11 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
     private void PerfectSetting(int moves)
     {
         mPerfect?.SetActive(moves > 0);
+        HidePerfectBand(moves <= 0);
         if (mResultData.firstClear && mPerfect?.GetComponent<RectTransform>() is { } line)
         {
-            // Without a gift the line takes the gift's place under the gauge.
-            line.AnchoredPosition = new Vector2(0, mResultData.rewardGold > 0 ? ResultPopupTemplates.PerfectUnderGiftY : ResultPopupTemplates.StageGiftY);
+            // Without a gift the line sits in the tightened panel between the gauge and "Next".
+            line.AnchoredPosition = new Vector2(0, mResultData.rewardGold > 0 ? ResultPopupTemplates.PerfectUnderGiftY : ResultPopupTemplates.PerfectWithoutGiftY);
         }
         if (moves > 0 && mTextPerfect is not null)
         {
@@ -176,6 +182,22 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
             shop.AnchoredPosition += new Vector2(0, band / 2);
         }
         _tight = tight;
+    }
+
+    /// <summary>The panel without the perfect line's band (its middle stays put), or as built.</summary>
+    private void HidePerfectBand(bool hidden)
+    {
+        if (hidden == _perfectHidden || mBoard?.GetComponent<RectTransform>() is not { } panel)
+        {
+            return;
+        }
+        var band = hidden ? mPerfectBand : -mPerfectBand;
+        panel.SizeDelta -= new Vector2(0, band);
+        if (mBtnShop?.GetComponent<RectTransform>() is { } shop)
+        {
+            shop.AnchoredPosition += new Vector2(0, band / 2);
+        }
+        _perfectHidden = hidden;
     }
 
     private void BoardPosition(Vector3 position)

@@ -50,6 +50,9 @@ public static class ResultPopupTemplates
     /// <summary>Where the perfect line of a first clear sits under the gift.</summary>
     public const float PerfectUnderGiftY = -584f;
 
+    /// <summary>Where the perfect line of a first clear without a gift sits: midway between the gauge and "Next" once the gift's band is gone.</summary>
+    public const float PerfectWithoutGiftY = -410f;
+
     private const float DimAlpha = PopupStyle.DimAlpha;
     private static readonly Color Ink = PopupStyle.Ink;
     private static readonly Color Soft = PopupStyle.Soft;
@@ -199,7 +202,9 @@ public static class ResultPopupTemplates
 
     private static Node BuildStageClear(string name, bool reward)
     {
-        var panel = reward ? new Vector2(620, 790) : new Vector2(620, 560);
+        // Room for the perfect line under the gift (or under the stars); the popup gives it back when the line is hidden.
+        var perfectBand = reward ? 70f : 20f;
+        var panel = reward ? new Vector2(620, 720 + perfectBand) : new Vector2(620, 540 + perfectBand);
         var (root, content) = Frame(name, panel, false, TextKeys.StageClearTitle);
         var popup = root.AddComponent<PopupStageClear>();
         popup.mBoard = content;
@@ -252,6 +257,7 @@ public static class ResultPopupTemplates
         popup.mTextPerfect.Outline = Color.FromHex("#7a4a00").WithAlpha(0.5f);
         perfect.SetActive(false);
         popup.mPerfect = perfect;
+        popup.mPerfectBand = perfectBand;
 
         var (next, nextLabel) = Button(content, "btn_next", new Vector2(0.5f, 0f), new Vector2(0, 112), new Vector2(380, 118), "btn_green", null, 44);
         next.OnClick.AddListener(popup.OnClickNext);

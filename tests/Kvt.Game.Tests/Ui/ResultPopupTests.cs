@@ -143,8 +143,10 @@ public class ResultPopupTests
             Assert.True(popup.mBtnNext!.ActiveSelf);
             Assert.False(popup.Node.Find("content/reward")!.ActiveSelf);
             Assert.Equal(gold, g.Data.GetGold());
-            // No gift comes: "Next" sits under the gauge without the gift's empty band.
-            Assert.InRange(Gap(popup.Node.Find("content/gauge")!, popup.mBtnNext), 20f, 80f);
+            // No gift comes: "Next" sits under the gauge, or under the perfect line of a shortest clear, without the
+            // gift's empty band.
+            var above = popup.mPerfect is { ActiveSelf: true } perfect ? perfect : popup.Node.Find("content/gauge")!;
+            Assert.InRange(Gap(above, popup.mBtnNext), 20f, 80f);
             return;
         }
         Assert.InRange(frames, 12, 13);

@@ -68,9 +68,9 @@ public sealed class ScreenCheckTests
         },
         ["button_over_button"] = layer =>
         {
-            // In the gap between the undo and the extra-tube buttons, the second a little over the first.
-            UiBuilder.Button(layer, "btn_first", new Vector2(0.5f, 0f), new Vector2(100, 120), new Vector2(50, 50), null, string.Empty);
-            UiBuilder.Button(layer, "btn_second", new Vector2(0.5f, 0f), new Vector2(135, 120), new Vector2(50, 50), null, string.Empty);
+            // In the free band between the stage number and the board, the second a little over the first.
+            UiBuilder.Button(layer, "btn_first", new Vector2(0.5f, 1f), new Vector2(-20, -330), new Vector2(50, 50), null, string.Empty);
+            UiBuilder.Button(layer, "btn_second", new Vector2(0.5f, 1f), new Vector2(15, -330), new Vector2(50, 50), null, string.Empty);
         },
         // Over the middle of the board, where its cylinders stand.
         ["button_over_board"] = layer => UiBuilder.Button(layer, "btn_on_board", new Vector2(0.5f), new Vector2(0, 20), new Vector2(120, 80), null, string.Empty),
