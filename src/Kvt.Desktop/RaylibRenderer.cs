@@ -23,8 +23,11 @@ public sealed class RaylibRenderer : IDisposable
     private readonly TextTextures _texts;
     private readonly List<(int Order, int Index, Node Node)> _world = [];
 
+    private readonly Action<UiElement> _drawUi;
+
     public RaylibRenderer(FontLibrary fonts)
     {
+        _drawUi = DrawUi;
         _fonts = fonts;
         _texts = new TextTextures(_fonts);
     }
@@ -40,37 +43,88 @@ public sealed class RaylibRenderer : IDisposable
         return new RendererMemory(_ownTextures.Count, own, _atlas.PageCount, _atlas.Bytes, _atlas.PlacedBytes, _texts.Count, _texts.Bytes);
     }
 
+    /// <summary>The frame's drawing as recorded (see <see cref="Record"/>).</summary>
+    public DrawList Commands { get; } = new();
+
+    /// <summary>Records and draws a frame (between the caller's BeginDrawing and EndDrawing).</summary>
     public void Draw(Engine engine, int windowWidth, int windowHeight)
     {
+        Record(engine, windowWidth, windowHeight);
+        Present(windowWidth, windowHeight);
+    }
+
+    /// <summary>
+    /// Records the frame the engine shows now into <see cref="Commands"/> without drawing it: texts are shaped and
+    /// pictures loaded as needed, and whatever the masks hide is left out.
+    /// </summary>
+    public void Record(Engine engine, int windowWidth, int windowHeight)
+    {
         Box = Letterbox.For(windowWidth, windowHeight);
-        _atlas.Prepare();
-        Raylib.ClearBackground(RlColor.Black);
+        Commands.Clear();
+        _windowWidth = windowWidth;
+        _windowHeight = windowHeight;
         var vp = Box.Viewport;
-        Raylib.BeginScissorMode((int)vp.X, (int)vp.Y, (int)Math.Ceiling(vp.Width), (int)Math.Ceiling(vp.Height));
+        _clip = null;
+        _clipRect = new Rectangle((int)vp.X, (int)vp.Y, (int)Math.Ceiling(vp.Width), (int)Math.Ceiling(vp.Height));
+        Commands.Add(new DrawList.Command { Kind = DrawList.Kind.Scissor, Dest = _clipRect });
         var camera = engine.MainCamera;
         if (camera is { ClearScreen: true })
         {
-            Raylib.DrawRectangle((int)vp.X, (int)vp.Y, (int)Math.Ceiling(vp.Width), (int)Math.Ceiling(vp.Height), Rl(camera.Background));
+            FillRect(_clipRect, Rl(camera.Background));
         }
         // Canvases with a negative sorting order are backdrops: they draw behind the world.
         var canvases = UiTraversal.SortedCanvases(engine);
-        foreach (var canvas in canvases.Where(c => c.SortingOrder < 0))
+        foreach (var canvas in canvases)
         {
-            UiTraversal.Walk(canvas.Node, DrawUi);
-            ClipTo(null);
+            if (canvas.SortingOrder < 0)
+            {
+                UiTraversal.Walk(canvas.Node, _drawUi);
+                ClipTo(null);
+            }
         }
         if (camera is not null)
         {
             DrawWorld(engine, camera);
         }
-        foreach (var canvas in canvases.Where(c => c.SortingOrder >= 0))
+        foreach (var canvas in canvases)
         {
-            UiTraversal.Walk(canvas.Node, DrawUi);
-            ClipTo(null);
+            if (canvas.SortingOrder >= 0)
+            {
+                UiTraversal.Walk(canvas.Node, _drawUi);
+                ClipTo(null);
+            }
         }
-        Raylib.EndScissorMode();
         _texts.EndFrame();
     }
+
+    /// <summary>Draws the recorded commands: the window's clear, the atlas's new mipmaps, then the frame.</summary>
+    public void Present(int windowWidth, int windowHeight)
+    {
+        _atlas.Prepare();
+        Raylib.ClearBackground(RlColor.Black);
+        Commands.Replay(windowWidth, windowHeight);
+    }
+
+    private int _windowWidth;
+    private int _windowHeight;
+
+    /// <summary>The scissor the commands recorded now are drawn under (window pixels).</summary>
+    private Rectangle _clipRect;
+
+    private void Emit(in DrawList.Command c)
+    {
+        // Nothing the scissor hides: the rows of a list scrolled out of its mask cost nothing.
+        if (DrawList.Overlap(DrawList.Bounds(c), _clipRect))
+        {
+            Commands.Add(c);
+        }
+    }
+
+    private void FillRect(Rectangle r, RlColor color) =>
+        Emit(new DrawList.Command { Kind = DrawList.Kind.Rectangle, Dest = r, Color = color });
+
+    private void Quad(Texture2D texture, Rectangle src, Rectangle dst, Vector2 origin, float rotation, RlColor color) =>
+        Emit(new DrawList.Command { Kind = DrawList.Kind.Texture, Texture = texture, Source = src, Dest = dst, Origin = origin, Rotation = rotation, Color = color });
 
     private void DrawWorld(Engine engine, Camera camera)
     {
@@ -165,8 +219,8 @@ public sealed class RaylibRenderer : IDisposable
             var max = Vector2.Max(min, Vector2.Min(new Vector2(w.X + w.Width, w.Y + w.Height), new Vector2(vp.X + vp.Width, vp.Y + vp.Height)));
             r = Rect.FromMinMax(min, max);
         }
-        Raylib.EndScissorMode();
-        Raylib.BeginScissorMode((int)Math.Floor(r.X), (int)Math.Floor(r.Y), (int)Math.Ceiling(r.Width), (int)Math.Ceiling(r.Height));
+        _clipRect = new Rectangle((int)Math.Floor(r.X), (int)Math.Floor(r.Y), (int)Math.Ceiling(r.Width), (int)Math.Ceiling(r.Height));
+        Commands.Add(new DrawList.Command { Kind = DrawList.Kind.Scissor, Dest = _clipRect });
     }
 
     private void DrawUi(UiElement e)
@@ -212,7 +266,7 @@ public sealed class RaylibRenderer : IDisposable
         }
         if (image.Sprite is not { } sprite || TextureOf(sprite) is not { } tex)
         {
-            Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Rl(color));
+            FillRect(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Rl(color));
             return;
         }
         if (image.PreserveAspect && sprite.Height > 0)
@@ -256,7 +310,7 @@ public sealed class RaylibRenderer : IDisposable
     }
 
     /// <summary>Nine-slice: corners at their size (scaled), edges stretched one way, the centre both ways.</summary>
-    private static void DrawSliced(SpriteTexture tex, Sprite sprite, Rect d, float scale, GameColor color)
+    private void DrawSliced(SpriteTexture tex, Sprite sprite, Rect d, float scale, GameColor color)
     {
         float l = sprite.Border.X, b = sprite.Border.Y, r = sprite.Border.Z, t = sprite.Border.W;
         float dl = l * scale, db = b * scale, dr = r * scale, dt = t * scale;
@@ -266,10 +320,10 @@ public sealed class RaylibRenderer : IDisposable
         dr *= fitX;
         dt *= fitY;
         db *= fitY;
-        float[] sx = [0, l, sprite.Width - r, sprite.Width];
-        float[] sy = [0, t, sprite.Height - b, sprite.Height];
-        float[] dx = [d.X, d.X + dl, d.X + d.Width - dr, d.X + d.Width];
-        float[] dy = [d.Y, d.Y + dt, d.Y + d.Height - db, d.Y + d.Height];
+        Span<float> sx = [0, l, sprite.Width - r, sprite.Width];
+        Span<float> sy = [0, t, sprite.Height - b, sprite.Height];
+        Span<float> dx = [d.X, d.X + dl, d.X + d.Width - dr, d.X + d.Width];
+        Span<float> dy = [d.Y, d.Y + dt, d.Y + d.Height - db, d.Y + d.Height];
         for (var i = 0; i < 3; i++)
         {
             for (var j = 0; j < 3; j++)
@@ -334,14 +388,14 @@ public sealed class RaylibRenderer : IDisposable
         }
         var rect = Box.ToWindow(e.Frame.ScreenRect);
         var a = (byte)Math.Clamp(alpha * 255, 0, 255);
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0, new RlColor((byte)255, (byte)255, (byte)255, a));
+        Quad(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0, new RlColor((byte)255, (byte)255, (byte)255, a));
     }
 
     private readonly Dictionary<string, UiText> _labels = new(StringComparer.Ordinal);
     private readonly Node _labelNode = new("KeyLabel");
 
-    /// <summary>Small labels in dark pills, centred on reference-screen points (the desktop's cylinder keys).</summary>
-    public void DrawLabels(IEnumerable<(Vector2 At, string Text)> labels)
+    /// <summary>Small labels in dark pills, centred on reference-screen points (the desktop's cylinder keys), recorded after the frame.</summary>
+    public void RecordLabels(IEnumerable<(Vector2 At, string Text)> labels)
     {
         foreach (var (at, label) in labels)
         {
@@ -352,11 +406,9 @@ public sealed class RaylibRenderer : IDisposable
             }
             var frame = new UiFrame(at, Vector2.One, new Vector2(52, 40), new Vector2(0.5f));
             var rect = Box.ToWindow(frame.ScreenRect);
-            Raylib.DrawRectangleRounded(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), 0.5f, 8, new RlColor((byte)36, (byte)28, (byte)64, (byte)210));
+            Emit(new DrawList.Command { Kind = DrawList.Kind.Rounded, Dest = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Rotation = 0.5f, Color = new RlColor((byte)36, (byte)28, (byte)64, (byte)210) });
             DrawText(text, new UiElement(_labelNode, frame, 1f, false));
         }
-        // Drawn after the frame's last flush: flush these too, so a screenshot of the frame holds them.
-        Rlgl.DrawRenderBatchActive();
     }
 
     private void DrawParticle(ParticleSystem ps, Particle p, Vector2 at, float size, float alpha = 1f)
@@ -370,7 +422,7 @@ public sealed class RaylibRenderer : IDisposable
         }
         else
         {
-            Raylib.DrawCircleV(at, size / 2, Rl(color));
+            Emit(new DrawList.Command { Kind = DrawList.Kind.Circle, Dest = new Rectangle(at.X, at.Y, size / 2, 0), Color = Rl(color) });
         }
     }
 
@@ -385,11 +437,11 @@ public sealed class RaylibRenderer : IDisposable
         {
             src = new Rectangle(src.X, src.Y, -src.Width, src.Height);
         }
-        Raylib.DrawTexturePro(tex.Texture, src, new Rectangle(center.X, center.Y, size.X, size.Y), size / 2, -rotationDegrees, Rl(color));
+        Quad(tex.Texture, src, new Rectangle(center.X, center.Y, size.X, size.Y), size / 2, -rotationDegrees, Rl(color));
     }
 
-    private static void Blit(SpriteTexture tex, Rectangle src, Rectangle dst, GameColor color) =>
-        Raylib.DrawTexturePro(tex.Texture, tex.Source(src), dst, Vector2.Zero, 0, Rl(color));
+    private void Blit(SpriteTexture tex, Rectangle src, Rectangle dst, GameColor color) =>
+        Quad(tex.Texture, tex.Source(src), dst, Vector2.Zero, 0, Rl(color));
 
     /// <summary>The sprite's pixels on the GPU: small pictures in the atlas, large ones in a texture of their own.</summary>
     private SpriteTexture? TextureOf(Sprite sprite)

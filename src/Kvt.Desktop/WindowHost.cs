@@ -9,8 +9,10 @@ namespace Kvt.Desktop;
 
 /// <summary>
 /// Runs the game in a desktop window: portrait, resizable, letterboxed; the mouse is the finger, Escape the back
-/// key, the wheel scrolls, typing goes to the focused field. Capped at 60 frames a second. Every press and release
-/// of the mouse reaches the game, one a frame in order, however quick the click (see <see cref="WindowInput"/>).
+/// key, the wheel scrolls, typing goes to the focused field. The game runs up to 60 frames a second (a few without
+/// focus), and a frame whose picture is the one on screen is not presented (see <see cref="FramePacing"/>). Every
+/// press and release of the mouse reaches the game, one a frame in order, however quick the click (see
+/// <see cref="WindowInput"/>).
 /// </summary>
 public static class WindowHost
 {
@@ -53,7 +55,8 @@ public static class WindowHost
             return built;
         });
         Raylib.SetTraceLogLevel(TraceLevel);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Vsync where the platform gives it; the loop's own pacing caps the rate at 60 frames a second either way.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -70,7 +73,8 @@ public static class WindowHost
             Raylib.SetWindowSize(placed.Width, placed.Height);
             Raylib.SetWindowPosition((int)placed.Position.X, (int)placed.Position.Y);
         }
-        Raylib.SetTargetFPS(60);
+        // No waiting inside EndDrawing: the loop paces itself (see FramePacing), also on frames it presents nothing.
+        Raylib.SetTargetFPS(0);
 
         var trace = Environment.GetEnvironmentVariable("KVT_TRACE_START") is not null;
         if (trace)
@@ -108,13 +112,14 @@ public static class WindowHost
             using var input = new WindowInput(X11ButtonEvents.TryOpen());
             var lastCylinderKey = double.NegativeInfinity;
             var first = true;
+            var pacing = new FramePacing(clock.Elapsed.TotalSeconds);
             while (!Raylib.WindowShouldClose() && !host.Engine.QuitRequested)
             {
                 if (script is not null && !script.BeforeFrame())
                 {
                     break;
                 }
-                // EndDrawing polled the window's events; the frame takes what they brought, one pointer phase at most.
+                // The last poll of the window's events brought what this frame takes, one pointer phase at most.
                 input.Sample(renderer.Box);
                 foreach (var (key, ctrl, alt) in input.TakeKeys())
                 {
@@ -124,31 +129,53 @@ public static class WindowHost
                     }
                 }
                 var frameInput = input.TakeFrame(renderer.Box);
+                var focused = Raylib.IsWindowFocused();
+                var minimised = Raylib.IsWindowMinimized();
+                var now = clock.Elapsed.TotalSeconds;
                 if (!first)
                 {
-                    host.Step(Math.Clamp(Raylib.GetFrameTime(), 0.001f, 0.1f), frameInput);
+                    // The game's time follows the clock: a slow frame of a window without focus is played as several.
+                    var steps = pacing.Steps(now, focused || minimised);
+                    host.Step(steps.Seconds, frameInput);
+                    for (var i = 1; i < steps.Count; i++)
+                    {
+                        host.Step(steps.Seconds);
+                    }
                 }
                 if (first && trace)
                 {
                     Console.WriteLine($"trace: stepped {clock.Elapsed.TotalMilliseconds:F1}");
                 }
 
-                Raylib.BeginDrawing();
-                renderer.Draw(host.Engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                var width = Raylib.GetScreenWidth();
+                var height = Raylib.GetScreenHeight();
+                renderer.Record(host.Engine, width, height);
                 if (Raylib.GetTime() - lastCylinderKey < KeyLabelSeconds)
                 {
-                    renderer.DrawLabels(KeyLabels(host.Engine));
+                    renderer.RecordLabels(KeyLabels(host.Engine));
                 }
-                if (pendingShot is not null)
+                // Nothing on screen would change: present nothing and only look at the window's events.
+                if (pacing.MustPresent(now, focused, Raylib.IsWindowResized()) || pendingShot is not null
+                    || !renderer.Commands.SameAsPresented(width, height))
                 {
-                    Capture(pendingShot);
-                    pendingShot = null;
+                    Raylib.BeginDrawing();
+                    renderer.Present(width, height);
+                    if (pendingShot is not null)
+                    {
+                        Capture(pendingShot);
+                        pendingShot = null;
+                    }
+                    Raylib.EndDrawing();
+                    pacing.Presented(now);
                 }
-                Raylib.EndDrawing();
+                else
+                {
+                    Raylib.PollInputEvents();
+                }
 
                 if (first)
                 {
-                    if (Environment.GetEnvironmentVariable("KVT_TRACE_START") is not null)
+                    if (trace)
                     {
                         Console.WriteLine($"trace: drawn {clock.Elapsed.TotalMilliseconds:F1}");
                     }
@@ -159,6 +186,7 @@ public static class WindowHost
                         break;
                     }
                 }
+                pacing.Rest(clock.Elapsed.TotalSeconds, focused || minimised);
             }
             if (host.Engine.ExitCode != 0)
             {
