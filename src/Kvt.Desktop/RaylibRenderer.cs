@@ -43,6 +43,9 @@ public sealed class RaylibRenderer : IDisposable
         return new RendererMemory(_ownTextures.Count, own, _atlas.PageCount, _atlas.Bytes, _atlas.PlacedBytes, _texts.Count, _texts.Bytes);
     }
 
+    /// <summary>How many texts were shaped since the renderer was made.</summary>
+    public int TextsShaped => _texts.Shaped;
+
     /// <summary>The frame's drawing as recorded (see <see cref="Record"/>).</summary>
     public DrawList Commands { get; } = new();
 
@@ -381,14 +384,26 @@ public sealed class RaylibRenderer : IDisposable
         // Shape at the node's own size and let the frame's scale stretch the texture, so a popping popup does not re-shape its texts every frame.
         var w = (int)Math.Ceiling(e.Frame.Size.X * Box.Scale);
         var h = (int)Math.Ceiling(e.Frame.Size.Y * Box.Scale);
-        var request = TextRequest.From(text, Box.Scale, w, h);
-        if (_texts.Get(request) is not { } tex)
+        if (_texts.Get(text, Box.Scale, w, h) is not { } drawing)
         {
             return;
         }
         var rect = Box.ToWindow(e.Frame.ScreenRect);
         var a = (byte)Math.Clamp(alpha * 255, 0, 255);
-        Quad(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0, new RlColor((byte)255, (byte)255, (byte)255, a));
+        var tint = new RlColor((byte)255, (byte)255, (byte)255, a);
+        var tex = drawing.Texture;
+        if (drawing.Quads is not { } quads)
+        {
+            Quad(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0, tint);
+            return;
+        }
+        var sx = rect.Width / w;
+        var sy = rect.Height / h;
+        foreach (var q in quads)
+        {
+            var b = q.Box;
+            Quad(tex, q.Source, new Rectangle(rect.X + b.X * sx, rect.Y + b.Y * sy, b.Width * sx, b.Height * sy), Vector2.Zero, 0, tint);
+        }
     }
 
     private readonly Dictionary<string, UiText> _labels = new(StringComparer.Ordinal);

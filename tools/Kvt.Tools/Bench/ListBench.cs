@@ -33,6 +33,8 @@ public static class ListBench
         Frame(host, renderer);
         var scroll = host.Engine.FindPath("Canvas_Popup/Popup_Stage")?.GetComponentInChildren<ScrollController>()
             ?? throw new InvalidOperationException("the stage list did not open");
+        var shapedAtStart = renderer?.TextsShaped ?? 0;
+        var batches = new List<int>();
         var times = new double[frames];
         var binds = 0;
         var ends = 0;
@@ -53,6 +55,10 @@ public static class ListBench
             var sw = Stopwatch.StartNew();
             Frame(host, renderer);
             times[i] = sw.Elapsed.TotalMilliseconds;
+            if (renderer is not null)
+            {
+                batches.Add(renderer.Commands.Batches);
+            }
             if (scroll._applyIndex != before)
             {
                 binds++;
@@ -63,6 +69,11 @@ public static class ListBench
         Array.Sort(times);
         Console.WriteLine($"stage list of {game.GetStageCount()} stages flicked for {frames} frames: {binds} frames rebound the rows, {ends} turns at an end; {rows} row objects and {buttons} stage buttons alive");
         Console.WriteLine($"  {(window ? "update + draw" : "update")}: median {times[frames / 2]:F3} ms, p95 {times[frames * 95 / 100]:F3} ms, max {times[^1]:F3} ms");
+        if (renderer is not null)
+        {
+            batches.Sort();
+            Console.WriteLine($"  texts shaped while scrolling: {renderer.TextsShaped - shapedAtStart} (after the first screen's {shapedAtStart}); GPU batches a frame: median {batches[batches.Count / 2]}, max {batches[^1]}; commands in the last frame {renderer.Commands.DrawnCommands}");
+        }
         return 0;
     }
 
