@@ -182,6 +182,8 @@ public static class WindowHost
                     first = false;
                     if (options.ExitAfterFirstFrame)
                     {
+                        // The start-up bench times the process from outside by the monotonic clock.
+                        Console.WriteLine($"first frame presented at ticks {Stopwatch.GetTimestamp()}");
                         Console.WriteLine($"first frame presented after {clock.Elapsed.TotalMilliseconds:F1} ms");
                         break;
                     }
