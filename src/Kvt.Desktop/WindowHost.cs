@@ -18,6 +18,9 @@ public static class WindowHost
 {
     public const string Title = "Cylinder Sort";
 
+    /// <summary>The colour of the window's first frame: the start screen's background.</summary>
+    private static readonly Raylib_cs.Color StartColour = new(0x6a, 0x4f, 0xc8, 0xff);
+
     /// <summary>Raylib reports warnings and errors only.</summary>
     private const TraceLogLevel TraceLevel = TraceLogLevel.Warning;
 
@@ -27,74 +30,86 @@ public static class WindowHost
     /// </summary>
     public static bool HasDisplay()
     {
+        var held = HoldDisplay();
+        X11ButtonEvents.ReleaseDisplay(held);
+        return held != 0;
+    }
+
+    /// <summary>
+    /// <see cref="HasDisplay"/>, keeping the connection it made open (to be released once the window is open): 0 when
+    /// there is no display, -1 where none is needed or none can be held.
+    /// </summary>
+    private static nint HoldDisplay()
+    {
         if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
-            return true;
+            return -1;
         }
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && X11ButtonEvents.DisplayAnswers();
+        return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? 0 : X11ButtonEvents.HoldDisplay();
     }
 
     public static int Run(HostOptions options)
     {
-        if (!HasDisplay())
+        var display = HoldDisplay();
+        if (display == 0)
         {
             Console.Error.WriteLine("the window could not be opened: there is no display (DISPLAY is not set, or its X server does not answer); --headless plays without one");
             return 3;
         }
         var clock = Stopwatch.StartNew();
+        var trace = Environment.GetEnvironmentVariable("KVT_TRACE_START") is not null;
+        // Before any other thread (the GL driver's included) allocates: the C heap's settings are not for a running process.
         NativeHeap.Configure();
-        // The game and the text engine get ready on a worker while the window opens; the game runs on this thread.
-        var fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "assets", "Fonts"));
-        var warm = Task.Run(fonts.WarmUp);
-        var keys = Task.Run(Kvt.Game.PlayerData.Prefs.Prepare);
-        var building = Task.Run(() =>
-        {
-            // The first frame's update (the logo scene's set-up) runs here too; the window then only has to draw it.
-            var built = new GameHost(options);
-            built.Step(GameHost.FrameSeconds);
-            return built;
-        });
+        // The game and the text engine start getting ready beside the window: its first frame (a plain colour)
+        // does not wait for them, the game's own first picture does.
+        var (fonts, warm, keys, building) = StartWorkers(options);
         Raylib.SetTraceLogLevel(TraceLevel);
         // Vsync where the platform gives it; the loop's own pacing caps the rate at 60 frames a second either way.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        X11ButtonEvents.ReleaseDisplay(display);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("the window could not be opened (is there a display?)");
             building.Result.Dispose();
             return 3;
         }
-        SetIcon();
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
         if (!options.WindowSizeGiven && WindowPlacement.Load(options.DataDir) is { } placed)
         {
             // Where the player left the window last time (a size given on the command line wins).
             Raylib.SetWindowSize(placed.Width, placed.Height);
             Raylib.SetWindowPosition((int)placed.Position.X, (int)placed.Position.Y);
         }
+        // The first frame straight away, in the colour the logo comes up on: the window shows the game at once
+        // and the rest (the text engine, the store's keys, the first scene) comes in behind it.
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(StartColour);
+        Raylib.EndDrawing();
+        if (options.ExitAfterFirstFrame)
+        {
+            // The start-up bench times the process from outside by the monotonic clock.
+            Console.WriteLine($"first frame presented at ticks {Stopwatch.GetTimestamp()}");
+        }
+        if (trace)
+        {
+            Console.WriteLine($"trace: first frame {clock.Elapsed.TotalMilliseconds:F1}, {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} since the process started");
+        }
+        SetIcon();
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
         // No waiting inside EndDrawing: the loop paces itself (see FramePacing), also on frames it presents nothing.
         Raylib.SetTargetFPS(0);
 
-        var trace = Environment.GetEnvironmentVariable("KVT_TRACE_START") is not null;
         if (trace)
         {
             Console.WriteLine($"trace: window {clock.Elapsed.TotalMilliseconds:F1}");
         }
-        var audio = RaylibAudio.TryOpen(TraceLevel);
-        if (trace)
-        {
-            Console.WriteLine($"trace: audio {clock.Elapsed.TotalMilliseconds:F1}");
-        }
+        RaylibAudio? audio = null;
         string? pendingShot = null;
         var exit = 0;
         using (var host = building.Result)
         using (var renderer = new RaylibRenderer(fonts))
         {
-            if (audio is not null)
-            {
-                host.Engine.Services.Audio = audio;
-            }
             warm.Wait();
             keys.Wait();
             if (trace)
@@ -182,10 +197,20 @@ public static class WindowHost
                     first = false;
                     if (options.ExitAfterFirstFrame)
                     {
-                        // The start-up bench times the process from outside by the monotonic clock.
-                        Console.WriteLine($"first frame presented at ticks {Stopwatch.GetTimestamp()}");
-                        Console.WriteLine($"first frame presented after {clock.Elapsed.TotalMilliseconds:F1} ms");
+                        Console.WriteLine($"first game frame presented at ticks {Stopwatch.GetTimestamp()}");
+                        Console.WriteLine($"first game frame presented after {clock.Elapsed.TotalMilliseconds:F1} ms");
                         break;
+                    }
+                    // The sound device (a probe of the system's sound libraries) after the first picture, before the
+                    // second frame's update: nothing has played yet, so every sound finds the device.
+                    audio = RaylibAudio.TryOpen(TraceLevel);
+                    if (audio is not null)
+                    {
+                        host.Engine.Services.Audio = audio;
+                    }
+                    if (trace)
+                    {
+                        Console.WriteLine($"trace: audio {clock.Elapsed.TotalMilliseconds:F1}");
                     }
                 }
                 pacing.Rest(clock.Elapsed.TotalSeconds, focused || minimised);
@@ -207,6 +232,22 @@ public static class WindowHost
         }
         Raylib.CloseWindow();
         return exit;
+    }
+
+    /// <summary>The game and the text engine get ready on workers while the window gets ready; the game runs on this thread.</summary>
+    private static (FontLibrary Fonts, Task Warm, Task Keys, Task<GameHost> Building) StartWorkers(HostOptions options)
+    {
+        var fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "assets", "Fonts"));
+        var warm = Task.Run(fonts.WarmUp);
+        var keys = Task.Run(Kvt.Game.PlayerData.Prefs.Prepare);
+        var building = Task.Run(() =>
+        {
+            // The first scene's first update (the logo scene's set-up) runs here too; the loop then only has to draw it.
+            var built = new GameHost(options);
+            built.Step(GameHost.FrameSeconds);
+            return built;
+        });
+        return (fonts, warm, keys, building);
     }
 
     /// <summary>The icon the art generator draws for the game, beside the game's pictures.</summary>

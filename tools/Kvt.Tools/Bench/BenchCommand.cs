@@ -140,6 +140,7 @@ public sealed class BenchCommand : IToolCommand
     {
         var bare = new List<double>();
         var ours = new List<double>();
+        var picture = new List<double>();
         for (var i = 0; i < runs; i++)
         {
             using (var window = WindowProcess.Bare(1))
@@ -153,6 +154,11 @@ public sealed class BenchCommand : IToolCommand
                 using var game = WindowProcess.Game(folder, "--exit-after-first-frame");
                 game.WaitForExit(TimeSpan.FromSeconds(60));
                 ours.Add(game.FirstFrameMs);
+                if (double.IsNaN(game.FirstFrameMs))
+                {
+                    Console.Error.WriteLine($"a run of the game drew no frame ({game.Failure()})");
+                }
+                picture.Add(game.FirstGameFrameMs);
             }
             finally
             {
@@ -164,7 +170,8 @@ public sealed class BenchCommand : IToolCommand
         Console.WriteLine($"process start to first presented frame, {runs} runs each in turns, medians:");
         Console.WriteLine($"  bare Raylib window (the game's runtime settings): {b:F1} ms  ({string.Join(" ", bare.Select(v => v.ToString("F0", CultureInfo.InvariantCulture)))})");
         Console.WriteLine($"  the game, a fresh data folder each run:          {g:F1} ms  ({string.Join(" ", ours.Select(v => v.ToString("F0", CultureInfo.InvariantCulture)))})");
-        Console.WriteLine($"  ratio game / bare: {g / b:F2}");
+        Console.WriteLine($"  the game's own first picture (its first scene):  {IdleBench.Median(picture):F1} ms  ({string.Join(" ", picture.Select(v => v.ToString("F0", CultureInfo.InvariantCulture)))})");
+        Console.WriteLine($"  ratio game / bare: {g / b:F2} (first picture {IdleBench.Median(picture) / b:F2})");
         return 0;
     }
 }

@@ -16,8 +16,12 @@ internal sealed class WindowProcess : IDisposable
     /// <summary>What a window prints when its first frame is presented, followed by the monotonic clock's ticks.</summary>
     public const string FirstFrameMark = "first frame presented at ticks ";
 
+    /// <summary>What the game prints when the first frame of its own picture (the first scene) is presented.</summary>
+    public const string FirstGameFrameMark = "first game frame presented at ticks ";
+
     private readonly Process _process;
     private readonly long _started;
+    private readonly List<string> _errors = [];
 
     private WindowProcess(ProcessStartInfo psi)
     {
@@ -28,13 +32,29 @@ internal sealed class WindowProcess : IDisposable
         _process = Process.Start(psi) ?? throw new InvalidOperationException("the process did not start");
         _process.OutputDataReceived += (_, e) =>
         {
-            if (e.Data is { } line && line.StartsWith(FirstFrameMark, StringComparison.Ordinal)
-                && long.TryParse(line[FirstFrameMark.Length..].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var at))
+            if (e.Data is not { } line)
             {
-                FirstFrameMs = (at - _started) * 1000.0 / Stopwatch.Frequency;
+                return;
+            }
+            if (Mark(line, FirstFrameMark) is { } first)
+            {
+                FirstFrameMs = first;
+            }
+            else if (Mark(line, FirstGameFrameMark) is { } game)
+            {
+                FirstGameFrameMs = game;
             }
         };
-        _process.ErrorDataReceived += (_, _) => { };
+        _process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is { Length: > 0 } line)
+            {
+                lock (_errors)
+                {
+                    _errors.Add(line);
+                }
+            }
+        };
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
     }
@@ -74,6 +94,23 @@ internal sealed class WindowProcess : IDisposable
 
     public int Id => _process.Id;
 
+    /// <summary>How the process ended and the last lines it wrote to its error stream, for a run that failed.</summary>
+    public string Failure()
+    {
+        lock (_errors)
+        {
+            return $"exit {(_process.HasExited ? _process.ExitCode : -1)}: {string.Join(" | ", _errors.TakeLast(3))}";
+        }
+    }
+
+    private double? Mark(string line, string mark) =>
+        line.StartsWith(mark, StringComparison.Ordinal) && long.TryParse(line[mark.Length..].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var at)
+            ? (at - _started) * 1000.0 / Stopwatch.Frequency
+            : null;
+
+    /// <summary>From just before the process was started to the first frame of the game's own picture; NaN until it says so.</summary>
+    public double FirstGameFrameMs { get; private set; } = double.NaN;
+
     /// <summary>From just before the process was started to its first presented frame; NaN until it says so.</summary>
     public double FirstFrameMs { get; private set; } = double.NaN;
 
@@ -111,7 +148,16 @@ internal sealed class WindowProcess : IDisposable
         return (c1 - c0) * 100 / Stopwatch.GetElapsedTime(w0).TotalSeconds;
     }
 
-    public bool WaitForExit(TimeSpan within) => _process.WaitForExit(within);
+    /// <summary>Waits for the process to end, and then for the last lines of its output to be read.</summary>
+    public bool WaitForExit(TimeSpan within)
+    {
+        if (!_process.WaitForExit(within))
+        {
+            return false;
+        }
+        _process.WaitForExit();
+        return true;
+    }
 
     public void Dispose()
     {
