@@ -11,8 +11,9 @@ namespace Kvt.Desktop;
 /// </summary>
 public sealed class DigitStrip
 {
-    private DigitStrip(Texture2D texture, Rectangle[] cells, float[] advance, int pad, float height)
+    private DigitStrip(int size, Texture2D texture, Rectangle[] cells, float[] advance, int pad, float height)
     {
+        Size = size;
         Height = height;
         Texture = texture;
         Cells = cells;
@@ -20,6 +21,10 @@ public sealed class DigitStrip
         Pad = pad;
     }
 
+    /// <summary>The reference font size the digits were shaped at.</summary>
+    public int Size { get; }
+
+    /// <summary>The digits' pixels on the GPU (none for a strip only measured).</summary>
     public Texture2D Texture { get; }
 
     /// <summary>Each digit's cell in the texture: the digit's pen position is <see cref="Pad"/> pixels in from its left.</summary>
@@ -29,6 +34,9 @@ public sealed class DigitStrip
     public float[] Advance { get; }
 
     public int Pad { get; }
+
+    /// <summary>The last frame a number was drawn from the strip (the cache frees strips unused for a while).</summary>
+    internal int LastUsed { get; set; }
 
     /// <summary>The line's height at the strip's size, in device pixels.</summary>
     public float Height { get; }
@@ -51,7 +59,12 @@ public sealed class DigitStrip
     /// The strip of a style (a request without its text), or null when numbers of that style must be shaped whole:
     /// the digits come from more than one face or sit on more than one line, or a pair of them is kerned.
     /// </summary>
-    public static DigitStrip? Build(FontLibrary fonts, TextRequest style, int size)
+    public static DigitStrip? Build(FontLibrary fonts, TextRequest style, int size) => Make(fonts, style, size, draw: true);
+
+    /// <summary>The strip's cells and advances without its texture (no window needed).</summary>
+    internal static DigitStrip? Measure(FontLibrary fonts, TextRequest style, int size) => Make(fonts, style, size, draw: false);
+
+    private static DigitStrip? Make(FontLibrary fonts, TextRequest style, int size, bool draw)
     {
         var single = style with { BestFit = false, FontSize = size, Alignment = LeftOf(style.Alignment) };
         var layouts = new TextLayout[10];
@@ -88,6 +101,10 @@ public sealed class DigitStrip
             cells[d] = new Rectangle(x, 0, w, style.BoxHeight);
             x += w;
         }
+        if (!draw)
+        {
+            return new DigitStrip(size, default, cells, advance, pad, layouts[0].Height);
+        }
         var info = new SKImageInfo(x, style.BoxHeight, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info);
         surface.Canvas.Clear(SKColors.Transparent);
@@ -100,7 +117,7 @@ public sealed class DigitStrip
             surface.Canvas.Restore();
         }
         surface.Canvas.Flush();
-        return new DigitStrip(TextTextures.Upload(surface, x, style.BoxHeight), cells, advance, pad, layouts[0].Height);
+        return new DigitStrip(size, TextTextures.Upload(surface, x, style.BoxHeight), cells, advance, pad, layouts[0].Height);
     }
 
     /// <summary>The same vertical alignment, at the left.</summary>

@@ -98,6 +98,12 @@ public sealed class DrawList
             }
         }
         Raylib.EndScissorMode();
+        MarkPresented(width, height);
+    }
+
+    /// <summary>Keeps this frame's commands as the picture on screen.</summary>
+    internal void MarkPresented(int width, int height)
+    {
         if (_drawn.Length < Count)
         {
             _drawn = new Command[_items.Length];
@@ -120,39 +126,17 @@ public sealed class DrawList
         {
             return;
         }
-        if (_layer.Length < n)
+        if (_order.Length < n)
         {
             _layer = new int[_items.Length];
             _order = new long[_items.Length];
             _bounds = new Rectangle[_items.Length];
         }
-        for (var i = 0; i < n; i++)
+        var order = _order.AsSpan(0, n);
+        Batches += Order(_items.AsSpan(from, n), order, _layer, _bounds);
+        foreach (var packed in order)
         {
-            ref readonly var c = ref _items[from + i];
-            _bounds[i] = Bounds(c);
-            var layer = 0;
-            for (var j = 0; j < i; j++)
-            {
-                if (_layer[j] >= layer && Overlap(_bounds[i], _bounds[j]))
-                {
-                    layer = SameBatch(c, _items[from + j]) ? _layer[j] : _layer[j] + 1;
-                }
-            }
-            _layer[i] = layer;
-            _order[i] = ((long)layer << 42) | (((BatchKey(c) + 2) & 0x3FFFFF) << 20) | (uint)i;
-        }
-        // Layer, then batch, then recorded order: one texture's commands of a layer stay in the order they were recorded.
-        Array.Sort(_order, 0, n);
-        var last = long.MinValue;
-        for (var k = 0; k < n; k++)
-        {
-            ref readonly var c = ref _items[from + (int)(_order[k] & 0xFFFFF)];
-            var key = BatchKey(c);
-            if (key != last)
-            {
-                Batches++;
-                last = key;
-            }
+            ref readonly var c = ref _items[from + Index(packed)];
             switch (c.Kind)
             {
                 case Kind.Texture:
@@ -169,6 +153,47 @@ public sealed class DrawList
                     break;
             }
         }
+    }
+
+    /// <summary>The command a packed order entry names.</summary>
+    public static int Index(long packed) => (int)(packed & 0xFFFFF);
+
+    /// <summary>
+    /// The drawing order of commands under one scissor (see <see cref="DrawRun"/>), packed: read each entry with
+    /// <see cref="Index"/>. Returns the batches that order takes. The scratch spans are as long as the commands.
+    /// </summary>
+    public static int Order(ReadOnlySpan<Command> commands, Span<long> order, Span<int> layers, Span<Rectangle> bounds)
+    {
+        var n = commands.Length;
+        for (var i = 0; i < n; i++)
+        {
+            ref readonly var c = ref commands[i];
+            bounds[i] = Bounds(c);
+            var layer = 0;
+            for (var j = 0; j < i; j++)
+            {
+                if (layers[j] >= layer && Overlap(bounds[i], bounds[j]))
+                {
+                    layer = SameBatch(c, commands[j]) ? layers[j] : layers[j] + 1;
+                }
+            }
+            layers[i] = layer;
+            // Layer, then batch, then recorded order: one texture's commands of a layer stay in the order they were recorded.
+            order[i] = ((long)layer << 42) | (((BatchKey(c) + 2) & 0x3FFFFF) << 20) | (uint)i;
+        }
+        order[..n].Sort();
+        var batches = 0;
+        var last = long.MinValue;
+        foreach (var packed in order[..n])
+        {
+            var key = BatchKey(commands[Index(packed)]);
+            if (key != last)
+            {
+                batches++;
+                last = key;
+            }
+        }
+        return batches;
     }
 
     /// <summary>What a batch is made of: a texture's quads, plain shapes' quads, or triangles (circles, rounded shapes).</summary>

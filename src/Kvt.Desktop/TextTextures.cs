@@ -53,7 +53,7 @@ public sealed class TextTextures : IDisposable
         if (slot.Drawing is { Freed: false } kept && slot.Version == text.Version && slot.Scale == scale
             && slot.Width == boxWidth && slot.Height == boxHeight)
         {
-            kept.LastUsed = _frame;
+            Used(kept);
             return kept;
         }
         var drawing = Get(TextRequest.From(text, scale, boxWidth, boxHeight));
@@ -73,13 +73,22 @@ public sealed class TextTextures : IDisposable
         }
         if (_cache.TryGetValue(r, out var hit))
         {
-            hit.LastUsed = _frame;
+            Used(hit);
             return hit;
         }
         var drawing = Number(r) ?? new Drawing(Render(r), null);
-        drawing.LastUsed = _frame;
+        Used(drawing);
         _cache[r] = drawing;
         return drawing;
+    }
+
+    private void Used(Drawing drawing)
+    {
+        drawing.LastUsed = _frame;
+        if (drawing.Strip is { } strip)
+        {
+            strip.LastUsed = _frame;
+        }
     }
 
     /// <summary>A text of digits only, laid out from its style's digit strip; null when it must be shaped as a whole.</summary>
@@ -90,43 +99,11 @@ public sealed class TextTextures : IDisposable
             return null;
         }
         var style = r with { Text = string.Empty };
-        // The size the shaper's best fit would take: the largest at which the number fits its box.
-        int lo = r.BestFit ? Math.Max(1, r.MinSize) : r.FontSize, hi = r.BestFit ? Math.Max(lo, r.MaxSize) : r.FontSize;
-        if (Strip(style, hi) is not { } strip)
+        if (NumberStrip(r, size => Strip(style, size)) is not { } strip)
         {
             return null;
         }
         var width = strip.Width(r.Text);
-        if (!strip.Fits(r, width))
-        {
-            if (!r.BestFit)
-            {
-                return null;
-            }
-            hi--;
-            while (lo < hi)
-            {
-                var mid = (lo + hi + 1) / 2;
-                if (Strip(style, mid) is not { } attempt)
-                {
-                    return null;
-                }
-                if (attempt.Fits(r, attempt.Width(r.Text)))
-                {
-                    lo = mid;
-                }
-                else
-                {
-                    hi = mid - 1;
-                }
-            }
-            if (Strip(style, lo) is not { } fitted)
-            {
-                return null;
-            }
-            strip = fitted;
-            width = strip.Width(r.Text);
-        }
         var x = r.Alignment switch
         {
             TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => 0,
@@ -141,7 +118,47 @@ public sealed class TextTextures : IDisposable
             quads[i] = new Quad(cell, new Rectangle(x - strip.Pad, 0, cell.Width, cell.Height));
             x += strip.Advance[d];
         }
-        return new Drawing(strip.Texture, quads) { Strip = true };
+        return new Drawing(strip.Texture, quads) { Strip = strip };
+    }
+
+    /// <summary>
+    /// The strip a number of digits is drawn from: the one at the size the shaper's layout would take for it (with
+    /// best fit, the largest at which it fits its box, found as the layout finds it); null when the number must be
+    /// shaped whole (no strip for that size, or a number without best fit that does not fit).
+    /// </summary>
+    internal static DigitStrip? NumberStrip(TextRequest r, Func<int, DigitStrip?> strips)
+    {
+        int lo = r.BestFit ? Math.Max(1, r.MinSize) : r.FontSize, hi = r.BestFit ? Math.Max(lo, r.MaxSize) : r.FontSize;
+        if (strips(hi) is not { } strip)
+        {
+            return null;
+        }
+        if (strip.Fits(r, strip.Width(r.Text)))
+        {
+            return strip;
+        }
+        if (!r.BestFit)
+        {
+            return null;
+        }
+        hi--;
+        while (lo < hi)
+        {
+            var mid = (lo + hi + 1) / 2;
+            if (strips(mid) is not { } attempt)
+            {
+                return null;
+            }
+            if (attempt.Fits(r, attempt.Width(r.Text)))
+            {
+                lo = mid;
+            }
+            else
+            {
+                hi = mid - 1;
+            }
+        }
+        return strips(lo);
     }
 
     private DigitStrip? Strip(TextRequest style, int size)
@@ -151,6 +168,10 @@ public sealed class TextTextures : IDisposable
             strip = DigitStrip.Build(_fonts, style, size);
             _strips[(style, size)] = strip;
             Shaped++;
+        }
+        if (strip is not null)
+        {
+            strip.LastUsed = _frame;
         }
         return strip;
     }
@@ -199,12 +220,18 @@ public sealed class TextTextures : IDisposable
         }
         foreach (var (key, value) in _cache.Where(kv => _frame - kv.Value.LastUsed > KeepFrames).ToList())
         {
-            if (!value.Strip)
+            if (value.Strip is null)
             {
                 Raylib.UnloadTexture(value.Texture);
             }
             value.Freed = true;
             _cache.Remove(key);
+        }
+        // A strip goes when no number drawn from it was used for as long; its numbers went with it above.
+        foreach (var (key, strip) in _strips.Where(kv => kv.Value is { } s && _frame - s.LastUsed > KeepFrames).ToList())
+        {
+            Raylib.UnloadTexture(strip!.Texture);
+            _strips.Remove(key);
         }
     }
 
@@ -212,7 +239,7 @@ public sealed class TextTextures : IDisposable
     {
         foreach (var v in _cache.Values)
         {
-            if (!v.Strip)
+            if (v.Strip is null)
             {
                 Raylib.UnloadTexture(v.Texture);
             }
@@ -240,8 +267,8 @@ public sealed class TextTextures : IDisposable
         /// <summary>Null: the texture is the text's box.</summary>
         public Quad[]? Quads { get; } = quads;
 
-        /// <summary>Whether the texture is a digit strip's (freed with the strip, not with this drawing).</summary>
-        public bool Strip { get; init; }
+        /// <summary>The digit strip the texture is (freed with the strip, not with this drawing); null for a text's own texture.</summary>
+        public DigitStrip? Strip { get; init; }
 
         internal int LastUsed { get; set; }
 
