@@ -1,8 +1,9 @@
 namespace Kvt.Desktop;
 
 /// <summary>
-/// The window's rhythm. The game steps up to 60 times a second with focus and <see cref="UnfocusedRate"/> times
-/// without (a minimised window keeps the full rate); a frame is presented only when its picture differs from the
+/// The window's rhythm. The loop wakes up to 60 times a second with focus and <see cref="UnfocusedRate"/> times
+/// without (a minimised window keeps the full rate), the game's time always in steps of about a 60th of a second;
+/// a frame is recorded at each wake and presented only when its picture differs from the
 /// one on screen, and besides that once every <see cref="RefreshSeconds"/>, when the focus changes and after a
 /// resize, so a window the system uncovered never stays stale. Between frames the thread sleeps.
 /// </summary>
@@ -12,11 +13,11 @@ public sealed class FramePacing(double start)
     public const double UnfocusedRate = 5;
     public const double RefreshSeconds = 1;
 
-    /// <summary>The longest step the game takes in one go; a longer gap is played as several steps.</summary>
+    /// <summary>The longest step the game takes in one go.</summary>
     public const float MaxStep = 0.1f;
 
     /// <summary>How many steps a gap is played as at most (a longer stall of the whole machine is not caught up).</summary>
-    public const int MaxSteps = 5;
+    public const int MaxSteps = 30;
 
     private double _lastStep = start;
     private double _next = start;
@@ -25,17 +26,18 @@ public sealed class FramePacing(double start)
 
     /// <summary>
     /// The game's steps for the time since the last one: one step of the elapsed time with focus (at least 1 ms, at
-    /// most <see cref="MaxStep"/>, as before), and without focus as many equal steps as cover the gap.
+    /// most <see cref="MaxStep"/>, as before); without focus the gap in steps of about a 60th of a second, so what
+    /// the game does frame by frame (a gauge counting a percent a frame) keeps its pace while the window rests.
     /// </summary>
     public (int Count, float Seconds) Steps(double now, bool fullRate)
     {
         var gap = now - _lastStep;
         _lastStep = now;
-        if (fullRate || gap <= MaxStep)
+        if (fullRate || gap <= FrameSeconds * 1.5)
         {
             return (1, (float)Math.Clamp(gap, 0.001, MaxStep));
         }
-        var count = Math.Min(MaxSteps, (int)Math.Ceiling(gap / MaxStep));
+        var count = Math.Clamp((int)Math.Round(gap / FrameSeconds), 1, MaxSteps);
         return (count, (float)Math.Min(MaxStep, gap / count));
     }
 

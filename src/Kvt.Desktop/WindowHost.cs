@@ -149,8 +149,9 @@ public static class WindowHost
                 var now = clock.Elapsed.TotalSeconds;
                 if (!first)
                 {
-                    // The game's time follows the clock: a slow frame of a window without focus is played as several.
-                    var steps = pacing.Steps(now, focused || minimised);
+                    // The game's time follows the clock: a slow frame of a window without focus is played as several
+                    // (one, when a finger is on the window: the frames between its press and release stay unbroken).
+                    var steps = pacing.Steps(now, focused || minimised || frameInput.Touches.Count > 0);
                     host.Step(steps.Seconds, frameInput);
                     for (var i = 1; i < steps.Count; i++)
                     {

@@ -17,11 +17,11 @@ public sealed class WindowRestTests
     [InlineData(1 / 60.0, true, 1, 1 / 60f)]
     [InlineData(0.5, true, 1, 0.1f)]
     [InlineData(0.0001, true, 1, 0.001f)]
-    [InlineData(0.05, false, 1, 0.05f)]
-    [InlineData(0.2, false, 2, 0.1f)]
-    [InlineData(0.25, false, 3, 0.25f / 3)]
+    [InlineData(1 / 60.0, false, 1, 1 / 60f)]
+    [InlineData(0.2, false, 12, 0.2f / 12)]
+    [InlineData(0.21, false, 13, 0.21f / 13)]
     [InlineData(3.0, false, FramePacing.MaxSteps, 0.1f)]
-    public void TheGameSteppedByTheClockWithoutFocusStillPlaysItsTimeInStepsOfAtMostATenth(double gap, bool fullRate, int count, float seconds)
+    public void TheGameSteppedByTheClockWithoutFocusStillPlaysItsTimeInFramesOfASixtieth(double gap, bool fullRate, int count, float seconds)
     {
         var pacing = new FramePacing(10);
         var (n, dt) = pacing.Steps(10 + gap, fullRate);
