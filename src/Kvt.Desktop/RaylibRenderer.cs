@@ -267,7 +267,8 @@ public sealed class RaylibRenderer : IDisposable
         {
             return;
         }
-        if (image.Sprite is not { } sprite || TextureOf(sprite) is not { } tex)
+        var drawn = image.Type is ImageType.Simple or ImageType.Filled ? new Vector2(rect.Width, rect.Height) : Vector2.Zero;
+        if (image.Sprite is not { } sprite || TextureOf(sprite, drawn) is not { } tex)
         {
             FillRect(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Rl(color));
             return;
@@ -443,7 +444,7 @@ public sealed class RaylibRenderer : IDisposable
 
     private void DrawTexture(Sprite sprite, Vector2 center, Vector2 size, float rotationDegrees, bool flipX, GameColor color)
     {
-        if (TextureOf(sprite) is not { } tex)
+        if (TextureOf(sprite, new Vector2(Math.Abs(size.X), Math.Abs(size.Y))) is not { } tex)
         {
             return;
         }
@@ -458,31 +459,97 @@ public sealed class RaylibRenderer : IDisposable
     private void Blit(SpriteTexture tex, Rectangle src, Rectangle dst, GameColor color) =>
         Quad(tex.Texture, tex.Source(src), dst, Vector2.Zero, 0, Rl(color));
 
-    /// <summary>The sprite's pixels on the GPU: small pictures in the atlas, large ones in a texture of their own.</summary>
-    private SpriteTexture? TextureOf(Sprite sprite)
+    /// <summary>
+    /// The sprite's pixels on the GPU: small pictures in the atlas, large ones in a texture of their own. A full-screen
+    /// picture drawn well under its own size (a 1080 x 1920 background in a 540 x 960 window) is kept at the size it
+    /// is drawn with some room to grow, and loaded again larger when it is drawn larger (0: any size).
+    /// </summary>
+    private SpriteTexture? TextureOf(Sprite sprite, Vector2 drawn)
     {
         if (_textures.TryGetValue(sprite.File, out var known))
         {
-            return known;
+            if (known is not { Scale: < 1 } small || (drawn.X <= small.Texture.Width + 1 && drawn.Y <= small.Texture.Height + 1))
+            {
+                return known;
+            }
+            Raylib.UnloadTexture(small.Texture);
+            _ownTextures.Remove(sprite.File);
+            _textures.Remove(sprite.File);
         }
-        var placed = _atlas.Add(sprite.File);
+        // A picture larger than the atlas takes is known by its size without decoding it for the atlas first.
+        var placed = sprite.Width > SpriteAtlas.MaxSide || sprite.Height > SpriteAtlas.MaxSide ? null : _atlas.Add(sprite.File);
         if (placed is null)
         {
-            // Large pictures (backgrounds, the logo) are drawn near their own size: plain filtering, no mipmaps to build.
-            var tex = Raylib.LoadTexture(sprite.File);
-            if (tex.Id != 0)
-            {
-                Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-                _ownTextures[sprite.File] = tex;
-                placed = new SpriteTexture(tex, Vector2.Zero);
-            }
-            else
-            {
-                ContentFaults.Report(sprite.File, $"picture {Path.GetFileName(sprite.File)} could not be read (damaged) and is not drawn");
-            }
+            placed = LoadLarge(sprite, drawn);
         }
         _textures[sprite.File] = placed;
         return placed;
+    }
+
+    /// <summary>
+    /// Scales a picture down with its colours weighted by their alpha, so transparent pixels' colour does not seep
+    /// into the edges as a dark fringe, and back to straight alpha for the ordinary blend.
+    /// </summary>
+    private static unsafe void Shrink(ref Image image, int width, int height)
+    {
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageAlphaPremultiply(ref image);
+        Raylib.ImageResize(ref image, width, height);
+        var p = (byte*)image.Data;
+        for (long i = 0, n = (long)image.Width * image.Height * 4; i < n; i += 4)
+        {
+            var a = p[i + 3];
+            if (a is > 0 and < 255)
+            {
+                p[i] = (byte)Math.Min(255, p[i] * 255 / a);
+                p[i + 1] = (byte)Math.Min(255, p[i + 1] * 255 / a);
+                p[i + 2] = (byte)Math.Min(255, p[i + 2] * 255 / a);
+            }
+        }
+    }
+
+    /// <summary>The sides from which a picture is a full-screen one, kept at the size it is drawn.</summary>
+    private const int FullScreenSide = 1024;
+
+    /// <summary>How much larger than its drawn size a large picture is kept, so a small zoom does not load it again.</summary>
+    private const float LargeRoom = 1.25f;
+
+    private SpriteTexture? LoadLarge(Sprite sprite, Vector2 drawn)
+    {
+        var image = Raylib.LoadImage(sprite.File);
+        if (image.Width <= 0 || image.Height <= 0)
+        {
+            Raylib.UnloadImage(image);
+            ContentFaults.Report(sprite.File, $"picture {Path.GetFileName(sprite.File)} could not be read (damaged) and is not drawn");
+            return null;
+        }
+        var scale = 1f;
+        // Only the full-screen pictures (backgrounds): a shrunk tube's edges would not be the tube's own.
+        if (drawn.X > 0 && drawn.Y > 0 && image.Width >= FullScreenSide && image.Height >= FullScreenSide)
+        {
+            scale = Math.Min(1, Math.Max(drawn.X / image.Width, drawn.Y / image.Height) * LargeRoom);
+        }
+        if (scale < 0.9f)
+        {
+            Shrink(ref image, Math.Max(1, (int)Math.Ceiling(image.Width * scale)), Math.Max(1, (int)Math.Ceiling(image.Height * scale)));
+            scale = (float)image.Width / sprite.Width;
+        }
+        else
+        {
+            scale = 1;
+        }
+        // Drawn near their own size: plain filtering, no mipmaps to build.
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (tex.Id == 0)
+        {
+            return null;
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        // Filtering at an edge must not reach round to the opposite edge (a tube's rim under its bottom).
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        _ownTextures[sprite.File] = tex;
+        return new SpriteTexture(tex, Vector2.Zero, scale);
     }
 
     /// <summary>Frees the large pictures' textures; the atlas keeps its small pictures for the next scene.</summary>
