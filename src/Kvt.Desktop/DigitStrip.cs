@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kvt.Game.Platform.Ui;
 using Raylib_cs;
 using SkiaSharp;
@@ -27,13 +28,55 @@ public sealed class DigitStrip
     /// <summary>The digits' pixels on the GPU (none for a strip only measured).</summary>
     public Texture2D Texture { get; }
 
-    /// <summary>Each digit's cell in the texture: the digit's pen position is <see cref="Pad"/> pixels in from its left.</summary>
+    /// <summary>Each digit's cell in the texture, placed from the pen position by <see cref="Ink"/>.</summary>
     public Rectangle[] Cells { get; }
 
     /// <summary>Each digit's advance, in device pixels.</summary>
     public float[] Advance { get; }
 
     public int Pad { get; }
+
+    /// <summary>
+    /// Where each digit's cell sits from the digit's pen position on the line's top (device pixels): after
+    /// <see cref="CropToInk"/> the cells hold only the digits' pixels with a pixel round them, so a number blends
+    /// no more than its glyphs.
+    /// </summary>
+    public Vector2[] Ink { get; } = new Vector2[10];
+
+    /// <summary>Narrows each cell to the rows and columns its digit touches, one pixel more for the filtering.</summary>
+    private void CropToInk(byte[] pixels, int stride)
+    {
+        for (var d = 0; d < 10; d++)
+        {
+            var c = Cells[d];
+            int x0 = (int)c.X, x1 = (int)(c.X + c.Width), h = (int)c.Height;
+            int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
+            for (var y = 0; y < h; y++)
+            {
+                for (var x = x0; x < x1; x++)
+                {
+                    if (pixels[(((y * stride) + x) * 4) + 3] != 0)
+                    {
+                        minX = Math.Min(minX, x);
+                        maxX = Math.Max(maxX, x);
+                        minY = Math.Min(minY, y);
+                        maxY = Math.Max(maxY, y);
+                    }
+                }
+            }
+            if (maxX < 0)
+            {
+                Ink[d] = new Vector2(-Pad, 0);
+                continue;
+            }
+            minX = Math.Max(x0, minX - 1);
+            maxX = Math.Min(x1 - 1, maxX + 1);
+            minY = Math.Max(0, minY - 1);
+            maxY = Math.Min(h - 1, maxY + 1);
+            Cells[d] = new Rectangle(minX, minY, maxX - minX + 1, maxY - minY + 1);
+            Ink[d] = new Vector2(minX - x0 - Pad, minY);
+        }
+    }
 
     /// <summary>The last frame a number was drawn from the strip (the cache frees strips unused for a while).</summary>
     internal int LastUsed { get; set; }
@@ -103,7 +146,12 @@ public sealed class DigitStrip
         }
         if (!draw)
         {
-            return new DigitStrip(size, default, cells, advance, pad, layouts[0].Height);
+            var measured = new DigitStrip(size, default, cells, advance, pad, layouts[0].Height);
+            for (var d = 0; d < 10; d++)
+            {
+                measured.Ink[d] = new Vector2(-pad, 0);
+            }
+            return measured;
         }
         var info = new SKImageInfo(x, style.BoxHeight, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info);
@@ -117,7 +165,10 @@ public sealed class DigitStrip
             surface.Canvas.Restore();
         }
         surface.Canvas.Flush();
-        return new DigitStrip(size, TextTextures.Upload(surface, x, style.BoxHeight), cells, advance, pad, layouts[0].Height);
+        var pixels = TextTextures.ReadStraight(surface, x, style.BoxHeight);
+        var strip = new DigitStrip(size, TextTextures.Upload(pixels, x, style.BoxHeight), cells, advance, pad, layouts[0].Height);
+        strip.CropToInk(pixels, x);
+        return strip;
     }
 
     /// <summary>The same vertical alignment, at the left.</summary>

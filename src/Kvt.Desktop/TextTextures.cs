@@ -115,7 +115,8 @@ public sealed class TextTextures : IDisposable
         {
             var d = r.Text[i] - '0';
             var cell = strip.Cells[d];
-            quads[i] = new Quad(cell, new Rectangle(x - strip.Pad, 0, cell.Width, cell.Height));
+            var at = strip.Ink[d];
+            quads[i] = new Quad(cell, new Rectangle(x + at.X, at.Y, cell.Width, cell.Height));
             x += strip.Advance[d];
         }
         return new Drawing(strip.Texture, quads) { Strip = strip };
@@ -189,13 +190,24 @@ public sealed class TextTextures : IDisposable
     }
 
     /// <summary>Reads a surface back as straight alpha, so texts draw with the ordinary blend and never break a batch of sprites.</summary>
-    internal static unsafe Texture2D Upload(SKSurface surface, int width, int height)
+    internal static Texture2D Upload(SKSurface surface, int width, int height) => Upload(ReadStraight(surface, width, height), width, height);
+
+    /// <summary>A surface's pixels as straight-alpha RGBA rows.</summary>
+    internal static unsafe byte[] ReadStraight(SKSurface surface, int width, int height)
     {
         var straight = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         var pixels = new byte[straight.BytesSize];
         fixed (byte* p = pixels)
         {
             surface.ReadPixels(straight, (IntPtr)p, straight.RowBytes, 0, 0);
+        }
+        return pixels;
+    }
+
+    internal static unsafe Texture2D Upload(byte[] pixels, int width, int height)
+    {
+        fixed (byte* p = pixels)
+        {
             var image = new Image
             {
                 Data = p,
