@@ -23,8 +23,11 @@ public sealed class RaylibRenderer : IDisposable
     private readonly TextTextures _texts;
     private readonly List<(int Order, int Index, Node Node)> _world = [];
 
+    private readonly Action<UiElement> _drawUi;
+
     public RaylibRenderer(FontLibrary fonts)
     {
+        _drawUi = DrawUi;
         _fonts = fonts;
         _texts = new TextTextures(_fonts);
     }
@@ -40,37 +43,91 @@ public sealed class RaylibRenderer : IDisposable
         return new RendererMemory(_ownTextures.Count, own, _atlas.PageCount, _atlas.Bytes, _atlas.PlacedBytes, _texts.Count, _texts.Bytes);
     }
 
+    /// <summary>How many texts were shaped since the renderer was made.</summary>
+    public int TextsShaped => _texts.Shaped;
+
+    /// <summary>The frame's drawing as recorded (see <see cref="Record"/>).</summary>
+    public DrawList Commands { get; } = new();
+
+    /// <summary>Records and draws a frame (between the caller's BeginDrawing and EndDrawing).</summary>
     public void Draw(Engine engine, int windowWidth, int windowHeight)
     {
+        Record(engine, windowWidth, windowHeight);
+        Present(windowWidth, windowHeight);
+    }
+
+    /// <summary>
+    /// Records the frame the engine shows now into <see cref="Commands"/> without drawing it: texts are shaped and
+    /// pictures loaded as needed, and whatever the masks hide is left out.
+    /// </summary>
+    public void Record(Engine engine, int windowWidth, int windowHeight)
+    {
         Box = Letterbox.For(windowWidth, windowHeight);
-        _atlas.Prepare();
-        Raylib.ClearBackground(RlColor.Black);
+        Commands.Clear();
+        _windowWidth = windowWidth;
+        _windowHeight = windowHeight;
         var vp = Box.Viewport;
-        Raylib.BeginScissorMode((int)vp.X, (int)vp.Y, (int)Math.Ceiling(vp.Width), (int)Math.Ceiling(vp.Height));
+        _clip = null;
+        _clipRect = new Rectangle((int)vp.X, (int)vp.Y, (int)Math.Ceiling(vp.Width), (int)Math.Ceiling(vp.Height));
+        Commands.Add(new DrawList.Command { Kind = DrawList.Kind.Scissor, Dest = _clipRect });
         var camera = engine.MainCamera;
         if (camera is { ClearScreen: true })
         {
-            Raylib.DrawRectangle((int)vp.X, (int)vp.Y, (int)Math.Ceiling(vp.Width), (int)Math.Ceiling(vp.Height), Rl(camera.Background));
+            FillRect(_clipRect, Rl(camera.Background));
         }
         // Canvases with a negative sorting order are backdrops: they draw behind the world.
         var canvases = UiTraversal.SortedCanvases(engine);
-        foreach (var canvas in canvases.Where(c => c.SortingOrder < 0))
+        foreach (var canvas in canvases)
         {
-            UiTraversal.Walk(canvas.Node, DrawUi);
-            ClipTo(null);
+            if (canvas.SortingOrder < 0)
+            {
+                UiTraversal.Walk(canvas.Node, _drawUi);
+                ClipTo(null);
+            }
         }
         if (camera is not null)
         {
             DrawWorld(engine, camera);
         }
-        foreach (var canvas in canvases.Where(c => c.SortingOrder >= 0))
+        foreach (var canvas in canvases)
         {
-            UiTraversal.Walk(canvas.Node, DrawUi);
-            ClipTo(null);
+            if (canvas.SortingOrder >= 0)
+            {
+                UiTraversal.Walk(canvas.Node, _drawUi);
+                ClipTo(null);
+            }
         }
-        Raylib.EndScissorMode();
         _texts.EndFrame();
     }
+
+    /// <summary>Draws the recorded commands: the window's clear, the atlas's new mipmaps, then the frame.</summary>
+    public void Present(int windowWidth, int windowHeight)
+    {
+        _atlas.Prepare();
+        Raylib.ClearBackground(RlColor.Black);
+        Commands.Replay(windowWidth, windowHeight);
+    }
+
+    private int _windowWidth;
+    private int _windowHeight;
+
+    /// <summary>The scissor the commands recorded now are drawn under (window pixels).</summary>
+    private Rectangle _clipRect;
+
+    private void Emit(in DrawList.Command c)
+    {
+        // Nothing the scissor hides: the rows of a list scrolled out of its mask cost nothing.
+        if (DrawList.Overlap(DrawList.Bounds(c), _clipRect))
+        {
+            Commands.Add(c);
+        }
+    }
+
+    private void FillRect(Rectangle r, RlColor color) =>
+        Emit(new DrawList.Command { Kind = DrawList.Kind.Rectangle, Dest = r, Color = color });
+
+    private void Quad(Texture2D texture, Rectangle src, Rectangle dst, Vector2 origin, float rotation, RlColor color) =>
+        Emit(new DrawList.Command { Kind = DrawList.Kind.Texture, Texture = texture, Source = src, Dest = dst, Origin = origin, Rotation = rotation, Color = color });
 
     private void DrawWorld(Engine engine, Camera camera)
     {
@@ -165,8 +222,8 @@ public sealed class RaylibRenderer : IDisposable
             var max = Vector2.Max(min, Vector2.Min(new Vector2(w.X + w.Width, w.Y + w.Height), new Vector2(vp.X + vp.Width, vp.Y + vp.Height)));
             r = Rect.FromMinMax(min, max);
         }
-        Raylib.EndScissorMode();
-        Raylib.BeginScissorMode((int)Math.Floor(r.X), (int)Math.Floor(r.Y), (int)Math.Ceiling(r.Width), (int)Math.Ceiling(r.Height));
+        _clipRect = new Rectangle((int)Math.Floor(r.X), (int)Math.Floor(r.Y), (int)Math.Ceiling(r.Width), (int)Math.Ceiling(r.Height));
+        Commands.Add(new DrawList.Command { Kind = DrawList.Kind.Scissor, Dest = _clipRect });
     }
 
     private void DrawUi(UiElement e)
@@ -210,9 +267,10 @@ public sealed class RaylibRenderer : IDisposable
         {
             return;
         }
-        if (image.Sprite is not { } sprite || TextureOf(sprite) is not { } tex)
+        var drawn = image.Type is ImageType.Simple or ImageType.Filled ? new Vector2(rect.Width, rect.Height) : Vector2.Zero;
+        if (image.Sprite is not { } sprite || TextureOf(sprite, drawn) is not { } tex)
         {
-            Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Rl(color));
+            FillRect(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Rl(color));
             return;
         }
         if (image.PreserveAspect && sprite.Height > 0)
@@ -256,7 +314,7 @@ public sealed class RaylibRenderer : IDisposable
     }
 
     /// <summary>Nine-slice: corners at their size (scaled), edges stretched one way, the centre both ways.</summary>
-    private static void DrawSliced(SpriteTexture tex, Sprite sprite, Rect d, float scale, GameColor color)
+    private void DrawSliced(SpriteTexture tex, Sprite sprite, Rect d, float scale, GameColor color)
     {
         float l = sprite.Border.X, b = sprite.Border.Y, r = sprite.Border.Z, t = sprite.Border.W;
         float dl = l * scale, db = b * scale, dr = r * scale, dt = t * scale;
@@ -266,10 +324,10 @@ public sealed class RaylibRenderer : IDisposable
         dr *= fitX;
         dt *= fitY;
         db *= fitY;
-        float[] sx = [0, l, sprite.Width - r, sprite.Width];
-        float[] sy = [0, t, sprite.Height - b, sprite.Height];
-        float[] dx = [d.X, d.X + dl, d.X + d.Width - dr, d.X + d.Width];
-        float[] dy = [d.Y, d.Y + dt, d.Y + d.Height - db, d.Y + d.Height];
+        Span<float> sx = [0, l, sprite.Width - r, sprite.Width];
+        Span<float> sy = [0, t, sprite.Height - b, sprite.Height];
+        Span<float> dx = [d.X, d.X + dl, d.X + d.Width - dr, d.X + d.Width];
+        Span<float> dy = [d.Y, d.Y + dt, d.Y + d.Height - db, d.Y + d.Height];
         for (var i = 0; i < 3; i++)
         {
             for (var j = 0; j < 3; j++)
@@ -327,21 +385,33 @@ public sealed class RaylibRenderer : IDisposable
         // Shape at the node's own size and let the frame's scale stretch the texture, so a popping popup does not re-shape its texts every frame.
         var w = (int)Math.Ceiling(e.Frame.Size.X * Box.Scale);
         var h = (int)Math.Ceiling(e.Frame.Size.Y * Box.Scale);
-        var request = TextRequest.From(text, Box.Scale, w, h);
-        if (_texts.Get(request) is not { } tex)
+        if (_texts.Get(text, Box.Scale, w, h) is not { } drawing)
         {
             return;
         }
         var rect = Box.ToWindow(e.Frame.ScreenRect);
         var a = (byte)Math.Clamp(alpha * 255, 0, 255);
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0, new RlColor((byte)255, (byte)255, (byte)255, a));
+        var tint = new RlColor((byte)255, (byte)255, (byte)255, a);
+        var tex = drawing.Texture;
+        if (drawing.Quads is not { } quads)
+        {
+            Quad(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0, tint);
+            return;
+        }
+        var sx = rect.Width / w;
+        var sy = rect.Height / h;
+        foreach (var q in quads)
+        {
+            var b = q.Box;
+            Quad(tex, q.Source, new Rectangle(rect.X + b.X * sx, rect.Y + b.Y * sy, b.Width * sx, b.Height * sy), Vector2.Zero, 0, tint);
+        }
     }
 
     private readonly Dictionary<string, UiText> _labels = new(StringComparer.Ordinal);
     private readonly Node _labelNode = new("KeyLabel");
 
-    /// <summary>Small labels in dark pills, centred on reference-screen points (the desktop's cylinder keys).</summary>
-    public void DrawLabels(IEnumerable<(Vector2 At, string Text)> labels)
+    /// <summary>Small labels in dark pills, centred on reference-screen points (the desktop's cylinder keys), recorded after the frame.</summary>
+    public void RecordLabels(IEnumerable<(Vector2 At, string Text)> labels)
     {
         foreach (var (at, label) in labels)
         {
@@ -352,11 +422,9 @@ public sealed class RaylibRenderer : IDisposable
             }
             var frame = new UiFrame(at, Vector2.One, new Vector2(52, 40), new Vector2(0.5f));
             var rect = Box.ToWindow(frame.ScreenRect);
-            Raylib.DrawRectangleRounded(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), 0.5f, 8, new RlColor((byte)36, (byte)28, (byte)64, (byte)210));
+            Emit(new DrawList.Command { Kind = DrawList.Kind.Rounded, Dest = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Rotation = 0.5f, Color = new RlColor((byte)36, (byte)28, (byte)64, (byte)210) });
             DrawText(text, new UiElement(_labelNode, frame, 1f, false));
         }
-        // Drawn after the frame's last flush: flush these too, so a screenshot of the frame holds them.
-        Rlgl.DrawRenderBatchActive();
     }
 
     private void DrawParticle(ParticleSystem ps, Particle p, Vector2 at, float size, float alpha = 1f)
@@ -370,13 +438,13 @@ public sealed class RaylibRenderer : IDisposable
         }
         else
         {
-            Raylib.DrawCircleV(at, size / 2, Rl(color));
+            Emit(new DrawList.Command { Kind = DrawList.Kind.Circle, Dest = new Rectangle(at.X, at.Y, size / 2, 0), Color = Rl(color) });
         }
     }
 
     private void DrawTexture(Sprite sprite, Vector2 center, Vector2 size, float rotationDegrees, bool flipX, GameColor color)
     {
-        if (TextureOf(sprite) is not { } tex)
+        if (TextureOf(sprite, new Vector2(Math.Abs(size.X), Math.Abs(size.Y))) is not { } tex)
         {
             return;
         }
@@ -385,37 +453,103 @@ public sealed class RaylibRenderer : IDisposable
         {
             src = new Rectangle(src.X, src.Y, -src.Width, src.Height);
         }
-        Raylib.DrawTexturePro(tex.Texture, src, new Rectangle(center.X, center.Y, size.X, size.Y), size / 2, -rotationDegrees, Rl(color));
+        Quad(tex.Texture, src, new Rectangle(center.X, center.Y, size.X, size.Y), size / 2, -rotationDegrees, Rl(color));
     }
 
-    private static void Blit(SpriteTexture tex, Rectangle src, Rectangle dst, GameColor color) =>
-        Raylib.DrawTexturePro(tex.Texture, tex.Source(src), dst, Vector2.Zero, 0, Rl(color));
+    private void Blit(SpriteTexture tex, Rectangle src, Rectangle dst, GameColor color) =>
+        Quad(tex.Texture, tex.Source(src), dst, Vector2.Zero, 0, Rl(color));
 
-    /// <summary>The sprite's pixels on the GPU: small pictures in the atlas, large ones in a texture of their own.</summary>
-    private SpriteTexture? TextureOf(Sprite sprite)
+    /// <summary>
+    /// The sprite's pixels on the GPU: small pictures in the atlas, large ones in a texture of their own. A full-screen
+    /// picture drawn well under its own size (a 1080 x 1920 background in a 540 x 960 window) is kept at the size it
+    /// is drawn with some room to grow, and loaded again larger when it is drawn larger (0: any size).
+    /// </summary>
+    private SpriteTexture? TextureOf(Sprite sprite, Vector2 drawn)
     {
         if (_textures.TryGetValue(sprite.File, out var known))
         {
-            return known;
+            if (known is not { Scale: < 1 } small || (drawn.X <= small.Texture.Width + 1 && drawn.Y <= small.Texture.Height + 1))
+            {
+                return known;
+            }
+            Raylib.UnloadTexture(small.Texture);
+            _ownTextures.Remove(sprite.File);
+            _textures.Remove(sprite.File);
         }
-        var placed = _atlas.Add(sprite.File);
+        // A picture larger than the atlas takes is known by its size without decoding it for the atlas first.
+        var placed = sprite.Width > SpriteAtlas.MaxSide || sprite.Height > SpriteAtlas.MaxSide ? null : _atlas.Add(sprite.File);
         if (placed is null)
         {
-            // Large pictures (backgrounds, the logo) are drawn near their own size: plain filtering, no mipmaps to build.
-            var tex = Raylib.LoadTexture(sprite.File);
-            if (tex.Id != 0)
-            {
-                Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-                _ownTextures[sprite.File] = tex;
-                placed = new SpriteTexture(tex, Vector2.Zero);
-            }
-            else
-            {
-                ContentFaults.Report(sprite.File, $"picture {Path.GetFileName(sprite.File)} could not be read (damaged) and is not drawn");
-            }
+            placed = LoadLarge(sprite, drawn);
         }
         _textures[sprite.File] = placed;
         return placed;
+    }
+
+    /// <summary>
+    /// Scales a picture down with its colours weighted by their alpha, so transparent pixels' colour does not seep
+    /// into the edges as a dark fringe, and back to straight alpha for the ordinary blend.
+    /// </summary>
+    private static unsafe void Shrink(ref Image image, int width, int height)
+    {
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageAlphaPremultiply(ref image);
+        Raylib.ImageResize(ref image, width, height);
+        var p = (byte*)image.Data;
+        for (long i = 0, n = (long)image.Width * image.Height * 4; i < n; i += 4)
+        {
+            var a = p[i + 3];
+            if (a is > 0 and < 255)
+            {
+                p[i] = (byte)Math.Min(255, p[i] * 255 / a);
+                p[i + 1] = (byte)Math.Min(255, p[i + 1] * 255 / a);
+                p[i + 2] = (byte)Math.Min(255, p[i + 2] * 255 / a);
+            }
+        }
+    }
+
+    /// <summary>The sides from which a picture is a full-screen one, kept at the size it is drawn.</summary>
+    private const int FullScreenSide = 1024;
+
+    /// <summary>How much larger than its drawn size a large picture is kept, so a small zoom does not load it again.</summary>
+    private const float LargeRoom = 1.25f;
+
+    private SpriteTexture? LoadLarge(Sprite sprite, Vector2 drawn)
+    {
+        var image = Raylib.LoadImage(sprite.File);
+        if (image.Width <= 0 || image.Height <= 0)
+        {
+            Raylib.UnloadImage(image);
+            ContentFaults.Report(sprite.File, $"picture {Path.GetFileName(sprite.File)} could not be read (damaged) and is not drawn");
+            return null;
+        }
+        var scale = 1f;
+        // Only the full-screen pictures (backgrounds): a shrunk tube's edges would not be the tube's own.
+        if (drawn.X > 0 && drawn.Y > 0 && image.Width >= FullScreenSide && image.Height >= FullScreenSide)
+        {
+            scale = Math.Min(1, Math.Max(drawn.X / image.Width, drawn.Y / image.Height) * LargeRoom);
+        }
+        if (scale < 0.9f)
+        {
+            Shrink(ref image, Math.Max(1, (int)Math.Ceiling(image.Width * scale)), Math.Max(1, (int)Math.Ceiling(image.Height * scale)));
+            scale = (float)image.Width / sprite.Width;
+        }
+        else
+        {
+            scale = 1;
+        }
+        // Drawn near their own size: plain filtering, no mipmaps to build.
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (tex.Id == 0)
+        {
+            return null;
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        // Filtering at an edge must not reach round to the opposite edge (a tube's rim under its bottom).
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        _ownTextures[sprite.File] = tex;
+        return new SpriteTexture(tex, Vector2.Zero, scale);
     }
 
     /// <summary>Frees the large pictures' textures; the atlas keeps its small pictures for the next scene.</summary>

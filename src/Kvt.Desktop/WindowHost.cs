@@ -8,12 +8,17 @@ namespace Kvt.Desktop;
 
 /// <summary>
 /// Runs the game in a desktop window: portrait, resizable, letterboxed; the mouse is the finger, Escape the back
-/// key, the wheel scrolls, typing goes to the focused field. Capped at 60 frames a second. Every press and release
-/// of the mouse reaches the game, one a frame in order, however quick the click (see <see cref="WindowInput"/>).
+/// key, the wheel scrolls, typing goes to the focused field. The game runs up to 60 frames a second (a few without
+/// focus), and a frame whose picture is the one on screen is not presented (see <see cref="FramePacing"/>). Every
+/// press and release of the mouse reaches the game, one a frame in order, however quick the click (see
+/// <see cref="WindowInput"/>).
 /// </summary>
 public static class WindowHost
 {
     public const string Title = "Cylinder Sort";
+
+    /// <summary>The colour of the window's first frame: the start screen's background.</summary>
+    private static readonly Raylib_cs.Color StartColour = new(0x6a, 0x4f, 0xc8, 0xff);
 
     /// <summary>Raylib reports warnings and errors only.</summary>
     private const TraceLogLevel TraceLevel = TraceLogLevel.Warning;
@@ -24,72 +29,86 @@ public static class WindowHost
     /// </summary>
     public static bool HasDisplay()
     {
+        var held = HoldDisplay();
+        X11ButtonEvents.ReleaseDisplay(held);
+        return held != 0;
+    }
+
+    /// <summary>
+    /// <see cref="HasDisplay"/>, keeping the connection it made open (to be released once the window is open): 0 when
+    /// there is no display, -1 where none is needed or none can be held.
+    /// </summary>
+    private static nint HoldDisplay()
+    {
         if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
-            return true;
+            return -1;
         }
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && X11ButtonEvents.DisplayAnswers();
+        return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? 0 : X11ButtonEvents.HoldDisplay();
     }
 
     public static int Run(HostOptions options)
     {
-        if (!HasDisplay())
+        var display = HoldDisplay();
+        if (display == 0)
         {
             Console.Error.WriteLine("the window could not be opened: there is no display (DISPLAY is not set, or its X server does not answer); --headless plays without one");
             return 3;
         }
         var clock = Stopwatch.StartNew();
+        var trace = Environment.GetEnvironmentVariable("KVT_TRACE_START") is not null;
+        // Before any other thread (the GL driver's included) allocates: the C heap's settings are not for a running process.
         NativeHeap.Configure();
-        // The game and the text engine get ready on a worker while the window opens; the game runs on this thread.
-        var fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "assets", "Fonts"));
-        var warm = Task.Run(fonts.WarmUp);
-        var keys = Task.Run(Kvt.Game.PlayerData.Prefs.Prepare);
-        var building = Task.Run(() =>
-        {
-            // The first frame's update (the logo scene's set-up) runs here too; the window then only has to draw it.
-            var built = new GameHost(options);
-            built.Step(GameHost.FrameSeconds);
-            return built;
-        });
+        // The game and the text engine start getting ready beside the window: its first frame (a plain colour)
+        // does not wait for them, the game's own first picture does.
+        var (fonts, warm, keys, building) = StartWorkers(options);
         Raylib.SetTraceLogLevel(TraceLevel);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Vsync where the platform gives it; the loop's own pacing caps the rate at 60 frames a second either way.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        X11ButtonEvents.ReleaseDisplay(display);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("the window could not be opened (is there a display?)");
             building.Result.Dispose();
             return 3;
         }
-        SetIcon();
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
         if (!options.WindowSizeGiven && WindowPlacement.Load(options.DataDir) is { } placed)
         {
             // Where the player left the window last time (a size given on the command line wins).
             Raylib.SetWindowSize(placed.Width, placed.Height);
             Raylib.SetWindowPosition((int)placed.Position.X, (int)placed.Position.Y);
         }
-        Raylib.SetTargetFPS(60);
+        // The first frame straight away, in the colour the logo comes up on: the window shows the game at once
+        // and the rest (the text engine, the store's keys, the first scene) comes in behind it.
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(StartColour);
+        Raylib.EndDrawing();
+        if (options.ExitAfterFirstFrame)
+        {
+            // The start-up bench times the process from outside by the monotonic clock.
+            Console.WriteLine($"first frame presented at ticks {Stopwatch.GetTimestamp()}");
+        }
+        if (trace)
+        {
+            Console.WriteLine($"trace: first frame {clock.Elapsed.TotalMilliseconds:F1}, {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} since the process started");
+        }
+        SetIcon();
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        // No waiting inside EndDrawing: the loop paces itself (see FramePacing), also on frames it presents nothing.
+        Raylib.SetTargetFPS(0);
 
-        var trace = Environment.GetEnvironmentVariable("KVT_TRACE_START") is not null;
         if (trace)
         {
             Console.WriteLine($"trace: window {clock.Elapsed.TotalMilliseconds:F1}");
         }
-        var audio = RaylibAudio.TryOpen(TraceLevel);
-        if (trace)
-        {
-            Console.WriteLine($"trace: audio {clock.Elapsed.TotalMilliseconds:F1}");
-        }
+        RaylibAudio? audio = null;
         string? pendingShot = null;
         var exit = 0;
         using (var host = building.Result)
         using (var renderer = new RaylibRenderer(fonts))
         {
-            if (audio is not null)
-            {
-                host.Engine.Services.Audio = audio;
-            }
             warm.Wait();
             keys.Wait();
             if (trace)
@@ -107,13 +126,14 @@ public static class WindowHost
             using var input = new WindowInput(X11ButtonEvents.TryOpen());
             var lastCylinderKey = double.NegativeInfinity;
             var first = true;
+            var pacing = new FramePacing(clock.Elapsed.TotalSeconds);
             while (!Raylib.WindowShouldClose() && !host.Engine.QuitRequested)
             {
                 if (script is not null && !script.BeforeFrame())
                 {
                     break;
                 }
-                // EndDrawing polled the window's events; the frame takes what they brought, one pointer phase at most.
+                // The last poll of the window's events brought what this frame takes, one pointer phase at most.
                 input.Sample(renderer.Box);
                 foreach (var (key, ctrl, alt) in input.TakeKeys())
                 {
@@ -127,41 +147,77 @@ public static class WindowHost
                     host.Keys.Press(action);
                 }
                 var frameInput = input.TakeFrame(renderer.Box);
+                var focused = Raylib.IsWindowFocused();
+                var minimised = Raylib.IsWindowMinimized();
+                var now = clock.Elapsed.TotalSeconds;
                 if (!first)
                 {
-                    host.Step(Math.Clamp(Raylib.GetFrameTime(), 0.001f, 0.1f), frameInput);
+                    // The game's time follows the clock: a slow frame of a window without focus is played as several
+                    // (one, when a finger is on the window: the frames between its press and release stay unbroken).
+                    var steps = pacing.Steps(now, focused || minimised || frameInput.Touches.Count > 0);
+                    host.Step(steps.Seconds, frameInput);
+                    for (var i = 1; i < steps.Count; i++)
+                    {
+                        host.Step(steps.Seconds);
+                    }
                 }
                 if (first && trace)
                 {
                     Console.WriteLine($"trace: stepped {clock.Elapsed.TotalMilliseconds:F1}");
                 }
 
-                Raylib.BeginDrawing();
-                renderer.Draw(host.Engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                var width = Raylib.GetScreenWidth();
+                var height = Raylib.GetScreenHeight();
+                renderer.Record(host.Engine, width, height);
                 if (Raylib.GetTime() - lastCylinderKey < KeyLabelSeconds)
                 {
-                    renderer.DrawLabels(KeyLabels(host.Engine));
+                    renderer.RecordLabels(KeyLabels(host.Engine));
                 }
-                if (pendingShot is not null)
+                // Nothing on screen would change: present nothing and only look at the window's events.
+                if (pacing.MustPresent(now, focused, Raylib.IsWindowResized()) || pendingShot is not null
+                    || !renderer.Commands.SameAsPresented(width, height))
                 {
-                    Capture(pendingShot);
-                    pendingShot = null;
+                    Raylib.BeginDrawing();
+                    renderer.Present(width, height);
+                    if (pendingShot is not null)
+                    {
+                        Capture(pendingShot);
+                        pendingShot = null;
+                    }
+                    Raylib.EndDrawing();
+                    pacing.Presented(now);
                 }
-                Raylib.EndDrawing();
+                else
+                {
+                    Raylib.PollInputEvents();
+                }
 
                 if (first)
                 {
-                    if (Environment.GetEnvironmentVariable("KVT_TRACE_START") is not null)
+                    if (trace)
                     {
                         Console.WriteLine($"trace: drawn {clock.Elapsed.TotalMilliseconds:F1}");
                     }
                     first = false;
                     if (options.ExitAfterFirstFrame)
                     {
-                        Console.WriteLine($"first frame presented after {clock.Elapsed.TotalMilliseconds:F1} ms");
+                        Console.WriteLine($"first game frame presented at ticks {Stopwatch.GetTimestamp()}");
+                        Console.WriteLine($"first game frame presented after {clock.Elapsed.TotalMilliseconds:F1} ms");
                         break;
                     }
+                    // The sound device (a probe of the system's sound libraries) after the first picture, before the
+                    // second frame's update: nothing has played yet, so every sound finds the device.
+                    audio = RaylibAudio.TryOpen(TraceLevel);
+                    if (audio is not null)
+                    {
+                        host.Engine.Services.Audio = audio;
+                    }
+                    if (trace)
+                    {
+                        Console.WriteLine($"trace: audio {clock.Elapsed.TotalMilliseconds:F1}");
+                    }
                 }
+                pacing.Rest(clock.Elapsed.TotalSeconds, focused || minimised);
             }
             if (host.Engine.ExitCode != 0)
             {
@@ -180,6 +236,22 @@ public static class WindowHost
         }
         Raylib.CloseWindow();
         return exit;
+    }
+
+    /// <summary>The game and the text engine get ready on workers while the window gets ready; the game runs on this thread.</summary>
+    private static (FontLibrary Fonts, Task Warm, Task Keys, Task<GameHost> Building) StartWorkers(HostOptions options)
+    {
+        var fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "assets", "Fonts"));
+        var warm = Task.Run(fonts.WarmUp);
+        var keys = Task.Run(Kvt.Game.PlayerData.Prefs.Prepare);
+        var building = Task.Run(() =>
+        {
+            // The first scene's first update (the logo scene's set-up) runs here too; the loop then only has to draw it.
+            var built = new GameHost(options);
+            built.Step(GameHost.FrameSeconds);
+            return built;
+        });
+        return (fonts, warm, keys, building);
     }
 
     /// <summary>The icon the art generator draws for the game, beside the game's pictures.</summary>

@@ -29,23 +29,28 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
         _opcode = opcode;
     }
 
-    /// <summary>Whether the X display named by DISPLAY answers (the window library crashes on one that does not).</summary>
-    public static bool DisplayAnswers()
+    /// <summary>
+    /// A connection to the display named by DISPLAY, held while the window opens: a virtual X server resets when
+    /// its last client leaves, and a window opened during that reset finds no display. 0 when the display does not
+    /// answer; -1 without an X library (a Wayland-only desktop: the window library decides).
+    /// </summary>
+    public static nint HoldDisplay()
     {
         try
         {
-            var display = XOpenDisplay(null);
-            if (display == 0)
-            {
-                return false;
-            }
-            _ = XCloseDisplay(display);
-            return true;
+            return XOpenDisplay(null);
         }
         catch (DllNotFoundException)
         {
-            // No X library: let the window library decide (a Wayland-only desktop).
-            return true;
+            return -1;
+        }
+    }
+
+    public static void ReleaseDisplay(nint display)
+    {
+        if (display > 0)
+        {
+            _ = XCloseDisplay(display);
         }
     }
 

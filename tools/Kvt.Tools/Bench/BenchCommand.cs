@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Kvt.Desktop;
 using Kvt.Desktop.Kits;
 using Kvt.Game.Platform.Content;
 using Kvt.Game.Platform.Scenes;
@@ -12,13 +11,14 @@ namespace Kvt.Tools.Bench;
 /// <summary>
 /// Timings of the engine and the hosts. `bench frame` runs a headless scene of many nodes and sprites and reports
 /// the cost of a frame; `bench startup` starts the game's window and a bare Raylib window in turns and compares
-/// the time to the first presented frame; `bench memory` prints the memory after each of N stages played.
+/// the time from process start to the first presented frame; `bench idle` the CPU of still screens beside a bare
+/// window's; `bench memory` prints the memory after each of N stages played.
 /// </summary>
 public sealed class BenchCommand : IToolCommand
 {
     public string Name => "bench";
 
-    public string Summary => "bench frame [--nodes N --sprites N --frames N] | bench startup [--runs N] | bench board [--frames N] [--window 1] | bench list [--frames N] [--window 1] | bench memory [--stages N] [--window 1 [--realtime 1]] | bench hint [--step N]";
+    public string Summary => "bench frame [--nodes N --sprites N --frames N] | bench startup [--runs N] | bench idle [--runs N] [--seconds S] [--frames N] | bench board [--frames N] [--window 1] | bench list [--frames N] [--window 1] | bench memory [--stages N] [--window 1 [--realtime 1]] | bench hint [--step N]";
 
     public int Run(string[] args)
     {
@@ -32,7 +32,8 @@ public sealed class BenchCommand : IToolCommand
         {
             "frame" => Frame(opts.GetValueOrDefault("nodes", 1000), opts.GetValueOrDefault("sprites", 300), opts.GetValueOrDefault("frames", 3000)),
             "startup" => Startup(opts.GetValueOrDefault("runs", 10)),
-            "bare-window" => BareWindow(),
+            "bare-window" => BareWindow(opts.GetValueOrDefault("frames", 1)),
+            "idle" => IdleBench.Run(opts.GetValueOrDefault("runs", 3), opts.GetValueOrDefault("seconds", 5), opts.GetValueOrDefault("frames", 600)),
             "memory" => MemoryBench.Run(opts.GetValueOrDefault("stages", 30), opts.GetValueOrDefault("window", 0) != 0, opts.GetValueOrDefault("realtime", 0) != 0),
             "board" => BoardBench.Run(opts.GetValueOrDefault("frames", 600), opts.GetValueOrDefault("window", 0) != 0),
             "hint" => HintBench.Run(opts.GetValueOrDefault("step", 50)),
@@ -104,67 +105,74 @@ public sealed class BenchCommand : IToolCommand
         return 0;
     }
 
-    /// <summary>Opens a bare Raylib window, presents one frame and says how long that took.</summary>
-    private static int BareWindow()
+    /// <summary>
+    /// The floor the window benches compare with: a bare Raylib window at 60 frames a second, each frame one clear
+    /// and a small circle; it says when its first frame was presented and closes after the given frames (0: never).
+    /// </summary>
+    private static int BareWindow(int frames)
     {
         var clock = Stopwatch.StartNew();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(540, 960, "bare");
         Raylib.SetTargetFPS(60);
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Raylib.EndDrawing();
-        Console.WriteLine($"first frame presented after {clock.Elapsed.TotalMilliseconds:F1} ms");
+        for (var i = 0; (frames == 0 || i < frames) && !Raylib.WindowShouldClose(); i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.DrawCircle(270 + (i % 2), 480, 12, Raylib_cs.Color.White);
+            Raylib.EndDrawing();
+            if (i == 0)
+            {
+                Console.WriteLine($"{WindowProcess.FirstFrameMark}{Stopwatch.GetTimestamp()}");
+                Console.WriteLine($"first frame presented after {clock.Elapsed.TotalMilliseconds:F1} ms");
+            }
+        }
         Raylib.CloseWindow();
         return 0;
     }
 
-    /// <summary>The game's first frame against a bare window's, each as a fresh process, in turns.</summary>
+    /// <summary>
+    /// The game's first frame against the bare window's, each a fresh process started alike (through `dotnet`, the
+    /// game's runtime settings), timed from just before the process starts to its first presented frame; the game
+    /// on a fresh data folder each run; in turns.
+    /// </summary>
     private static int Startup(int runs)
     {
-        var self = typeof(BenchCommand).Assembly.Location;
-        var game = typeof(WindowHost).Assembly.Location;
-        var data = Directory.CreateTempSubdirectory("kvt-bench").FullName;
-        var bare = new List<(double Wall, double Inner)>();
-        var ours = new List<(double Wall, double Inner)>();
+        var bare = new List<double>();
+        var ours = new List<double>();
+        var picture = new List<double>();
         for (var i = 0; i < runs; i++)
         {
-            bare.Add(TimeRun(self, "bench", "bare-window"));
-            ours.Add(TimeRun(game, "--exit-after-first-frame", "--data-dir", data));
+            using (var window = WindowProcess.Bare(1))
+            {
+                window.WaitForExit(TimeSpan.FromSeconds(60));
+                bare.Add(window.FirstFrameMs);
+            }
+            var folder = Directory.CreateTempSubdirectory("kvt-startup-bench").FullName;
+            try
+            {
+                using var game = WindowProcess.Game(folder, "--exit-after-first-frame");
+                game.WaitForExit(TimeSpan.FromSeconds(60));
+                ours.Add(game.FirstFrameMs);
+                if (double.IsNaN(game.FirstFrameMs))
+                {
+                    Console.Error.WriteLine($"a run of the game drew no frame ({game.Failure()})");
+                }
+                picture.Add(game.FirstGameFrameMs);
+            }
+            finally
+            {
+                Directory.Delete(folder, true);
+            }
         }
-        static double Median(IEnumerable<double> v)
-        {
-            var a = v.Order().ToArray();
-            return a[a.Length / 2];
-        }
-        var bw = Median(bare.Select(b => b.Wall));
-        var bi = Median(bare.Select(b => b.Inner));
-        var gw = Median(ours.Select(b => b.Wall));
-        var gi = Median(ours.Select(b => b.Inner));
-        Console.WriteLine($"window start-up to first presented frame, {runs} runs each, medians:");
-        Console.WriteLine($"  bare Raylib window: {bi:F1} ms in process, {bw:F1} ms with the runtime's start");
-        Console.WriteLine($"  the game:           {gi:F1} ms in process, {gw:F1} ms with the runtime's start");
-        Console.WriteLine($"  ratio game / bare:  {gi / bi:F2} in process, {gw / bw:F2} with the runtime's start");
+        var b = IdleBench.Median(bare);
+        var g = IdleBench.Median(ours);
+        Console.WriteLine($"process start to first presented frame, {runs} runs each in turns, medians:");
+        Console.WriteLine($"  bare Raylib window (the game's runtime settings): {b:F1} ms  ({string.Join(" ", bare.Select(v => v.ToString("F0", CultureInfo.InvariantCulture)))})");
+        Console.WriteLine($"  the game, a fresh data folder each run:          {g:F1} ms  ({string.Join(" ", ours.Select(v => v.ToString("F0", CultureInfo.InvariantCulture)))})");
+        Console.WriteLine($"  the game's own first picture (its first scene):  {IdleBench.Median(picture):F1} ms  ({string.Join(" ", picture.Select(v => v.ToString("F0", CultureInfo.InvariantCulture)))})");
+        Console.WriteLine($"  ratio game / bare: {g / b:F2} (first picture {IdleBench.Median(picture) / b:F2})");
         return 0;
-    }
-
-    private static (double Wall, double Inner) TimeRun(string dll, params string[] args)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-        var sw = Stopwatch.StartNew();
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        var wall = sw.Elapsed.TotalMilliseconds;
-        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("first frame presented after ", StringComparison.Ordinal));
-        var inner = line is null ? double.NaN : double.Parse(line["first frame presented after ".Length..].Split(' ')[0], CultureInfo.InvariantCulture);
-        return (wall, inner);
     }
 }

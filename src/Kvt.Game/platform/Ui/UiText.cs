@@ -14,30 +14,102 @@ public sealed class UiText : Graphic
         RaycastTarget = false;
     }
 
-    public string Text { get; set; } = string.Empty;
+    public string Text
+    {
+        get => _text;
+        set => Set(ref _text, value);
+    }
 
-    public FontAsset? Font { get; set; }
+    private string _text = string.Empty;
 
-    public int FontSize { get; set; } = 32;
+    public FontAsset? Font
+    {
+        get => _font;
+        set => Set(ref _font, value);
+    }
 
-    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+    private FontAsset? _font;
 
-    public bool BestFit { get; set; }
+    public int FontSize
+    {
+        get => _fontSize;
+        set => Set(ref _fontSize, value);
+    }
 
-    public int MinSize { get; set; } = 10;
+    private int _fontSize = 32;
 
-    public int MaxSize { get; set; } = 40;
+    public TextAnchor Alignment
+    {
+        get => _alignment;
+        set => Set(ref _alignment, value);
+    }
 
-    public bool RichText { get; set; } = true;
+    private TextAnchor _alignment = TextAnchor.MiddleCenter;
 
-    public bool Wrap { get; set; } = true;
+    public bool BestFit
+    {
+        get => _bestFit;
+        set => Set(ref _bestFit, value);
+    }
 
-    public float LineSpacing { get; set; } = 1f;
+    private bool _bestFit;
+
+    public int MinSize
+    {
+        get => _minSize;
+        set => Set(ref _minSize, value);
+    }
+
+    private int _minSize = 10;
+
+    public int MaxSize
+    {
+        get => _maxSize;
+        set => Set(ref _maxSize, value);
+    }
+
+    private int _maxSize = 40;
+
+    public bool RichText
+    {
+        get => _richText;
+        set => Set(ref _richText, value);
+    }
+
+    private bool _richText = true;
+
+    public bool Wrap
+    {
+        get => _wrap;
+        set => Set(ref _wrap, value);
+    }
+
+    private bool _wrap = true;
+
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set => Set(ref _lineSpacing, value);
+    }
+
+    private float _lineSpacing = 1f;
 
     /// <summary>An outline drawn around the glyphs; null for none.</summary>
-    public Color? Outline { get; set; }
+    public Color? Outline
+    {
+        get => _outline;
+        set => Set(ref _outline, value);
+    }
 
-    public float OutlineWidth { get; set; } = 2f;
+    private Color? _outline;
+
+    public float OutlineWidth
+    {
+        get => _outlineWidth;
+        set => Set(ref _outlineWidth, value);
+    }
+
+    private float _outlineWidth = 2f;
 
     /// <summary>The text as the player reads it, tags removed.</summary>
     public string PlainText => RichText ? Platform.Ui.RichText.Strip(Text) : Text;

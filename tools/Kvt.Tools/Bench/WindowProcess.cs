@@ -1,0 +1,202 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Kvt.Desktop;
+
+namespace Kvt.Tools.Bench;
+
+/// <summary>
+/// A window bench's process: the game, or the bare Raylib window run with the game's own runtime settings (its
+/// runtimeconfig: collector, tiering), both through `dotnet` from this tool's folder, so the two start alike.
+/// Measures the process from outside: CPU time and peak resident set from /proc, the first presented frame from
+/// the monotonic clock the process prints it at.
+/// </summary>
+internal sealed class WindowProcess : IDisposable
+{
+    /// <summary>What a window prints when its first frame is presented, followed by the monotonic clock's ticks.</summary>
+    public const string FirstFrameMark = "first frame presented at ticks ";
+
+    /// <summary>What the game prints when the first frame of its own picture (the first scene) is presented.</summary>
+    public const string FirstGameFrameMark = "first game frame presented at ticks ";
+
+    private readonly Process _process;
+    private readonly long _started;
+    private readonly List<string> _errors = [];
+
+    private WindowProcess(ProcessStartInfo psi)
+    {
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
+        _started = Stopwatch.GetTimestamp();
+        _process = Process.Start(psi) ?? throw new InvalidOperationException("the process did not start");
+        _process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is not { } line)
+            {
+                return;
+            }
+            if (Mark(line, FirstFrameMark) is { } first)
+            {
+                FirstFrameMs = first;
+            }
+            else if (Mark(line, FirstGameFrameMark) is { } game)
+            {
+                FirstGameFrameMs = game;
+            }
+        };
+        _process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is { Length: > 0 } line)
+            {
+                lock (_errors)
+                {
+                    _errors.Add(line);
+                }
+            }
+        };
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    private static string Folder => AppContext.BaseDirectory;
+
+    /// <summary>The game's window on a data folder, with extra options.</summary>
+    public static WindowProcess Game(string dataDir, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet");
+        psi.ArgumentList.Add(typeof(WindowHost).Assembly.Location);
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(dataDir);
+        psi.ArgumentList.Add("--window");
+        psi.ArgumentList.Add("540x960");
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        return new WindowProcess(psi);
+    }
+
+    /// <summary>The bare window under the game's runtime settings: `bench bare-window [--frames N]`.</summary>
+    public static WindowProcess Bare(int frames)
+    {
+        var psi = new ProcessStartInfo("dotnet");
+        psi.ArgumentList.Add("exec");
+        psi.ArgumentList.Add("--runtimeconfig");
+        psi.ArgumentList.Add(Path.Combine(Folder, "Kvt.Desktop.runtimeconfig.json"));
+        psi.ArgumentList.Add(typeof(WindowProcess).Assembly.Location);
+        psi.ArgumentList.Add("bench");
+        psi.ArgumentList.Add("bare-window");
+        psi.ArgumentList.Add("--frames");
+        psi.ArgumentList.Add(frames.ToString(CultureInfo.InvariantCulture));
+        return new WindowProcess(psi);
+    }
+
+    public int Id => _process.Id;
+
+    /// <summary>How the process ended and the last lines it wrote to its error stream, for a run that failed.</summary>
+    public string Failure()
+    {
+        lock (_errors)
+        {
+            return $"exit {(_process.HasExited ? _process.ExitCode : -1)}: {string.Join(" | ", _errors.TakeLast(3))}";
+        }
+    }
+
+    private double? Mark(string line, string mark) =>
+        line.StartsWith(mark, StringComparison.Ordinal) && long.TryParse(line[mark.Length..].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var at)
+            ? (at - _started) * 1000.0 / Stopwatch.Frequency
+            : null;
+
+    /// <summary>From just before the process was started to the first frame of the game's own picture; NaN until it says so.</summary>
+    public double FirstGameFrameMs { get; private set; } = double.NaN;
+
+    /// <summary>From just before the process was started to its first presented frame; NaN until it says so.</summary>
+    public double FirstFrameMs { get; private set; } = double.NaN;
+
+    public bool Exited => _process.HasExited;
+
+    /// <summary>The process's user and system CPU time so far, in seconds.</summary>
+    public double CpuSeconds()
+    {
+        var stat = File.ReadAllText($"/proc/{_process.Id}/stat");
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        // Fields 14 and 15 of the line (utime, stime), counted after the command's name.
+        return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / (double)ClockTicks;
+    }
+
+    /// <summary>The peak resident set so far (VmHWM), in MiB.</summary>
+    public double PeakMiB()
+    {
+        foreach (var line in File.ReadLines($"/proc/{_process.Id}/status"))
+        {
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+            {
+                return long.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+            }
+        }
+        return double.NaN;
+    }
+
+    /// <summary>The CPU the process used over a span of wall time, in % of one core.</summary>
+    public double CpuPercent(TimeSpan span)
+    {
+        var c0 = CpuSeconds();
+        var w0 = Stopwatch.GetTimestamp();
+        Thread.Sleep(span);
+        var c1 = CpuSeconds();
+        return (c1 - c0) * 100 / Stopwatch.GetElapsedTime(w0).TotalSeconds;
+    }
+
+    /// <summary>Waits for the process to end, and then for the last lines of its output to be read.</summary>
+    public bool WaitForExit(TimeSpan within)
+    {
+        if (!_process.WaitForExit(within))
+        {
+            return false;
+        }
+        _process.WaitForExit();
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill();
+            _process.WaitForExit(5000);
+        }
+        _process.Dispose();
+    }
+
+    /// <summary>The kernel's clock ticks a second for /proc times (USER_HZ, 100 on Linux).</summary>
+    private static readonly long ClockTicks = SysConf(2) is var t and > 0 ? t : 100;
+
+    [DllImport("libc", EntryPoint = "sysconf")]
+    private static extern long SysConf(int name);
+
+    /// <summary>Takes the keyboard focus from every window of the display (the focus goes to none).</summary>
+    public static void DropFocus()
+    {
+        var display = XOpenDisplay(0);
+        if (display == 0)
+        {
+            throw new InvalidOperationException("the X display could not be opened");
+        }
+        _ = XSetInputFocus(display, 0, 0, 0);
+        _ = XSync(display, 0);
+        _ = XCloseDisplay(display);
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern nint XOpenDisplay(nint name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XSetInputFocus(nint display, nint focus, int revertTo, nint time);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XSync(nint display, int discard);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(nint display);
+}
