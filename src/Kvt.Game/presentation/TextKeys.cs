@@ -471,6 +471,12 @@ public static class TextKeys
     /// <summary>The store cannot save right now; play goes on.</summary>
     public const string SaveUnavailable = "Text_203";
 
+    /// <summary>Two copies of the account were merged, but gold had been spent on both: the newer copy's gold was kept.</summary>
+    public const string SyncGoldConflict = "Text_281";
+
+    /// <summary>The session could not be renewed: signed out, the device's progress kept as the guest's.</summary>
+    public const string SessionEnded = "Text_282";
+
     /// <summary>Caption over the house card that stands in for a rewarded video on a computer.</summary>
     public const string HouseAdCaption = "Text_161";
 
@@ -544,7 +550,7 @@ public static class TextKeys
         NickNameInvalid, NickNameChangeButton, NickNameSame, NickNameChanged, NickNameLettersOnly, WeekRankingRewardTitle,
         WeekRankingInfoTitle, InfiniteRetryConfirm, InfiniteContinue, InfiniteStart, InfiniteNewBest, ClaimReward,
         InfiniteInfo, InfiniteMoreTimeCount, Loading, InfiniteLocked, InfiniteRankingResultTitle, SignInAlternative,
-        ShopGoldInfo, GoodsNotice, KeysHelp, NotYetAvailable, SaveUnavailable,
+        ShopGoldInfo, GoodsNotice, KeysHelp, NotYetAvailable, SaveUnavailable, SyncGoldConflict, SessionEnded,
         HouseAdCaption, HouseAdInfinite, HouseAdQuest, HouseAdShop, HouseAdCountdown,
         AccountNameHint, PasswordHint, AccountRegister, AccountNameTaken, AccountWrongPassword, AccountTooManyAttempts, AccountNoConnection, AccountNameRule, AccountPasswordRule, AccountServiceError,
     ];

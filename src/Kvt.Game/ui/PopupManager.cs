@@ -47,6 +47,11 @@ public sealed class PopupManager : Singleton<PopupManager>
             data.SaveNoticeShown = true;
             Popup_Basic(BasicType.One, Presentation.LocalizationManager.Instance.LocalizingText(Presentation.TextKeys.SaveUnavailable), _ => { }, backClose: true);
         }
+        if (data.ServerNotice is { } notice && Canvas_Popup is not null && !PopupActiveSelf())
+        {
+            data.ServerNotice = null;
+            Popup_Basic(BasicType.One, Presentation.LocalizationManager.Instance.LocalizingText(notice), _ => { }, backClose: true);
+        }
     }
 
     private void FindLayers()

@@ -1,0 +1,224 @@
+using System.Globalization;
+using System.Text.Json;
+using Kvt.Game.PlayerData;
+using Kvt.Game.Presentation;
+
+namespace Kvt.Game.Server;
+
+/// <summary>
+/// Two copies of one account in one: the device's and the server's, after play on two devices, offline play, or a
+/// save the server refused as older. Cleared stages and stars are the union (best of both), the current stage and
+/// the infinite high score the furthest, costumes owned on either side stay owned; gold earned on both sides is
+/// added up from the amount both last agreed on (key_gold_sync), and where it was spent on both sides the copy
+/// with the newer stamp keeps its gold and the player is told. Every other value is the newer copy's. The merged
+/// data then go to the server in one full save with a stamp no older than either copy's.
+/// </summary>
+public partial class GameServerManager
+{
+    /// <summary>Attempts at a merge whose save meets a still newer copy on the server.</summary>
+    public const int MergeAttempts = 3;
+
+    private bool _merging;
+    private readonly List<Action<bool, string>> _mergeWaiters = [];
+
+    /// <summary>A save was refused as older than the server's copy: the server's data are loaded and merged (once at a time).</summary>
+    private void OlderSaveRefused()
+    {
+        if (!_merging)
+        {
+            SyncMerge(null);
+        }
+    }
+
+    /// <summary>
+    /// Loads the server's copy, merges it into the device's and saves the result; the callback gets (success,
+    /// result text) as the full load and save do. A merge asked for while one runs hears that one's answer.
+    /// </summary>
+    public void SyncMerge(Action<bool, string>? callback)
+    {
+        if (!CanSave)
+        {
+            return;
+        }
+        if (callback is not null)
+        {
+            _mergeWaiters.Add(callback);
+        }
+        if (_merging)
+        {
+            return;
+        }
+        _merging = true;
+        MergeAttempt(1);
+    }
+
+    private void MergeAttempt(int attempt)
+    {
+        if (!CanSave)
+        {
+            FinishMerge(false, ((int)ResultCode.Error_NotPost).ToString(Inv) + StageStepSuffix);
+            return;
+        }
+        mQuillonGameApi!.StageGet("all", stageAnswer =>
+        {
+            var code = GetResultCode(stageAnswer.data);
+            if (stageAnswer.result != ResultCode.Success || ObjectMember(stageAnswer.data, "stage_data") is not { } stages)
+            {
+                FinishMerge(false, (code == 1 ? (int)ResultCode.Error_NotPost : code).ToString(Inv) + StageStepSuffix);
+                return;
+            }
+            mQuillonGameApi!.GameDataGet(string.Join(",", gamekeys), dataAnswer =>
+            {
+                var dataCode = GetResultCode(dataAnswer.data);
+                if (dataAnswer.result != ResultCode.Success)
+                {
+                    FinishMerge(false, dataCode.ToString(Inv) + ClientStepSuffix);
+                    return;
+                }
+                using var empty = JsonDocument.Parse("{}");
+                var values = ObjectMember(dataAnswer.data, "game_data") ?? empty.RootElement.Clone();
+                var told = MergeServerCopy(stages, values);
+                QueueProgressSave(full: true, (ok, saved) =>
+                {
+                    if (saved == (int)ResultCode.Failed_Older && attempt < MergeAttempts)
+                    {
+                        MergeAttempt(attempt + 1);
+                        return;
+                    }
+                    if (ok)
+                    {
+                        RememberGoldSync();
+                    }
+                    if (told)
+                    {
+                        Data.ServerNotice = TextKeys.SyncGoldConflict;
+                    }
+                    FinishMerge(ok, ok ? SyncOk : saved.ToString(Inv) + StageStepSuffix);
+                });
+            });
+        });
+    }
+
+    private void FinishMerge(bool ok, string text)
+    {
+        _merging = false;
+        var waiters = _mergeWaiters.ToArray();
+        _mergeWaiters.Clear();
+        foreach (var waiter in waiters)
+        {
+            waiter(ok, text);
+        }
+    }
+
+    /// <summary>
+    /// Merges the server's progress object and values into the device's stored data and rebuilds the progress
+    /// table; true when gold could not be merged and the newer copy's was kept (the player is to be told).
+    /// </summary>
+    public bool MergeServerCopy(JsonElement stages, JsonElement values)
+    {
+        var deviceStamp = Prefs.GetInt(PrefsKeys.key_last_save, 0);
+        var serverStamp = values.TryGetProperty(PrefsKeys.key_last_save, out var s)
+            && int.TryParse(MemberText(s).Replace(StoredMark, string.Empty, StringComparison.Ordinal), NumberStyles.Integer, Inv, out var n) ? n : 0;
+        var serverNewer = serverStamp > deviceStamp;
+
+        Prefs.SetString(PrefsKeys.key_stageuser_data,
+            ProgressMerge.Merge(Prefs.GetString(PrefsKeys.key_stageuser_data, string.Empty), JsonSerializer.Serialize(stages), serverNewer));
+        StageStarScoreSetting();
+
+        var told = false;
+        foreach (var member in values.EnumerateObject())
+        {
+            var text = MemberText(member.Value).Replace(StoredMark, string.Empty, StringComparison.Ordinal);
+            switch (member.Name)
+            {
+                case PrefsKeys.key_last_save:
+                    break;
+                case PrefsKeys.key_stage_number or PrefsKeys.key_infinite_high_score:
+                    var fallback = member.Name == PrefsKeys.key_stage_number ? 1 : 0;
+                    if (int.TryParse(text, NumberStyles.Integer, Inv, out var number) && number > Prefs.GetInt(member.Name, fallback))
+                    {
+                        Prefs.SetInt(member.Name, number);
+                    }
+                    break;
+                case PrefsKeys.key_costumeBuy:
+                    foreach (var entry in text.Split(',', StringSplitOptions.RemoveEmptyEntries))
+                    {
+                        var pieces = entry.Split('@');
+                        if (pieces.Length >= 2 && TryCostumeKey(pieces[0], out _, out _)
+                            && (pieces[1].Equals("true", StringComparison.OrdinalIgnoreCase) || Strings.baseCostume.Contains(pieces[0], StringComparison.Ordinal)))
+                        {
+                            Prefs.SetBool(pieces[0], true);
+                        }
+                    }
+                    break;
+                case PrefsKeys.key_gold_server:
+                    told = MergeGold(text, serverNewer);
+                    break;
+                default:
+                    if (serverNewer)
+                    {
+                        SetClientData(member.Name, text);
+                    }
+                    break;
+            }
+        }
+        Prefs.SetInt(PrefsKeys.key_last_save, Math.Max(deviceStamp, serverStamp));
+        LastSaveTimeSave();
+        return told;
+    }
+
+    /// <summary>
+    /// The server's gold ("paid,free") with the device's: what each side earned or spent since the amount both
+    /// last agreed on is added up; when both spent (or no such amount is known) the newer copy's gold stands. True
+    /// when the two differed and one copy's gold was given up.
+    /// </summary>
+    private static bool MergeGold(string serverText, bool serverNewer)
+    {
+        if (ReadGold(serverText) is not { } server)
+        {
+            return false;
+        }
+        var device = (Paid: Prefs.GetInt(PrefsKeys.key_gold_paid, 0), Free: Prefs.GetInt(PrefsKeys.key_gold_free, 0));
+        if (server == device)
+        {
+            return false;
+        }
+        if (ReadGold(Prefs.GetString(PrefsKeys.key_gold_sync, string.Empty)) is { } agreed)
+        {
+            var total = (long)agreed.Paid + agreed.Free;
+            var spentHere = (long)device.Paid + device.Free < total;
+            var spentThere = (long)server.Paid + server.Free < total;
+            if (!(spentHere && spentThere))
+            {
+                var paid = (long)device.Paid + server.Paid - agreed.Paid;
+                var free = (long)device.Free + server.Free - agreed.Free;
+                if (paid < 0)
+                {
+                    free += paid;
+                    paid = 0;
+                }
+                Prefs.SetInt(PrefsKeys.key_gold_paid, (int)Math.Clamp(paid, 0, int.MaxValue));
+                Prefs.SetInt(PrefsKeys.key_gold_free, (int)Math.Clamp(free, 0, int.MaxValue));
+                return false;
+            }
+        }
+        if (serverNewer)
+        {
+            Prefs.SetInt(PrefsKeys.key_gold_paid, server.Paid);
+            Prefs.SetInt(PrefsKeys.key_gold_free, server.Free);
+        }
+        return true;
+    }
+
+    private static (int Paid, int Free)? ReadGold(string text)
+    {
+        var pieces = text.Split(',');
+        return pieces.Length >= 2 && int.TryParse(pieces[0], NumberStyles.Integer, Inv, out var paid)
+            && int.TryParse(pieces[1], NumberStyles.Integer, Inv, out var free) ? (paid, free) : null;
+    }
+
+    /// <summary>The device's gold as both copies now hold it: what the next merge adds up from.</summary>
+    internal static void RememberGoldSync() =>
+        Prefs.SetString(PrefsKeys.key_gold_sync, string.Format(CultureInfo.InvariantCulture, "{0},{1}",
+            Prefs.GetInt(PrefsKeys.key_gold_paid, 0), Prefs.GetInt(PrefsKeys.key_gold_free, 0)));
+}
