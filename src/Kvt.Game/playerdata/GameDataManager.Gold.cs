@@ -64,11 +64,15 @@ public partial class GameDataManager
             Prefs.GetInt(PrefsKeys.key_gold_paid, 0), Prefs.GetInt(PrefsKeys.key_gold_free, 0));
         Prefs.SetString(PrefsKeys.key_gold_server, text);
         // Once the server holds it, this gold is what device and server agree on (what a later merge adds up from).
+        if (LoginStatus)
+        {
+            GameServerManager.GoldSent(text);
+        }
         GameServerManager.Instance.ClientDataSave(PrefsKeys.key_gold_server, text, true, memo, (ok, _) =>
         {
             if (ok)
             {
-                Prefs.SetString(PrefsKeys.key_gold_sync, text);
+                GameServerManager.GoldAgreed(text);
             }
         });
     }

@@ -85,10 +85,6 @@ public partial class GameServerManager
                         MergeAttempt(attempt + 1);
                         return;
                     }
-                    if (ok)
-                    {
-                        RememberGoldSync();
-                    }
                     if (told)
                     {
                         Data.ServerNotice = TextKeys.SyncGoldConflict;
@@ -183,7 +179,10 @@ public partial class GameServerManager
         {
             return false;
         }
-        if (ReadGold(Prefs.GetString(PrefsKeys.key_gold_sync, string.Empty)) is { } agreed)
+        var sync = GoldSync();
+        // A gold text of ours the server holds was applied though its answer never came: that is what both agree on.
+        var agreedText = sync.Sent.Contains(serverText) ? serverText : sync.Agreed;
+        if (ReadGold(agreedText) is { } agreed)
         {
             var total = (long)agreed.Paid + agreed.Free;
             var spentHere = (long)device.Paid + device.Free < total;
@@ -217,8 +216,42 @@ public partial class GameServerManager
             && int.TryParse(pieces[1], NumberStyles.Integer, Inv, out var free) ? (paid, free) : null;
     }
 
-    /// <summary>The device's gold as both copies now hold it: what the next merge adds up from.</summary>
-    internal static void RememberGoldSync() =>
-        Prefs.SetString(PrefsKeys.key_gold_sync, string.Format(CultureInfo.InvariantCulture, "{0},{1}",
-            Prefs.GetInt(PrefsKeys.key_gold_paid, 0), Prefs.GetInt(PrefsKeys.key_gold_free, 0)));
+    /// <summary>Gold texts sent and not yet answered that key_gold_sync keeps after the agreed one.</summary>
+    private const int GoldSentKept = 8;
+
+    /// <summary>
+    /// key_gold_sync: the gold ("paid,free") device and server last agreed on, then, after ";", the gold texts sent
+    /// since whose answer has not come (a lost answer may still have been applied).
+    /// </summary>
+    private static (string Agreed, List<string> Sent) GoldSync()
+    {
+        var pieces = Prefs.GetString(PrefsKeys.key_gold_sync, string.Empty).Split(';');
+        return (pieces[0], [.. pieces.Skip(1).Where(p => p.Length > 0)]);
+    }
+
+    private static void StoreGoldSync(string agreed, IEnumerable<string> sent) =>
+        Prefs.SetString(PrefsKeys.key_gold_sync, string.Join(";", sent.TakeLast(GoldSentKept).Prepend(agreed)));
+
+    /// <summary>A gold text goes to the server: until its answer comes, the server may hold it or the one before.</summary>
+    internal static void GoldSent(string gold)
+    {
+        var (agreed, sent) = GoldSync();
+        sent.Add(gold);
+        StoreGoldSync(agreed, sent);
+    }
+
+    /// <summary>The server holds this gold text: it is what both agree on, and every text sent before it is settled.</summary>
+    internal static void GoldAgreed(string gold)
+    {
+        var (_, sent) = GoldSync();
+        var at = sent.IndexOf(gold);
+        StoreGoldSync(gold, at < 0 ? sent : sent.Skip(at + 1));
+    }
+
+    /// <summary>The device's gold as "paid,free".</summary>
+    internal static string GoldText() => string.Format(CultureInfo.InvariantCulture, "{0},{1}",
+        Prefs.GetInt(PrefsKeys.key_gold_paid, 0), Prefs.GetInt(PrefsKeys.key_gold_free, 0));
+
+    /// <summary>The device's gold as both copies now hold it (after a load): what the next merge adds up from.</summary>
+    internal static void RememberGoldSync() => StoreGoldSync(GoldText(), []);
 }

@@ -64,9 +64,18 @@ public partial class GameServerManager
         _progressSending = true;
         var stamp = Prefs.GetInt(PrefsKeys.key_last_save, 0);
         var text = Prefs.GetString(PrefsKeys.key_stageuser_data, "{}");
+        var gold = full ? GetClientData(0) : null;
+        if (gold is not null)
+        {
+            GoldSent(gold);
+        }
         void Answered(ResponseData response)
         {
             var code = GetResultCode(response.data);
+            if (gold is not null && response.isSuccess)
+            {
+                GoldAgreed(gold);
+            }
             _progressSending = false;
             if (_progressQueued)
             {

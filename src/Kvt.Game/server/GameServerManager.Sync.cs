@@ -256,10 +256,6 @@ public partial class GameServerManager
                 SyncMerge(callback);
                 return;
             }
-            if (ok)
-            {
-                RememberGoldSync();
-            }
             callback(ok, ok ? SyncOk : code.ToString(Inv) + StageStepSuffix);
         });
     }

@@ -263,15 +263,14 @@ public sealed class LoginManager : Singleton<LoginManager>
     public const int StampReadAttempts = 2;
 
     /// <summary>
-    /// The device holds this player's data: when its stamp and the server's agree, both hold the same and the
-    /// sign-in ends; otherwise the two copies are merged (nothing either side earned is lost) and the result saved.
+    /// The device holds this player's data: the two copies are merged (nothing either side earned is lost) and the
+    /// result saved.
     /// A stamp that cannot be read is a failed step: asked once more, then the player stays a guest for this run
     /// (the kept user id tries again at the next start), never "the server has nothing".
     /// </summary>
     private void DataSyncCheck(int attempt, int ask = 1)
     {
-        var device = Prefs.GetInt(PrefsKeys.key_last_save, 0);
-        Server.LastSaveTimeRead((read, server) => Step(attempt, () =>
+        Server.LastSaveTimeRead((read, _) => Step(attempt, () =>
         {
             if (!read)
             {
@@ -284,11 +283,8 @@ public sealed class LoginManager : Singleton<LoginManager>
                 LoginCallback(attempt, false);
                 return;
             }
-            if (device == server)
-            {
-                GameDataCheck(attempt);
-                return;
-            }
+            // Equal stamps do not prove equal data (a stamp counts whole seconds, and play offline within the second
+            // of the last save keeps it), so the copies are always merged; the stamps say which one is newer.
             DataMerge(attempt);
         }));
     }

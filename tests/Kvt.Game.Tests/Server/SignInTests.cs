@@ -60,7 +60,7 @@ public sealed class SignInTests : IDisposable
     [InlineData(1000, 2000)]
     [InlineData(3000, 2000)]
     [InlineData(2000, 2000)]
-    public void A_returning_player_s_two_copies_are_merged_unless_their_stamps_agree(int device, int server)
+    public void A_returning_player_s_two_copies_are_merged_whichever_stamp_is_newer(int device, int server)
     {
         ServerHasData(server);
         Prefs.SetString(PrefsKeys.key_userID, User);
@@ -77,26 +77,21 @@ public sealed class SignInTests : IDisposable
         Assert.Equal([true], _answers);
         Assert.True(Data.LoginStatus);
         Assert.Equal(1, Account.Renews);
-        var merged = device != server;
-        Assert.Equal(merged, Loaded);
-        Assert.Equal(merged ? 1 : 0, _server.Posts("/game/saveall").Count());
+        Assert.True(Loaded);
+        Assert.Single(_server.Posts("/game/saveall"));
+        // The applied costume stays (nothing was replaced), and the server's costume is owned here too.
         Assert.Equal(4, Data.GetApplyCostume(1));
-        Assert.Equal(merged, Data.GetCostumeBuyCheck(1, 4));
-        if (merged)
-        {
-            // Every stage of both, with the better stars; the furthest stage; gold was never agreed on, so the newer copy's.
-            Assert.Equal(new StageUserData(true, 3, 0), Data.GetStageUserData(1));
-            Assert.Equal(new StageUserData(true, 3, 0), Data.GetStageUserData(2));
-            Assert.Equal(new StageUserData(true, 2, 0), Data.GetStageUserData(3));
-            Assert.Equal(3, Prefs.GetInt(PrefsKeys.key_stage_number, 1));
-            Assert.Equal(device < server ? 155 : 9, Data.GetGold());
-            Assert.Equal(3, System.Text.Json.JsonDocument.Parse(_server.StageData).RootElement.EnumerateObject().Count());
-            Assert.Equal(Prefs.GetString(PrefsKeys.key_gold_sync, ""), _server.GameData[PrefsKeys.key_gold_server].TrimEnd('#'));
-        }
-        else
-        {
-            Assert.Equal(9, Data.GetGold());
-        }
+        Assert.True(Data.GetCostumeBuyCheck(1, 4));
+        // Every stage of both, with the better stars; the furthest stage; gold was never agreed on, so the newer copy's.
+        Assert.Equal(new StageUserData(true, 3, 0), Data.GetStageUserData(1));
+        Assert.Equal(new StageUserData(true, 3, 0), Data.GetStageUserData(2));
+        Assert.Equal(new StageUserData(true, 2, 0), Data.GetStageUserData(3));
+        Assert.Equal(3, Prefs.GetInt(PrefsKeys.key_stage_number, 1));
+        Assert.Equal(device < server ? 155 : 9, Data.GetGold());
+        Assert.Equal(TextKeys.SyncGoldConflict, Data.ServerNotice);
+        Assert.Equal(3, System.Text.Json.JsonDocument.Parse(_server.StageData).RootElement.EnumerateObject().Count());
+        Assert.Equal(Prefs.GetString(PrefsKeys.key_gold_sync, ""), _server.GameData[PrefsKeys.key_gold_server].TrimEnd('#'));
+        Assert.True(Prefs.GetInt(PrefsKeys.key_last_save, 0) >= Math.Max(device, server));
         Assert.Equal([PrefsKeys.key_version], SavedKeys);
         Assert.Equal("MINE", Prefs.GetString(PrefsKeys.key_nickname, ""));
     }
