@@ -447,10 +447,20 @@ public sealed class LoginManager : Singleton<LoginManager>
         cancel?.Invoke();
     }
 
+    /// <summary>Seconds between looks at a withdrawal-pending popup that holds the start-up time-out.</summary>
+    public const float TimeOutHoldSeconds = 1f;
+
     private void TimeOutCheck(int attempt)
     {
         if (attempt != _attempt || mLoginEnd)
         {
+            return;
+        }
+        if (Engine.Current.FindPath("Canvas_Popup/" + PopupNames.LeaveCancel) is { ActiveSelf: true })
+        {
+            // The account waits to be deleted and the player is asked what to do: the time-out waits for the choice,
+            // which restarts or quits the game itself.
+            Invoke(() => TimeOutCheck(attempt), TimeOutHoldSeconds);
             return;
         }
         mTimeOut = true;

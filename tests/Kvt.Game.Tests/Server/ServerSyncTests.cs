@@ -354,6 +354,25 @@ public sealed class ServerSyncTests : IDisposable
         Assert.True(layer.Find(PopupNames.LeaveCancel)!.ActiveSelf);
     }
 
+    [Fact]
+    public void The_start_up_time_out_leaves_the_withdrawal_pending_popup_to_the_player()
+    {
+        var layer = PopupScene();
+        Account.Remember(User);
+        Prefs.SetString(PrefsKeys.key_userID, User);
+        _server.Override = r => r.Path == "/user/info" ? "{\"result_code\":-19,\"request_time\":1798070400,\"out_time\":1800662400}" : null;
+        var answers = new List<bool>();
+        LoginManager.Instance.InitLogin(answers.Add, false);
+        _t.Step((int)(LoginManager.TimeOutSeconds * 60 * 4));
+
+        Assert.Empty(answers);
+        Assert.True(layer.Find(PopupNames.LeaveCancel)!.ActiveSelf);
+        // Once the player has chosen (the popup gone), a sign-in still unanswered times out as before.
+        layer.Find(PopupNames.LeaveCancel)!.SetActive(false);
+        _t.Step(90);
+        Assert.Equal([false], answers);
+    }
+
     [Theory]
     [InlineData("{\"result_code\":-11,\"nickname\":\"BadName\"}", "BadName")]
     [InlineData("{\"result_code\":-22}", null)]
