@@ -163,13 +163,24 @@ public sealed class QuillonGameApi
         _parent.StartRoutine(TimeRoutine(() => answer, callback));
     }
 
-    private static IEnumerator TimeRoutine(Func<HttpResult?> answer, Action<string?> callback)
+    /// <summary>
+    /// The server's clock as last read from the time service: its time (UTC) and the moment of this run it was read
+    /// at (unscaled seconds since start); null before the first read or when the text was no time in seconds.
+    /// </summary>
+    public (DateTime Utc, double At)? ServerTime { get; internal set; }
+
+    private IEnumerator TimeRoutine(Func<HttpResult?> answer, Action<string?> callback)
     {
         while (answer() is null)
         {
             yield return null;
         }
         var result = answer()!;
+        if (result.Success && long.TryParse(result.Text?.Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var seconds)
+            && seconds is > 0 and < 253_402_300_800)
+        {
+            ServerTime = (DateTime.UnixEpoch.AddSeconds(seconds), Engine.Current.Time.UnscaledTimeSinceStart);
+        }
         callback(result.Success ? result.Text : null);
     }
 
