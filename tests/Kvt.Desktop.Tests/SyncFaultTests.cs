@@ -77,6 +77,22 @@ public sealed class SyncFaultTests : IDisposable
         return condition();
     }
 
+    /// <summary>Steps the host in real time (the proxy's hold runs on the wall clock, with no request of the game out).</summary>
+    private static bool StepUntilReal(GameHost host, Func<bool> condition, float seconds)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            if (condition())
+            {
+                return true;
+            }
+            HeadlessHost.Frame(host);
+            Thread.Sleep(15);
+        }
+        return condition();
+    }
+
     private static void Steps(GameHost host, int frames)
     {
         for (var i = 0; i < frames; i++)
@@ -87,10 +103,27 @@ public sealed class SyncFaultTests : IDisposable
 
     private static bool InGame => Engine.Current.FindPath("InGameCamera") is not null && GameDataManager.Instance.firstInit;
 
-    /// <summary>Starts a device on its folder and runs it to the game screen (signed in when it can be).</summary>
-    private static GameHost Start(string dir)
+    /// <summary>
+    /// A running device: when it stops, the requests it still has out are let come back first, as a player's game
+    /// that is closed after its last answer (and so that no answer is left owed to a host that is gone).
+    /// </summary>
+    private sealed class Device(GameHost host) : IDisposable
     {
-        var host = new GameHost(new HostOptions { DataDir = dir, Headless = true, Seed = 7 });
+        public GameHost Host { get; } = host;
+
+        public static implicit operator GameHost(Device device) => device.Host;
+
+        public void Dispose()
+        {
+            StepUntil(Host, () => DesktopHttpClient.Pending == 0, 20);
+            Host.Dispose();
+        }
+    }
+
+    /// <summary>Starts a device on its folder and runs it to the game screen (signed in when it can be).</summary>
+    private static Device Start(string dir)
+    {
+        var host = new Device(new GameHost(new HostOptions { DataDir = dir, Headless = true, Seed = 7 }));
         Assert.True(StepUntil(host, () => InGame, 40), "the game screen did not come");
         // A sign-in merge may still be saving: let what is out come back.
         Steps(host, 30);
@@ -155,7 +188,7 @@ public sealed class SyncFaultTests : IDisposable
     {
         var a = Folder("a");
         var b = Folder("b");
-        using (var host = new GameHost(new HostOptions { DataDir = a, Headless = true, Seed = 7 }))
+        using (var host = new Device(new GameHost(new HostOptions { DataDir = a, Headless = true, Seed = 7 })))
         {
             Assert.True(StepUntil(host, () => InGame, 40));
             (AccountResult Account, bool SignedIn)? answer = null;
@@ -169,7 +202,7 @@ public sealed class SyncFaultTests : IDisposable
                 $"the first saves did not arrive: {ServerCleared().Count} stages, gold {ServerValue(PrefsKeys.key_gold_server)} against {GoldText()}");
             gold = (int)GameDataManager.Instance.GetGold();
         }
-        using (var host = new GameHost(new HostOptions { DataDir = b, Headless = true, Seed = 7, Scene = CheckScenes.MessageBoxCheck }))
+        using (var host = new Device(new GameHost(new HostOptions { DataDir = b, Headless = true, Seed = 7, Scene = CheckScenes.MessageBoxCheck })))
         {
             AccountResult? signIn = null;
             Engine.Current.Services.Account.SignIn(name, Password, r => signIn = r);
@@ -309,8 +342,9 @@ public sealed class SyncFaultTests : IDisposable
         Clear(30, 30, 3);
         Assert.True(StepUntil(host, () => ServerCleared().Count == 30, 20), "the newer save did not arrive");
         // The late one reaches the server last: it is refused or merged, never applied over the newer.
-        Assert.True(StepUntil(host, () => _proxy.Held == 0, 20));
-        Steps(host, 60);
+        var sent = _proxy.Requests.Count(r => r.Fault != FaultProxy.Fault.Refuse);
+        Assert.True(StepUntilReal(host, () => _proxy.Held == 0 && _proxy.Settled >= sent, 30), "the held save never reached the server");
+        Assert.Equal(FaultProxy.Fault.Delay, _proxy.Requests.Single(r => r.Path == "/stage/savedata" && r.Fault == FaultProxy.Fault.Delay).Fault);
         Assert.Equal(Range(1, 30), ServerCleared());
         Assert.Equal("31#", ServerValue(PrefsKeys.key_stage_number));
         Assert.Equal(Range(1, 30), DeviceCleared());

@@ -73,6 +73,11 @@ public sealed class FaultProxy : IDisposable
         }
     }
 
+    /// <summary>Requests the server has answered (or, cut off, been left with), whether the answer went back or not.</summary>
+    public int Settled => Volatile.Read(ref _settled);
+
+    private int _settled;
+
     /// <summary>Requests held back and not yet sent on.</summary>
     public int Held => Volatile.Read(ref _held);
 
@@ -145,12 +150,14 @@ public sealed class FaultProxy : IDisposable
                 {
                     await upstream.WriteAsync(body.AsMemory(0, body.Length / 2), _stop.Token);
                     await upstream.FlushAsync(_stop.Token);
+                    Interlocked.Increment(ref _settled);
                     return;
                 }
                 await upstream.WriteAsync(body, _stop.Token);
                 // The server answers and closes (Connection: close): the answer is everything up to the end.
                 var answer = new MemoryStream();
                 await upstream.CopyToAsync(answer, _stop.Token);
+                Interlocked.Increment(ref _settled);
                 if (fault == Fault.DropAnswer)
                 {
                     return;
