@@ -21,13 +21,48 @@ public partial class GameServerManager
     private bool _merging;
     private readonly List<Action<bool, string>> _mergeWaiters = [];
 
-    /// <summary>A save was refused as older than the server's copy: the server's data are loaded and merged (once at a time).</summary>
-    private void OlderSaveRefused()
+    /// <summary>Values whose refused save the merge itself settles (added up, the furthest, the union, the stamp).</summary>
+    private static readonly HashSet<string> MergedKeys = new(StringComparer.Ordinal)
     {
+        PrefsKeys.key_gold_server, PrefsKeys.key_costumeBuy, PrefsKeys.key_stage_number,
+        PrefsKeys.key_infinite_high_score, PrefsKeys.key_last_save,
+    };
+
+    /// <summary>Values saved on this device that the server refused as older: set again once the merge is done.</summary>
+    private readonly Dictionary<string, string> _refusedValues = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A save was refused as older than the server's copy: the server's data are loaded and merged (once at a
+    /// time). A value the player has just changed here (<paramref name="key"/>) is newer than the server's copy
+    /// whatever the stamps say, so it is set again after the merge and goes up with it.
+    /// </summary>
+    private void OlderSaveRefused(string? key = null, string? text = null)
+    {
+        if (key is not null && text is not null && !MergedKeys.Contains(key))
+        {
+            _refusedValues[key] = text;
+        }
         if (!_merging)
         {
             SyncMerge(null);
         }
+    }
+
+    /// <summary>Sets the refused values again (after the merge, before its save); the ones the server keeps but the list does not name are sent on their own.</summary>
+    private void ApplyRefusedValues()
+    {
+        foreach (var (key, text) in _refusedValues)
+        {
+            if (Array.IndexOf(gamekeys, key) >= 0)
+            {
+                SetClientData(key, text);
+            }
+            else
+            {
+                ClientDataSave(key, text, false, string.Empty, null);
+            }
+        }
+        _refusedValues.Clear();
     }
 
     /// <summary>
@@ -78,6 +113,7 @@ public partial class GameServerManager
                 using var empty = JsonDocument.Parse("{}");
                 var values = ObjectMember(dataAnswer.data, "game_data") ?? empty.RootElement.Clone();
                 var told = MergeServerCopy(stages, values);
+                ApplyRefusedValues();
                 QueueProgressSave(full: true, (ok, saved) =>
                 {
                     if (saved == (int)ResultCode.Failed_Older && attempt < MergeAttempts)
@@ -117,8 +153,9 @@ public partial class GameServerManager
             && int.TryParse(MemberText(s).Replace(StoredMark, string.Empty, StringComparison.Ordinal), NumberStyles.Integer, Inv, out var n) ? n : 0;
         var serverNewer = serverStamp > deviceStamp;
 
-        Prefs.SetString(PrefsKeys.key_stageuser_data,
-            ProgressMerge.Merge(Prefs.GetString(PrefsKeys.key_stageuser_data, string.Empty), JsonSerializer.Serialize(stages), serverNewer));
+        // The device's copy is what it stored and what its progress table holds now.
+        var device = ProgressMerge.Merge(Prefs.GetString(PrefsKeys.key_stageuser_data, string.Empty), ServerFormatData(false, 0), secondIsNewer: true);
+        Prefs.SetString(PrefsKeys.key_stageuser_data, ProgressMerge.Merge(device, JsonSerializer.Serialize(stages), serverNewer));
         StageStarScoreSetting();
 
         var told = false;

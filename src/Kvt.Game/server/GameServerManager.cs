@@ -51,7 +51,7 @@ public partial class GameServerManager : Singleton<GameServerManager>
             var code = GetResultCode(response.data);
             if (code == (int)ResultCode.Failed_Older)
             {
-                OlderSaveRefused();
+                OlderSaveRefused(gameKey, gameData);
             }
             OnClientDataSaved(rastSaveTime, response.isSuccess, code, callback);
         });

@@ -216,6 +216,35 @@ public sealed class ServerSyncTests : IDisposable
     }
 
     [Fact]
+    public void A_save_refused_as_older_merges_the_server_s_copy_and_keeps_the_value_just_changed_here()
+    {
+        SignIn();
+        Prefs.SetString(PrefsKeys.key_nickname, "ABC");
+        Prefs.SetInt(PrefsKeys.key_last_save, 100);
+        Data.SetStarScore(1, true, 3, 0);
+        // Another device saved since: more stages, a newer stamp, and its own flag.
+        _server.StageData = "{\"1\":\"T,1,0\",\"2\":\"T,2,0\"}";
+        _server.GameData[PrefsKeys.key_last_save] = "500#";
+        _server.GameData[PrefsKeys.key_week_rank_reward] = "False#";
+        var refused = 1;
+        _server.Override = r => r.Path == "/game/save" && r.Field("game_key") == PrefsKeys.key_week_rank_reward && refused-- > 0
+            ? FakeGameServer.Code((int)ResultCode.Failed_Older) : null;
+        Prefs.SetBool(PrefsKeys.key_week_rank_reward, true);
+        var answers = new List<int>();
+        Server.ClientDataSave(PrefsKeys.key_week_rank_reward, "True", false, "", (_, code) => answers.Add(code));
+        _t.Step(30);
+
+        Assert.Equal([(int)ResultCode.Failed_Older], answers);
+        Assert.Equal("100", _server.Posts("/game/save").First().Field("last_save"));
+        Assert.Single(_server.Posts("/game/saveall"));
+        Assert.True(Prefs.GetBool(PrefsKeys.key_week_rank_reward, false));
+        Assert.Equal("True#", _server.GameData[PrefsKeys.key_week_rank_reward]);
+        Assert.Equal(new StageUserData(true, 3, 0), Data.GetStageUserData(1));
+        Assert.Equal(new StageUserData(true, 2, 0), Data.GetStageUserData(2));
+        Assert.True(Prefs.GetInt(PrefsKeys.key_last_save, 0) >= 500);
+    }
+
+    [Fact]
     public void Progress_saves_go_one_at_a_time_and_a_waiting_one_is_replaced_by_the_newer()
     {
         SignIn();
