@@ -81,8 +81,9 @@ public sealed class GameDataTests
         Assert.Equal("""{"result_code":1,"stage_data":{"1":"T,3,120"}}""", (await player.CallAsync("/stage/get", ("stage", "01"))).Body);
         Assert.Equal("""{"result_code":1,"stage_data":{}}""", (await player.CallAsync("/stage/get", ("stage", "4"))).Body);
 
+        // A shorter save keeps the stages it leaves out; its week score is the stage's new one.
         Assert.Equal(1, (await player.CallAsync("/stage/savedata", ("stage_data", """{"1":"T,3,0"}"""))).Code);
-        Assert.Equal("""{"result_code":1,"stage_data":{"1":"T,3,0"}}""", (await player.CallAsync("/stage/get", ("stage", "all"))).Body);
+        Assert.Equal("""{"result_code":1,"stage_data":{"1":"T,3,0","2":"T,2,0","3":"T,1,35"}}""", (await player.CallAsync("/stage/get", ("stage", "all"))).Body);
     }
 
     [Theory]
@@ -111,7 +112,8 @@ public sealed class GameDataTests
         // Another player cannot take this player's gift.
         Assert.Equal(-2, (await other.CallAsync("/game/receive", ("reward_code", first))).Code);
         Assert.Equal(1, (await player.CallAsync("/game/receive", ("reward_code", first))).Code);
-        Assert.Equal(-2, (await player.CallAsync("/game/receive", ("reward_code", first))).Code);
+        // Asked again (its answer was lost): still this player's, still received once.
+        Assert.Equal(1, (await player.CallAsync("/game/receive", ("reward_code", first))).Code);
         Assert.Equal([second], (await player.CallAsync("/game/reward"))["reward_data"].EnumerateArray().Select(g => g.GetProperty("reward_code").GetString()));
         Assert.Equal(1, (await player.CallAsync("/game/receive", ("reward_code", second))).Code);
         Assert.Equal(-2, (await player.CallAsync("/game/receive", ("reward_code", "999999"))).Code);

@@ -254,10 +254,12 @@ public sealed class SecurityTests
         protected override object? Invoke(MethodInfo? targetMethod, object?[]? args)
         {
             ArgumentNullException.ThrowIfNull(targetMethod);
-            if (mWrites && targetMethod.Name is nameof(IGameStore.SaveGameDataAsync) or nameof(IGameStore.SaveStageDataAsync)
+            if (mWrites && targetMethod.Name is nameof(IGameStore.SaveProgressAsync)
                 or nameof(IGameStore.SaveScoreAsync))
             {
-                return targetMethod.ReturnType == typeof(Task<bool>) ? Task.FromException<bool>(new RefusedWrite()) : Task.FromException(new RefusedWrite());
+                return targetMethod.ReturnType == typeof(Task<bool>) ? Task.FromException<bool>(new RefusedWrite())
+                    : targetMethod.ReturnType == typeof(Task<SaveOutcome>) ? Task.FromException<SaveOutcome>(new RefusedWrite())
+                    : Task.FromException(new RefusedWrite());
             }
             if (!mWrites && targetMethod.Name == nameof(IGameStore.SignInAsync))
             {

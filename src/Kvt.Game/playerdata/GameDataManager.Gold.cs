@@ -63,7 +63,18 @@ public partial class GameDataManager
         var text = string.Format(CultureInfo.InvariantCulture, "{0},{1}",
             Prefs.GetInt(PrefsKeys.key_gold_paid, 0), Prefs.GetInt(PrefsKeys.key_gold_free, 0));
         Prefs.SetString(PrefsKeys.key_gold_server, text);
-        GameServerManager.Instance.ClientDataSave(PrefsKeys.key_gold_server, text, true, memo, null);
+        // Once the server holds it, this gold is what device and server agree on (what a later merge adds up from).
+        if (LoginStatus)
+        {
+            GameServerManager.GoldSent(text);
+        }
+        GameServerManager.Instance.ClientDataSave(PrefsKeys.key_gold_server, text, true, memo, (ok, _) =>
+        {
+            if (ok)
+            {
+                GameServerManager.GoldAgreed(text);
+            }
+        });
     }
 
     /// <summary>A gold sum kept inside the stored 32-bit range rather than wrapping round to a negative balance.</summary>

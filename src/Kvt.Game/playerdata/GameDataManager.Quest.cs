@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Puzzle;
 using Kvt.Game.Server;
 
@@ -31,7 +30,10 @@ public partial class GameDataManager
     /// <summary>The stage key of a quest kind; null for a kind that is not a daily quest.</summary>
     public static string? QuestStageKey(GamePlayManager.QuestType type) => (int)type is >= 0 and <= 2 ? QuestStageKeys[(int)type] : null;
 
-    /// <summary>True when today (local date) is at least one whole day after the stored reset day; a clock moved back never is.</summary>
+    /// <summary>
+    /// True when today (local date, by <see cref="GameNow"/>: the server's clock while signed in) is at least one
+    /// whole day after the stored reset day; a clock moved back never is.
+    /// </summary>
     public bool DailyQuestDateCheck()
     {
         var stored = Prefs.GetString(PrefsKeys.key_daliy_quest_reset_date, DailyQuestFirstDate);
@@ -41,14 +43,14 @@ public partial class GameDataManager
             // An unreadable day (a damaged entry) counts as long ago: the next quest page starts a fresh day.
             reset = DateTime.ParseExact(DailyQuestFirstDate, DailyQuestDateFormat, CultureInfo.InvariantCulture);
         }
-        var today = Time.Now.Date;
+        var today = GameNow.Date;
         return (today - reset.Date).TotalDays >= 1;
     }
 
     /// <summary>Stores today as the day of the last reset and sends it to the server.</summary>
     public void DailyQuestDateSave()
     {
-        var text = Time.Now.ToString(DailyQuestDateFormat, CultureInfo.InvariantCulture);
+        var text = GameNow.ToString(DailyQuestDateFormat, CultureInfo.InvariantCulture);
         Prefs.SetString(PrefsKeys.key_daliy_quest_reset_date, text);
         GameServerManager.Instance.ClientDataSave(PrefsKeys.key_daliy_quest_reset_date, text, true, "일퀘 초기화 시간", null);
     }

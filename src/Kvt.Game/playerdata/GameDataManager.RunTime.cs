@@ -229,6 +229,9 @@ public partial class GameDataManager
     /// <summary>The player has been told, this run, that progress cannot be saved right now.</summary>
     public bool SaveNoticeShown { get; set; }
 
+    /// <summary>A text key the player is to be told at the next screen with room for a message box (a merge that gave up gold); null when none.</summary>
+    public string? ServerNotice { get; set; }
+
     /// <summary>"0" for 0, else the number with thousands separators in the player's language ("1,234,567", "1.234.567", "1 234 567").</summary>
     public static string GetThousandCommaText(int data) => Presentation.NumberText.Format(data);
 

@@ -75,6 +75,12 @@ public static class PrefsKeys
     public const string key_rank_nickname = "key_rank_nickname";
     public const string key_nickname_change_free = "key_nickname_change_free";
     public const string key_last_save = "key_last_save";
+
+    /// <summary>Gold ("paid,free") as device and server last agreed on it: what two copies' gold is merged from (text).</summary>
+    public const string key_gold_sync = "key_gold_sync";
+
+    /// <summary>Server gifts asked for but not yet answered: "code@gold;gold|code@gold" (text); received once each.</summary>
+    public const string key_gift_pending = "key_gift_pending";
     public const string key_Agree = "key_Agree";
 
     /// <summary>The platform account this device is signed in to: its user id (text).</summary>
@@ -172,6 +178,8 @@ public static class PrefsKeys
         new(key_rank_nickname, PrefsValueType.String, "", true),
         new(key_nickname_change_free, PrefsValueType.Bool, "True", true),
         new(key_last_save, PrefsValueType.Int, "0", true),
+        new(key_gold_sync, PrefsValueType.String, "", false),
+        new(key_gift_pending, PrefsValueType.String, "", false),
         new(key_Agree, PrefsValueType.Bool, "False", false),
         new(key_account_user_id, PrefsValueType.String, "", false),
         new(key_account_device_key, PrefsValueType.String, "", false),

@@ -200,5 +200,7 @@ public static class TextBoxes
         [TextKeys.AccountNameRule] = Body,
         [TextKeys.AccountPasswordRule] = Body,
         [TextKeys.AccountServiceError] = Body,
+        [TextKeys.SyncGoldConflict] = Body,
+        [TextKeys.SessionEnded] = Body,
     };
 }

@@ -480,6 +480,12 @@ public static class TextKeys
     /// <summary>The account screen's name for a player who is not signed in.</summary>
     public const string GuestName = "Text_206";
 
+    /// <summary>Two copies of the account were merged, but gold had been spent on both: the newer copy's gold was kept.</summary>
+    public const string SyncGoldConflict = "Text_281";
+
+    /// <summary>The session could not be renewed: signed out, the device's progress kept as the guest's.</summary>
+    public const string SessionEnded = "Text_282";
+
     /// <summary>Caption over the house card that stands in for a rewarded video on a computer.</summary>
     public const string HouseAdCaption = "Text_161";
 
@@ -568,7 +574,7 @@ public static class TextKeys
         NickNameInvalid, NickNameChangeButton, NickNameSame, NickNameChanged, NickNameLettersOnly, WeekRankingRewardTitle,
         WeekRankingInfoTitle, InfiniteRetryConfirm, InfiniteContinue, InfiniteStart, InfiniteNewBest, ClaimReward,
         InfiniteInfo, InfiniteMoreTimeCount, Loading, InfiniteLocked, InfiniteRankingResultTitle, SignInAlternative,
-        ShopGoldInfo, GoodsNotice, KeysHelp, NotYetAvailable, SaveUnavailable, NoBrowser, HiddenQuestCaption, GuestName,
+        ShopGoldInfo, GoodsNotice, KeysHelp, NotYetAvailable, SaveUnavailable, NoBrowser, HiddenQuestCaption, GuestName, SyncGoldConflict, SessionEnded,
         HouseAdCaption, HouseAdInfinite, HouseAdQuest, HouseAdShop, HouseAdCountdown,
         AccountNameHint, PasswordHint, AccountRegister, AccountNameTaken, AccountWrongPassword, AccountTooManyAttempts, AccountNoConnection, AccountNameRule, AccountPasswordRule, AccountServiceError,
         PerfectClear, HintNoSolution, HintNoGold, HintNotFound, KeysNavigationHelp,

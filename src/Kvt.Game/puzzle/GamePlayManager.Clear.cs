@@ -126,7 +126,11 @@ public partial class GamePlayManager
         var next = false;
         if (data.GetStageCount() >= n + 1)
         {
-            data.mStageNumber = n + 1;
+            // A stored stage the stage table does not hold (a shorter or damaged file) stays stored as it was.
+            if (data.GetStageData(data.mStageNumber) is not null)
+            {
+                data.mStageNumber = n + 1;
+            }
             next = true;
         }
         PopupManager.Instance.Popup_StageClear(new ClearResultData

@@ -128,8 +128,8 @@ public partial class GamePlayManager
     }
 
     /// <summary>
-    /// The stored stage to play; one outside the stage file (an old save, a shorter file) falls back to the last
-    /// open stage that exists, which is stored in its place.
+    /// The stored stage to play; one outside the stage file (an old save, a shorter or damaged file) is played as the
+    /// last open stage that exists, while the stored stage stays as it was, so a repaired file finds it again.
     /// </summary>
     private static int PlayableStage(GameDataManager data)
     {
@@ -141,7 +141,6 @@ public partial class GamePlayManager
         }
         var fallback = Math.Clamp(data.mOpenStageCount, 1, count);
         Core.Log.Error($"stored stage {stage} is not in the stage table; playing stage {fallback}");
-        data.mStageNumber = fallback;
         return fallback;
     }
 

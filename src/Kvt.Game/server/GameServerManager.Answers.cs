@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Kvt.Game.Core;
 using Kvt.Game.Platform.Scenes;
+using Kvt.Game.Platform.Services;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Presentation;
 using Kvt.Game.Ui;
@@ -9,8 +10,9 @@ using Kvt.Game.Ui;
 namespace Kvt.Game.Server;
 
 /// <summary>
-/// Reading the server's answers: the result code of a body, and the codes that end the sign-in (−21, and −24,
-/// which has no name): the player is told, the device's data are erased, and the game starts again as a guest.
+/// Reading the server's answers: the result code of a body, and the codes that end the session (−21, and −24,
+/// which has no name): the session is renewed with the device's account key; only when that is refused is the
+/// player told, and the game starts again as the device's guest, keeping what was played on it.
 /// </summary>
 public partial class GameServerManager
 {
@@ -21,9 +23,9 @@ public partial class GameServerManager
     public const float LogoutDelaySeconds = 0.3f;
 
     /// <summary>
-    /// The answer's "result_code": −9999 for no body or no readable answer. On −21 or −24 the message box says the
-    /// sign-in has ended; pressing it erases every stored value and, shortly after, signs out to a guest. The code is
-    /// returned in every case.
+    /// The answer's "result_code": −9999 for no body or no readable answer. On −21 or −24 the
+    /// session is renewed first, and only a refused renewal ends the sign-in (see <see cref="AuthFailed"/>). The code
+    /// is returned in every case.
     /// </summary>
     public int GetResultCode(string? data)
     {
@@ -35,28 +37,90 @@ public partial class GameServerManager
         return code;
     }
 
+    /// <summary>A renewal after −21 is running; further −21 answers meanwhile wait for its outcome.</summary>
+    private bool _renewing;
+
+    /// <summary>
+    /// The server no longer knows the session (−21 or −24): first the session is renewed with the device's account
+    /// key and the game-server sign-in made again, after which the data go up in one full save; only when that is
+    /// refused is the player told and signed out, and the device's progress stays, as the guest's.
+    /// </summary>
     private void AuthFailed()
     {
-        if (Engine.Current.FindPath(PopupLayer) is null)
+        if (_renewing)
         {
-            // No screen to tell the player on: the sign-in is over all the same.
-            Log.Error("the sign-in ended while no popup layer was shown; the device's data are erased");
-            EraseAndSignOut();
             return;
         }
-        var text = LocalizationManager.Instance.LocalizingText(TextKeys.AuthFailed);
-        PopupManager.Instance.Popup_Basic(PopupManager.BasicType.One, text, _ => EraseAndSignOut(), backClose: false);
+        var api = mQuillonGameApi;
+        var userId = api?.userId;
+        if (api is null || string.IsNullOrEmpty(userId) || !GameDataManager.Instance.LoginStatus)
+        {
+            SessionEnded();
+            return;
+        }
+        _renewing = true;
+        Engine.Current.Services.Account.Renew(result =>
+        {
+            if (!result.Success)
+            {
+                _renewing = false;
+                if (result.Failure is AccountFailure.NoConnection or AccountFailure.ServiceError or AccountFailure.RateLimited)
+                {
+                    // Not refused, only not reached: the next answer that needs it renews again.
+                    Log.Error($"the session could not be renewed now ({result.Failure}); the player stays signed in");
+                    return;
+                }
+                SessionEnded();
+                return;
+            }
+            GameServerLogin(userId, (ok, _) =>
+            {
+                _renewing = false;
+                if (!ok)
+                {
+                    SessionEnded();
+                    return;
+                }
+                DataAllSave((_, _) => { });
+            });
+        });
+    }
+
+    private bool _sessionEnded;
+
+    /// <summary>The renewal was refused: the player is told, signed out, and plays on as the device's guest with its progress.</summary>
+    private void SessionEnded()
+    {
+        if (_sessionEnded)
+        {
+            return;
+        }
+        _sessionEnded = true;
+        GameDataManager.Instance.LoginStatus = false;
+        if (Engine.Current.FindPath(PopupLayer) is null)
+        {
+            Log.Error("the sign-in ended while no popup layer was shown; the device's progress stays as the guest's");
+            SignOutKeepingProgress();
+            return;
+        }
+        var text = LocalizationManager.Instance.LocalizingText(TextKeys.SessionEnded);
+        PopupManager.Instance.Popup_Basic(PopupManager.BasicType.One, text, _ => SignOutKeepingProgress(), backClose: false);
     }
 
     private const string PopupLayer = "Canvas_Popup";
 
-    private void EraseAndSignOut()
+    private void SignOutKeepingProgress()
     {
         PopupManager.Instance.LodingBar(true);
-        // The player account goes with the data: its device key is revoked while it is still known.
+        // The account goes (its device key is given up); what was played on this device stays, now the guest's.
         Engine.Current.Services.Account.SignOut(_ => { });
-        Prefs.DeleteAll();
-        Invoke(Logout, LogoutDelaySeconds);
+        Prefs.SetString(PrefsKeys.key_gpgsId, string.Empty);
+        Prefs.SetString(PrefsKeys.key_firebaseId, string.Empty);
+        Invoke(() =>
+        {
+            _sessionEnded = false;
+            Logout();
+        }, LogoutDelaySeconds);
     }
 
     /// <summary>Signs out to a guest and restarts at the logo scene.</summary>

@@ -13,19 +13,96 @@ namespace Kvt.Game.Server;
 public partial class GameServerManager
 {
     /// <summary>
-    /// Stores the progress text on the device (always), then, past the guard, sends it to the server. The text is
-    /// <paramref name="data"/>, or the text of the progress table when it is null. The callback (may be null) gets
-    /// success and the result code; it is not called when the guard stops the upload.
+    /// Stores the progress text on the device (always), merged with the stored one so that no stage it does not name
+    /// is lost (a stage table cut short, a week reset), stamps the device (a clear is a save), then, past the guard,
+    /// sends it to the server. The text is <paramref name="data"/>, or the text of the progress table when it is null.
+    /// The callback (may be null) gets success and the result code; it is not called when the guard stops the upload.
+    /// One progress save is out at a time: a newer one waits, and replaces any older one still waiting.
     /// </summary>
     public void StageAllDataSave(string? data, Action<bool, int>? callback)
     {
         var text = data ?? ServerFormatData(false, 0);
-        Prefs.SetString(PrefsKeys.key_stageuser_data, text);
+        Prefs.SetString(PrefsKeys.key_stageuser_data,
+            ProgressMerge.Merge(Prefs.GetString(PrefsKeys.key_stageuser_data, string.Empty), text, secondIsNewer: true));
+        LastSaveTimeSave();
         if (!CanSave)
         {
             return;
         }
-        mQuillonGameApi!.StageSaveAll(text, response => callback?.Invoke(response.isSuccess, GetResultCode(response.data)));
+        QueueProgressSave(full: false, callback);
+    }
+
+    /// <summary>A progress save is out.</summary>
+    private bool _progressSending;
+
+    /// <summary>A progress save waits for the one out; whether it is a full save; who hears its answer.</summary>
+    private bool _progressQueued;
+    private bool _progressQueuedFull;
+    private List<Action<bool, int>> _progressWaiters = [];
+
+    /// <summary>
+    /// Sends a progress save, or queues it behind the one out. A waiting save is built when it is sent, from the data
+    /// as they are then, so a newer save replaces an older one still waiting (a full save covers a stage save).
+    /// </summary>
+    private void QueueProgressSave(bool full, Action<bool, int>? callback)
+    {
+        if (_progressSending)
+        {
+            _progressQueued = true;
+            _progressQueuedFull |= full;
+            if (callback is not null)
+            {
+                _progressWaiters.Add(callback);
+            }
+            return;
+        }
+        SendProgressSave(full, callback is null ? [] : [callback]);
+    }
+
+    private void SendProgressSave(bool full, List<Action<bool, int>> waiters)
+    {
+        _progressSending = true;
+        var stamp = Prefs.GetInt(PrefsKeys.key_last_save, 0);
+        var text = Prefs.GetString(PrefsKeys.key_stageuser_data, "{}");
+        var gold = full ? GetClientData(0) : null;
+        if (gold is not null)
+        {
+            GoldSent(gold);
+        }
+        void Answered(ResponseData response)
+        {
+            var code = GetResultCode(response.data);
+            if (gold is not null && response.isSuccess)
+            {
+                GoldAgreed(gold);
+            }
+            _progressSending = false;
+            if (_progressQueued)
+            {
+                var next = _progressWaiters;
+                var nextFull = _progressQueuedFull;
+                _progressWaiters = [];
+                _progressQueued = false;
+                _progressQueuedFull = false;
+                SendProgressSave(nextFull, next);
+            }
+            if (code == (int)ResultCode.Failed_Older && !full)
+            {
+                OlderSaveRefused();
+            }
+            foreach (var waiter in waiters)
+            {
+                waiter(response.isSuccess, code);
+            }
+        }
+        if (full)
+        {
+            mQuillonGameApi!.GameSaveAll(text.Length == 0 ? "{}" : text, FullSaveValues(stamp), stamp, Answered);
+        }
+        else
+        {
+            mQuillonGameApi!.StageSaveAll(text.Length == 0 ? "{}" : text, stamp, Answered);
+        }
     }
 
     /// <summary>

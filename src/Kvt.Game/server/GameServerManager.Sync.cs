@@ -235,24 +235,45 @@ public partial class GameServerManager
         }
     }
 
-    /// <summary>The full save: the stage progress, then every key in list order; the callback gets (success, result text).</summary>
+    /// <summary>
+    /// The full save: the stage progress and every key in one request, which the server applies whole or not at
+    /// all, with a fresh stamp; the callback gets (success, result text, the failing code followed by "s"). When the
+    /// server holds a newer copy (−51) its data are loaded and merged with the device's first, and that is saved.
+    /// </summary>
     public void DataAllSave(Action<bool, string> callback)
     {
         if (!CanSave)
         {
             return;
         }
-        StageAllDataSave(null, (ok, code) =>
+        Prefs.SetString(PrefsKeys.key_stageuser_data,
+            ProgressMerge.Merge(Prefs.GetString(PrefsKeys.key_stageuser_data, string.Empty), ServerFormatData(false, 0), secondIsNewer: true));
+        LastSaveTimeSave();
+        QueueProgressSave(full: true, (ok, code) =>
         {
-            if (ok)
+            if (code == (int)ResultCode.Failed_Older)
             {
-                ClientAllSave(0, callback);
+                SyncMerge(callback);
+                return;
             }
-            else
-            {
-                callback(false, code.ToString(Inv) + StageStepSuffix);
-            }
+            callback(ok, ok ? SyncOk : code.ToString(Inv) + StageStepSuffix);
         });
+    }
+
+    /// <summary>The stored values of a full save as a JSON object of key to text ("#" appended), the stamp given for key_last_save.</summary>
+    private string FullSaveValues(int stamp)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (var i = 0; i < gamekeys.Length; i++)
+        {
+            var text = gamekeys[i] == PrefsKeys.key_last_save ? stamp.ToString(Inv) : GetClientData(i);
+            // A value with no text (a player without a nickname yet) is left out rather than stored empty.
+            if (text.Length > 0)
+            {
+                values[gamekeys[i]] = text + StoredMark;
+            }
+        }
+        return JsonSerializer.Serialize(values);
     }
 
     /// <summary>Saves the keys from <paramref name="index"/> on, one after the other; the first failure ends the chain.</summary>
@@ -381,6 +402,35 @@ public partial class GameServerManager
                 return;
             }
             callback(false);
+        });
+    }
+
+    /// <summary>
+    /// The server's last-save stamp: (true, stamp, 0 when it holds none), or (false, 0) when it could not be asked,
+    /// which the sign-in treats as a failed step, never as "the server has nothing".
+    /// </summary>
+    public void LastSaveTimeRead(Action<bool, int> callback)
+    {
+        if (!CanSave)
+        {
+            callback(false, 0);
+            return;
+        }
+        mQuillonGameApi!.GameDataGet(PrefsKeys.key_last_save, response =>
+        {
+            GetResultCode(response.data);
+            if (response.result != ResultCode.Success || ObjectMember(response.data, "game_data") is not { } values)
+            {
+                callback(false, 0);
+                return;
+            }
+            if (!values.TryGetProperty(PrefsKeys.key_last_save, out var stamp))
+            {
+                callback(true, 0);
+                return;
+            }
+            var ok = int.TryParse(MemberText(stamp).Replace(StoredMark, string.Empty, StringComparison.Ordinal), NumberStyles.Integer, Inv, out var n);
+            callback(ok, n);
         });
     }
 

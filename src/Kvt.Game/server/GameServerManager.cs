@@ -46,8 +46,15 @@ public partial class GameServerManager : Singleton<GameServerManager>
         {
             return;
         }
-        mQuillonGameApi!.GameDataSave(gameKey, gameData + StoredMark, gameMemo, response =>
-            OnClientDataSaved(rastSaveTime, response.isSuccess, GetResultCode(response.data), callback));
+        mQuillonGameApi!.GameDataSave(gameKey, gameData + StoredMark, gameMemo, Prefs.GetInt(PrefsKeys.key_last_save, 0), response =>
+        {
+            var code = GetResultCode(response.data);
+            if (code == (int)ResultCode.Failed_Older)
+            {
+                OlderSaveRefused(gameKey, gameData);
+            }
+            OnClientDataSaved(rastSaveTime, response.isSuccess, code, callback);
+        });
     }
 
     /// <summary>
@@ -70,10 +77,14 @@ public partial class GameServerManager : Singleton<GameServerManager>
         }
     }
 
-    /// <summary>Stamps the device: whole seconds since 1970 UTC, as a 32-bit number, stored as key_last_save; returns it as text.</summary>
+    /// <summary>
+    /// Stamps the device: whole seconds since 1970 UTC, as a 32-bit number, stored as key_last_save; returns it as
+    /// text. A stamp never goes back (a clock moved back, or a copy stamped on a device whose clock runs ahead), so
+    /// the data saved next are never older than the data they were built on.
+    /// </summary>
     public string LastSaveTimeSave()
     {
-        var stamp = unchecked((int)(long)(Time.UtcNow - Epoch).TotalSeconds);
+        var stamp = Math.Max(unchecked((int)(long)(Time.UtcNow - Epoch).TotalSeconds), Prefs.GetInt(PrefsKeys.key_last_save, 0));
         Prefs.SetInt(PrefsKeys.key_last_save, stamp);
         return stamp.ToString(CultureInfo.InvariantCulture);
     }

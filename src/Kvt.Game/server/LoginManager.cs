@@ -259,22 +259,47 @@ public sealed class LoginManager : Singleton<LoginManager>
         Server.ClientDataSave(PrefsKeys.key_rank_nickname, nickName, false, RankNickNameMemo, null);
     }
 
-    /// <summary>The device holds this player's data: the server's copy wins only when it was saved later.</summary>
-    private void DataSyncCheck(int attempt)
+    /// <summary>Asks of the server's stamp before the sign-in gives up for this run.</summary>
+    public const int StampReadAttempts = 2;
+
+    /// <summary>
+    /// The device holds this player's data: the two copies are merged (nothing either side earned is lost) and the
+    /// result saved.
+    /// A stamp that cannot be read is a failed step: asked once more, then the player stays a guest for this run
+    /// (the kept user id tries again at the next start), never "the server has nothing".
+    /// </summary>
+    private void DataSyncCheck(int attempt, int ask = 1)
     {
-        var device = Prefs.GetInt(PrefsKeys.key_last_save, 0);
-        Server.LastSaveTimeLoad(server => Step(attempt, () =>
+        Server.LastSaveTimeRead((read, _) => Step(attempt, () =>
         {
-            if (device < server)
+            if (!read)
             {
-                DataLoad(attempt);
+                if (ask < StampReadAttempts)
+                {
+                    DataSyncCheck(attempt, ask + 1);
+                    return;
+                }
+                GuestLogin();
+                LoginCallback(attempt, false);
+                return;
             }
-            else
-            {
-                GameDataCheck(attempt);
-            }
+            // Equal stamps do not prove equal data (a stamp counts whole seconds, and play offline within the second
+            // of the last save keeps it), so the copies are always merged; the stamps say which one is newer.
+            DataMerge(attempt);
         }));
     }
+
+    /// <summary>The device's copy and the server's in one, saved to the server.</summary>
+    private void DataMerge(int attempt) => Server.SyncMerge((success, text) => Step(attempt, () =>
+    {
+        PopupManager.Instance.LodingBar(false);
+        if (success)
+        {
+            LoginCallback(attempt, true);
+            return;
+        }
+        Failed(attempt, TextKeys.LoadFailed, text);
+    }));
 
     /// <summary>Which data win when the device holds a guest's data, another player's, or none.</summary>
     private void GameDataCheck(int attempt)
@@ -346,6 +371,7 @@ public sealed class LoginManager : Singleton<LoginManager>
         if (success)
         {
             ApplyCostumeReset();
+            GameServerManager.RememberGoldSync();
             Prefs.SetString(PrefsKeys.key_userID, mUserID);
             LoginCallback(attempt, true);
             return;
@@ -421,10 +447,20 @@ public sealed class LoginManager : Singleton<LoginManager>
         cancel?.Invoke();
     }
 
+    /// <summary>Seconds between looks at a withdrawal-pending popup that holds the start-up time-out.</summary>
+    public const float TimeOutHoldSeconds = 1f;
+
     private void TimeOutCheck(int attempt)
     {
         if (attempt != _attempt || mLoginEnd)
         {
+            return;
+        }
+        if (Engine.Current.FindPath("Canvas_Popup/" + PopupNames.LeaveCancel) is { ActiveSelf: true })
+        {
+            // The account waits to be deleted and the player is asked what to do: the time-out waits for the choice,
+            // which restarts or quits the game itself.
+            Invoke(() => TimeOutCheck(attempt), TimeOutHoldSeconds);
             return;
         }
         mTimeOut = true;

@@ -40,6 +40,7 @@ public sealed class QuillonGameApi
     public const string URI_USER_NICK = "/user/nick";
     public const string URI_USER_OUT = "/user/out";
     public const string URI_GAME_SAVE = "/game/save";
+    public const string URI_GAME_SAVEALL = "/game/saveall";
     public const string URI_GAME_GET = "/game/get";
     public const string URI_GAME_REWARD = "/game/reward";
     public const string URI_GAME_RECEIVE = "/game/receive";
@@ -63,6 +64,9 @@ public sealed class QuillonGameApi
     public const string PARAM_GAME_DATA = "game_data";
     public const string PARAM_GAME_MEMO = "game_memo";
     public const string PARAM_REWARD_CODE = "reward_code";
+
+    /// <summary>The last-save stamp the saved data had: the server refuses a save older than its own copy.</summary>
+    public const string PARAM_LAST_SAVE = "last_save";
     public const string PARAM_STAGE = "stage";
     public const string PARAM_STAGE_DATA = "stage_data";
     public const string PARAM_LEADER_CODE = "lb_code";
@@ -159,13 +163,24 @@ public sealed class QuillonGameApi
         _parent.StartRoutine(TimeRoutine(() => answer, callback));
     }
 
-    private static IEnumerator TimeRoutine(Func<HttpResult?> answer, Action<string?> callback)
+    /// <summary>
+    /// The server's clock as last read from the time service: its time (UTC) and the moment of this run it was read
+    /// at (unscaled seconds since start); null before the first read or when the text was no time in seconds.
+    /// </summary>
+    public (DateTime Utc, double At)? ServerTime { get; internal set; }
+
+    private IEnumerator TimeRoutine(Func<HttpResult?> answer, Action<string?> callback)
     {
         while (answer() is null)
         {
             yield return null;
         }
         var result = answer()!;
+        if (result.Success && long.TryParse(result.Text?.Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var seconds)
+            && seconds is > 0 and < 253_402_300_800)
+        {
+            ServerTime = (DateTime.UnixEpoch.AddSeconds(seconds), Engine.Current.Time.UnscaledTimeSinceStart);
+        }
         callback(result.Success ? result.Text : null);
     }
 
@@ -208,7 +223,11 @@ public sealed class QuillonGameApi
         Post(post);
     }
 
-    public void GameDataSave(string gameKey, string gameData, string? gameMemo, Action<ResponseData>? onResponse)
+    public void GameDataSave(string gameKey, string gameData, string? gameMemo, Action<ResponseData>? onResponse) =>
+        GameDataSave(gameKey, gameData, gameMemo, null, onResponse);
+
+    /// <summary>One value, with the last-save stamp it is based on when <paramref name="lastSave"/> is given.</summary>
+    public void GameDataSave(string gameKey, string gameData, string? gameMemo, int? lastSave, Action<ResponseData>? onResponse)
     {
         var post = Token(URI_GAME_SAVE, onResponse);
         post.AddParam(PARAM_GAME_KEY, gameKey);
@@ -217,6 +236,20 @@ public sealed class QuillonGameApi
         {
             post.AddParam(PARAM_GAME_MEMO, gameMemo);
         }
+        if (lastSave is { } stamp)
+        {
+            post.AddParam(PARAM_LAST_SAVE, stamp);
+        }
+        Post(post);
+    }
+
+    /// <summary>The full save in one request: the progress text, the stored values as a JSON object of key to text, and the stamp.</summary>
+    public void GameSaveAll(string stageAllData, string gameData, int lastSave, Action<ResponseData>? onResponse)
+    {
+        var post = Token(URI_GAME_SAVEALL, onResponse);
+        post.AddParam(PARAM_STAGE_DATA, stageAllData);
+        post.AddParam(PARAM_GAME_DATA, gameData);
+        post.AddParam(PARAM_LAST_SAVE, lastSave);
         Post(post);
     }
 
@@ -245,10 +278,16 @@ public sealed class QuillonGameApi
         Post(post);
     }
 
-    public void StageSaveAll(string stageAllData, Action<ResponseData>? onResponse)
+    public void StageSaveAll(string stageAllData, Action<ResponseData>? onResponse) => StageSaveAll(stageAllData, null, onResponse);
+
+    public void StageSaveAll(string stageAllData, int? lastSave, Action<ResponseData>? onResponse)
     {
         var post = Token(URI_STAGE_SAVEDATA, onResponse);
         post.AddParam(PARAM_STAGE_DATA, stageAllData);
+        if (lastSave is { } stamp)
+        {
+            post.AddParam(PARAM_LAST_SAVE, stamp);
+        }
         Post(post);
     }
 

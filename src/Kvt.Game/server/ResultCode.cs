@@ -22,6 +22,9 @@ public enum ResultCode
 
     /// <summary>The sign-in no longer holds: local data are erased and the player signed out (so is the nameless −24).</summary>
     Failed_Auth = -21,
+
+    /// <summary>A save older than the server's copy was refused (nothing written); the answer carries the server's "last_save".</summary>
+    Failed_Older = -51,
     Failed_Call = -91,
     Error_Server = -99,
     Error_RequestFailed = -999,

@@ -38,14 +38,26 @@ public sealed class PopupManager : Singleton<PopupManager>
 
     public override void Start() => FindLayers();
 
-    /// <summary>Once a run, when the store cannot save, the player is told so (play goes on; the store keeps trying).</summary>
+    /// <summary>
+    /// Once a run, when the store cannot save, the player is told so (play goes on; the store keeps trying); so is a
+    /// notice of the server's. Both wait for the game screen: the start screen's popups go with its scene.
+    /// </summary>
     public override void Update()
     {
         var data = GameDataManager.Instance;
+        if (InGameCamera is null)
+        {
+            return;
+        }
         if (!data.SaveNoticeShown && !Engine.Current.Services.Store.CanSave && !PopupActiveSelf())
         {
             data.SaveNoticeShown = true;
             Popup_Basic(BasicType.One, Presentation.LocalizationManager.Instance.LocalizingText(Presentation.TextKeys.SaveUnavailable), _ => { }, backClose: true);
+        }
+        if (data.ServerNotice is { } notice && !PopupActiveSelf())
+        {
+            data.ServerNotice = null;
+            Popup_Basic(BasicType.One, Presentation.LocalizationManager.Instance.LocalizingText(notice), _ => { }, backClose: true);
         }
     }
 

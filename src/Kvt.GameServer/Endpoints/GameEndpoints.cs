@@ -16,6 +16,7 @@ public static class GameEndpoints
     public static void Map(IEndpointRouteBuilder app)
     {
         app.MapPost("/game/save", Save);
+        app.MapPost("/game/saveall", SaveAll);
         app.MapPost("/game/get", Get);
         app.MapPost("/game/reward", Reward);
         app.MapPost("/game/receive", Receive);
@@ -48,7 +49,7 @@ public static class GameEndpoints
             return refusal;
         }
         var key = form.Text("game_key", MaxKeyLength);
-        var data = form.Body("game_data", BodyLimit.MaxBytes);
+        var data = form.Body("game_data", BodyLimit.GameSaveBytes);
         string? memo = null;
         if (form.Has("game_memo"))
         {
@@ -58,12 +59,107 @@ public static class GameEndpoints
                 return Answer.Code(ResultCodes.FailedParam);
             }
         }
-        if (key is null || !IsKey(key) || data is null)
+        if (key is null || !IsKey(key) || data is null || !BasedOn(form, out var basedOn))
         {
             return Answer.Code(ResultCodes.FailedParam);
         }
-        return await WrittenAsync(() => core.Store.SaveGameDataAsync(userId!, key, data, memo, core.NowSeconds, MaxKeysPerUser, ct),
-            request, log);
+        return await SavedAsync(core, userId!, null, [new(key, data, memo)], basedOn, request, log, ct);
+    }
+
+    /// <summary>
+    /// The optional "last_save" of a save: the last-save stamp the game's data had when it sent them. False when the
+    /// field is there but no stamp; a caller that sends none (an older game) is not checked for order.
+    /// </summary>
+    private static bool BasedOn(Form form, out long? basedOn)
+    {
+        basedOn = null;
+        if (!form.Has(LastSaveField))
+        {
+            return true;
+        }
+        basedOn = form.Number(LastSaveField, int.MinValue, uint.MaxValue);
+        return basedOn is not null;
+    }
+
+    /// <summary>The field that carries the stamp a save is based on.</summary>
+    public const string LastSaveField = "last_save";
+
+    /// <summary>
+    /// Writes a save through the merge and answers 1; -1 when the store refused it (too many keys, a database
+    /// error); <see cref="ResultCodes.FailedOlder"/> with the stored "last_save" when the save is older than the
+    /// server's copy, which it then leaves as it is.
+    /// </summary>
+    private static async Task<IResult> SavedAsync(GameServerCore core, string userId, string? stages, IReadOnlyList<Storage.SaveValue> values,
+        long? basedOn, HttpRequest request, ILogger log, CancellationToken ct)
+    {
+        Storage.SaveOutcome outcome;
+        try
+        {
+            outcome = await core.Store.SaveProgressAsync(userId, stages, values, basedOn, core.NowSeconds, MaxKeysPerUser, ct);
+        }
+        catch (DbException e)
+        {
+            ServerLog.SaveFailed(log, request.Path, e);
+            return Answer.Code(ResultCodes.FailedSave);
+        }
+        if (outcome != Storage.SaveOutcome.Older)
+        {
+            return Answer.Code(outcome == Storage.SaveOutcome.Saved ? ResultCodes.Success : ResultCodes.FailedSave);
+        }
+        var stored = await core.Store.GetGameDataAsync(userId, [Storage.SaveMerge.StampKey], ct);
+        var stamp = Storage.SaveMerge.Number(stored.GetValueOrDefault(Storage.SaveMerge.StampKey)) ?? 0;
+        return Answer.With(ResultCodes.FailedOlder, w => w.WriteNumber(LastSaveField, stamp));
+    }
+
+    /// <summary>
+    /// The full save in one request: "stage_data" (the progress object), "game_data" (an object of stored key to
+    /// text) and "last_save", applied in one transaction, all or nothing.
+    /// </summary>
+    public static async Task<IResult> SaveAll(HttpRequest request, GameServerCore core, ILogger<GameServerCore> log, CancellationToken ct)
+    {
+        var form = await Form.ReadAsync(request, ct);
+        var (userId, refusal) = await core.AuthorizeAsync(form, ct);
+        if (refusal is not null)
+        {
+            return refusal;
+        }
+        var stages = form.Body("stage_data", BodyLimit.SaveAllBytes);
+        var data = form.Body("game_data", BodyLimit.SaveAllBytes);
+        if (stages is null || !IsJsonObject(stages) || data is null || !BasedOn(form, out var basedOn) || basedOn is null
+            || Values(data) is not { } values)
+        {
+            return Answer.Code(ResultCodes.FailedParam);
+        }
+        return await SavedAsync(core, userId!, stages, values, basedOn, request, log, ct);
+    }
+
+    /// <summary>The values of a full save's "game_data" object (each member a text, each name a key); null when it is not one.</summary>
+    private static List<Storage.SaveValue>? Values(string text)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                return null;
+            }
+            var values = new List<Storage.SaveValue>();
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var member in document.RootElement.EnumerateObject())
+            {
+                if (member.Value.ValueKind != JsonValueKind.String || member.Name.Length is 0 or > MaxKeyLength
+                    || !IsKey(member.Name) || member.Name.Any(char.IsControl) || !seen.Add(member.Name) || seen.Count > MaxKeysPerUser)
+                {
+                    return null;
+                }
+                values.Add(new(member.Name, member.Value.GetString()!, null));
+            }
+            return values;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
     }
 
     public static async Task<IResult> Get(HttpRequest request, GameServerCore core, CancellationToken ct)
@@ -74,7 +170,7 @@ public static class GameEndpoints
         {
             return refusal;
         }
-        var text = form.Text("game_key", BodyLimit.MaxBytes);
+        var text = form.Text("game_key", BodyLimit.DefaultBytes);
         if (text is null)
         {
             return Answer.Code(ResultCodes.FailedParam);
@@ -156,16 +252,12 @@ public static class GameEndpoints
         {
             return refusal;
         }
-        var text = form.Body("stage_data", BodyLimit.MaxBytes);
-        if (text is null || !IsJsonObject(text))
+        var text = form.Body("stage_data", BodyLimit.StageSaveBytes);
+        if (text is null || !IsJsonObject(text) || !BasedOn(form, out var basedOn))
         {
             return Answer.Code(ResultCodes.FailedParam);
         }
-        return await WrittenAsync(async () =>
-        {
-            await core.Store.SaveStageDataAsync(userId!, text, core.NowSeconds, ct);
-            return true;
-        }, request, log);
+        return await SavedAsync(core, userId!, text, [], basedOn, request, log, ct);
     }
 
     /// <summary>A stage number as the progress text names it ("7" for "07"), or null when it is not one.</summary>

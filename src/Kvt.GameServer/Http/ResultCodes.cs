@@ -14,6 +14,8 @@ public static class ResultCodes
     public const int FailedAuth = -21;
     /// <summary>The sign-in proof (ticket or time code) was refused; the game keeps its data.</summary>
     public const int ProofRefused = -22;
+    /// <summary>A save older than the server's copy (its "last_save" below the stored stamp): nothing was written; the game reloads.</summary>
+    public const int FailedOlder = -51;
     public const int NameTaken = -31;
     public const int WrongLogin = -32;
     public const int TooManyAttempts = -33;

@@ -22,14 +22,20 @@ public interface IGameStore : IAsyncDisposable
     Task<bool> SetBannedAsync(string userId, bool banned, CancellationToken ct = default);
 
     // Game data and stage progress
-    /// <summary>False when the user already holds <paramref name="maxKeys"/> other keys.</summary>
-    Task<bool> SaveGameDataAsync(string userId, string key, string data, string? memo, long time, int maxKeys, CancellationToken ct = default);
+    /// <summary>
+    /// Saves stage progress (null: none) and stored values in one transaction, each merged with what is stored by
+    /// <see cref="SaveMerge"/>. With <paramref name="basedOn"/> (the save's own last-save stamp) a save older than the
+    /// stored "key_last_save" changes nothing and answers <see cref="SaveOutcome.Older"/>; otherwise the stored stamp
+    /// moves up to it. <see cref="SaveOutcome.TooManyKeys"/> when the user would hold more than <paramref name="maxKeys"/> keys.
+    /// </summary>
+    Task<SaveOutcome> SaveProgressAsync(string userId, string? stageData, IReadOnlyList<SaveValue> values, long? basedOn,
+        long time, int maxKeys, CancellationToken ct = default);
     Task<IReadOnlyDictionary<string, string>> GetGameDataAsync(string userId, IReadOnlyList<string> keys, CancellationToken ct = default);
-    Task SaveStageDataAsync(string userId, string stageData, long time, CancellationToken ct = default);
     Task<string?> GetStageDataAsync(string userId, CancellationToken ct = default);
 
     // Gifts
     Task<IReadOnlyList<Gift>> ListGiftsAsync(string userId, CancellationToken ct = default);
+    /// <summary>True when the gift is this user's: received now, or already received before (a receive asked again after its answer was lost).</summary>
     Task<bool> ReceiveGiftAsync(string userId, long giftId, long now, CancellationToken ct = default);
     /// <summary>Adds a gift to one user (null: to every user); answers how many users got it.</summary>
     Task<int> AddGiftAsync(string? userId, string itemCode, long amount, long now, CancellationToken ct = default);
@@ -58,6 +64,11 @@ public enum SignInStatus { Known, Created, Withdrawing, Banned }
 public sealed record SignInOutcome(SignInStatus Status, string Nickname, long RequestTime = 0, long OutTime = 0);
 
 public sealed record TokenOwner(string UserId, bool Banned);
+
+/// <summary>One stored value of a save, with its memo (null: none).</summary>
+public sealed record SaveValue(string Key, string Data, string? Memo);
+
+public enum SaveOutcome { Saved, Older, TooManyKeys }
 
 public sealed record Gift(long Id, string ItemCode, long Amount);
 

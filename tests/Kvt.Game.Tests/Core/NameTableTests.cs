@@ -21,6 +21,8 @@ public partial class NameTableTests
         "src/Kvt.Game/playerdata/Strings.cs",
         "src/Kvt.Game/presentation/TextKeys.cs",
         "src/Kvt.Game/ui/PopupNames.cs",
+        // The server's own table of the stored keys whose saves it merges (it cannot reach the game's).
+        "src/Kvt.GameServer/Storage/SaveMerge.cs",
     ];
 
     /// <summary>

@@ -165,14 +165,53 @@ public sealed class GameDataManagerTests : IDisposable
     [InlineData(59 * 60 + 7, "59 : 7")]
     [InlineData(9, "0 : 9")]
     [InlineData(60, "1 : 0")]
-    [InlineData(0, "TimeGoldrecive")]
+    // Due strictly after the stored time: the countdown never reads "0 : 0" while Claim would give nothing.
+    [InlineData(0, "0 : 1")]
     [InlineData(-1, "TimeGoldrecive")]
-    [InlineData(60 * 60, "TimeGoldrecive")]
+    [InlineData(60 * 60, "60 : 0")]
+    // The clock moved back three hours: the wait shown is the hour it can be at most, not "0 : 4".
+    [InlineData((3 * 60 * 60) + 4, "60 : 0")]
     public void The_gift_countdown_shows_minutes_and_seconds_without_leading_zeros(int secondsLeft, string text)
     {
         var at = Noon.AddSeconds(secondsLeft).ToString(GameDataManager.TimeGoldDateFormat, System.Globalization.CultureInfo.InvariantCulture);
         Prefs.SetString(PrefsKeys.key_time_gold_reward_date, at);
         Assert.Equal(text, Data.NextTimeGoldDate());
+    }
+
+    [Fact]
+    public void A_clock_moved_back_never_lengthens_the_wait_past_an_hour_and_the_countdown_and_the_claim_agree()
+    {
+        Data.TimeGoldRewardtDateSave();
+        _t.Clock.Set(Noon.AddHours(-3));
+        Assert.False(Data.TimeGoldRewardDateCheck());
+        Assert.Equal("2026-03-14 10:00:00", Prefs.GetString(PrefsKeys.key_time_gold_reward_date, ""));
+        for (var s = 0; s <= 3602; s += 1)
+        {
+            _t.Clock.Set(Noon.AddHours(-3).AddSeconds(s));
+            Assert.Equal(Data.TimeGoldRewardDateCheck(), Data.NextTimeGoldDate() == Strings.TIME_GOLD_RECIVE);
+        }
+    }
+
+    [Fact]
+    public void Signed_in_the_gift_and_the_quest_day_go_by_the_server_s_clock_not_the_device_s()
+    {
+        var server = GameServerManager.Instance;
+        server.mQuillonGameApi = new QuillonGameApi(server, "k", "i", "c", "http://127.0.0.1:9", "http://127.0.0.1:9/ts")
+        {
+            ServerTime = (Noon.ToUniversalTime(), Engine.Current.Time.UnscaledTimeSinceStart),
+        };
+        Data.LoginStatus = true;
+        Data.TimeGoldRewardtDateSave();
+        Data.DailyQuestDateSave();
+        // The device clock moved five hours and two days on: by the server's clock no hour has passed, no day either.
+        _t.Clock.Set(Noon.AddDays(2).AddHours(5));
+        Assert.False(Data.TimeGoldRewardDateCheck());
+        Assert.Equal("60 : 0", Data.NextTimeGoldDate());
+        Assert.False(Data.DailyQuestDateCheck());
+        // Signed out, the device's clock is all there is.
+        Data.LoginStatus = false;
+        Assert.True(Data.TimeGoldRewardDateCheck());
+        Assert.True(Data.DailyQuestDateCheck());
     }
 
     [Fact]

@@ -82,6 +82,34 @@ public sealed class StageProgressTextTests : IDisposable
     }
 
     [Fact]
+    public void A_shorter_stage_table_never_rewrites_the_stored_progress_down()
+    {
+        // 22 stages cleared and stage 23 reached, then a damaged stage file that holds only stages 1 to 6.
+        var stored = "{" + string.Join(",", Enumerable.Range(1, 22).Select(n => $"\"{n}\": \"T,3,1\"")) + "}";
+        Prefs.SetString(PrefsKeys.key_stageuser_data, stored);
+        Prefs.SetInt(PrefsKeys.key_stage_number, 23);
+        Server.StageStarScoreSetting();
+
+        // A replay of stage 2 with fewer stars, and a week reset, both save the progress again.
+        Data.SetStarScore(2, true, 3, 0);
+        Server.StageAllDataSave(null, null);
+        Server.StageAllDataSave(Server.ServerFormatData(true, 0), null);
+
+        var kept = ProgressMerge.Read(Prefs.GetString(PrefsKeys.key_stageuser_data, ""));
+        Assert.Equal(22, kept.Count);
+        Assert.Equal("T,3,1", kept["22"]);
+        Assert.Equal("T,3,0", kept["2"]);
+        Assert.Equal(23, Prefs.GetInt(PrefsKeys.key_stage_number, 0));
+        // With the file repaired, every stage is there again.
+        for (var n = 7; n <= 30; n++)
+        {
+            Data.SetStageData(n, new StageData { stageNumber = n, floor = 4 });
+        }
+        Server.StageStarScoreSetting();
+        Assert.Equal(23, Data.GetOpenStage());
+    }
+
+    [Fact]
     public void The_reader_takes_quoted_pieces_and_unknown_flags_as_not_cleared()
     {
         Prefs.SetString(PrefsKeys.key_stageuser_data, "{\"1\":\"\\\"T\\\",\\\"3\\\",\\\"1\\\"\",\"2\": \"F,2,0\",\"5\": \"T,1,1\"}");

@@ -166,12 +166,13 @@ public class BoardScreenTests
     }
 
     [Fact]
-    public void AStoredStageOutsideTheFileFallsBackToTheLastOpenStage()
+    public void AStoredStageOutsideTheFileIsPlayedAsTheLastOpenStageAndStaysStored()
     {
         using var log = new LogCapture();
         using var b = new PlayScreen(99, d => d.mOpenStageCount = 2, Tutorial, StageTwo);
         Assert.Equal(2, b.Play.mStageNumber);
-        Assert.Equal(2, Prefs.GetInt(PrefsKeys.key_stage_number, 0));
+        // Played clamped, stored as it was: a repaired stage file finds the player's stage again.
+        Assert.Equal(99, Prefs.GetInt(PrefsKeys.key_stage_number, 0));
         Assert.Equal(5, b.Play.mCylinderCount);
         Assert.Contains(log.Lines, l => l.Contains("99", StringComparison.Ordinal));
         Assert.False(PopupManager.Instance.PopupActiveSelf());

@@ -90,6 +90,13 @@ public sealed class FakeGameServer
             case "/stage/savedata":
                 StageData = r.Field("stage_data")!;
                 return Code(1);
+            case "/game/saveall":
+                StageData = r.Field("stage_data")!;
+                foreach (var (k, v) in JsonNode.Parse(r.Field("game_data")!)!.AsObject())
+                {
+                    GameData[k] = v!.GetValue<string>();
+                }
+                return Code(1);
             case "/stage/get":
                 var all = JsonNode.Parse(StageData)!.AsObject();
                 var stage = r.Field("stage")!;

@@ -159,7 +159,7 @@ public sealed class ServerSyncTests : IDisposable
     }
 
     [Fact]
-    public void A_full_save_sends_the_progress_then_every_key_in_order_and_a_full_load_brings_them_back()
+    public void A_full_save_sends_the_progress_and_every_key_in_one_request_and_a_full_load_brings_them_back()
     {
         SignIn();
         Data.SetStarScore(1, true, 3, 1);
@@ -174,8 +174,13 @@ public sealed class ServerSyncTests : IDisposable
 
         Assert.Equal("True:1", result);
         Assert.Equal("{\"1\": \"T,3,1\",\"2\": \"T,2,0\"}", _server.StageData);
-        var keys = _server.Posts("/game/save").Select(r => r.Field("game_key")).ToList();
-        Assert.Equal(Server.gamekeys, keys.Take(24));
+        var save = _server.Posts("/game/saveall").Single();
+        Assert.Empty(_server.Posts("/game/save"));
+        using (var values = System.Text.Json.JsonDocument.Parse(save.Field("game_data")!))
+        {
+            Assert.Equal(Server.gamekeys, values.RootElement.EnumerateObject().Select(p => p.Name));
+        }
+        Assert.Equal(Prefs.GetInt(PrefsKeys.key_last_save, 0).ToString(System.Globalization.CultureInfo.InvariantCulture), save.Field("last_save"));
         Assert.Equal("120,35#", _server.GameData[PrefsKeys.key_gold_server]);
         Assert.Contains("key_costumeBuy_1_2@True", _server.GameData[PrefsKeys.key_costumeBuy], StringComparison.Ordinal);
         Assert.All(_server.GameData.Values, v => Assert.EndsWith("#", v, StringComparison.Ordinal));
@@ -195,22 +200,75 @@ public sealed class ServerSyncTests : IDisposable
     }
 
     [Theory]
-    [InlineData("/stage/savedata", 0, -1, "-1s")]
-    [InlineData("/game/save", 2, -1, "-1c")]
-    [InlineData("/game/save", 0, 0, "0c")]
-    public void A_full_save_that_fails_stops_there_and_says_where(string path, int failAt, int code, string expected)
+    [InlineData(-1, "-1s")]
+    [InlineData(0, "0s")]
+    public void A_refused_full_save_says_its_code(int code, string expected)
     {
         SignIn();
         Data.SetStarScore(1, true, 3, 1);
         Prefs.SetString(PrefsKeys.key_nickname, "ABC");
-        var saves = 0;
-        _server.Override = r => r.Path == path && (path != "/game/save" || saves++ == failAt) ? FakeGameServer.Code(code) : null;
+        _server.Override = r => r.Path == "/game/saveall" ? FakeGameServer.Code(code) : null;
         var results = new List<string>();
         Server.DataAllSave((ok, text) => results.Add(ok + ":" + text));
         _t.Step(100);
 
         Assert.Equal(["False:" + expected], results);
-        Assert.Equal(path == "/game/save" ? failAt + 1 : 0, _server.Posts("/game/save").Count());
+        Assert.Single(_server.Posts("/game/saveall"));
+    }
+
+    [Fact]
+    public void A_save_refused_as_older_merges_the_server_s_copy_and_keeps_the_value_just_changed_here()
+    {
+        SignIn();
+        Prefs.SetString(PrefsKeys.key_nickname, "ABC");
+        Prefs.SetInt(PrefsKeys.key_last_save, 100);
+        Data.SetStarScore(1, true, 3, 0);
+        // Another device saved since: more stages, a newer stamp, and its own flag.
+        _server.StageData = "{\"1\":\"T,1,0\",\"2\":\"T,2,0\"}";
+        _server.GameData[PrefsKeys.key_last_save] = "500#";
+        _server.GameData[PrefsKeys.key_week_rank_reward] = "False#";
+        var refused = 1;
+        _server.Override = r => r.Path == "/game/save" && r.Field("game_key") == PrefsKeys.key_week_rank_reward && refused-- > 0
+            ? FakeGameServer.Code((int)ResultCode.Failed_Older) : null;
+        Prefs.SetBool(PrefsKeys.key_week_rank_reward, true);
+        var answers = new List<int>();
+        Server.ClientDataSave(PrefsKeys.key_week_rank_reward, "True", false, "", (_, code) => answers.Add(code));
+        _t.Step(30);
+
+        Assert.Equal([(int)ResultCode.Failed_Older], answers);
+        Assert.Equal("100", _server.Posts("/game/save").First().Field("last_save"));
+        Assert.Single(_server.Posts("/game/saveall"));
+        Assert.True(Prefs.GetBool(PrefsKeys.key_week_rank_reward, false));
+        Assert.Equal("True#", _server.GameData[PrefsKeys.key_week_rank_reward]);
+        Assert.Equal(new StageUserData(true, 3, 0), Data.GetStageUserData(1));
+        Assert.Equal(new StageUserData(true, 2, 0), Data.GetStageUserData(2));
+        Assert.True(Prefs.GetInt(PrefsKeys.key_last_save, 0) >= 500);
+    }
+
+    [Fact]
+    public void Progress_saves_go_one_at_a_time_and_a_waiting_one_is_replaced_by_the_newer()
+    {
+        SignIn();
+        var held = true;
+        _server.Override = r => r.Path == "/stage/savedata" && held ? FakeGameServer.Silent : null;
+        Data.SetStarScore(1, true, 3, 0);
+        Server.StageAllDataSave(null, null);
+        Data.SetStarScore(2, true, 3, 0);
+        Server.StageAllDataSave(null, null);
+        Data.SetStarScore(3, true, 3, 0);
+        var answers = new List<int>();
+        Server.StageAllDataSave(null, (_, code) => answers.Add(code));
+        _t.Step(5);
+        Assert.Single(_server.Posts("/stage/savedata"));
+
+        // The first one's answer never comes (the request times out): then only the newest is sent.
+        held = false;
+        _http.Answer(_server.Posts("/stage/savedata").Single(), ScriptedHttpClient.Down);
+        _t.Step(10);
+        var sent = _server.Posts("/stage/savedata").Select(r => r.Field("stage_data")).ToList();
+        Assert.Equal(2, sent.Count);
+        Assert.Contains("\"3\"", sent[1], StringComparison.Ordinal);
+        Assert.Equal([1], answers);
     }
 
     [Fact]
@@ -229,26 +287,48 @@ public sealed class ServerSyncTests : IDisposable
     [Theory]
     [InlineData(-21)]
     [InlineData(-24)]
-    public void An_ended_sign_in_is_told_and_erases_the_device_when_the_box_is_pressed(int code)
+    public void An_ended_session_is_renewed_and_the_data_saved_again_without_a_word(int code)
     {
         var layer = PopupScene();
         SignIn();
         Prefs.SetInt(PrefsKeys.key_gold_free, 500);
-        _server.Override = r => r.Path == "/stage/savedata" ? FakeGameServer.Code(code) : null;
+        var refuse = true;
+        _server.Override = r => r.Path == "/game/saveall" && refuse ? FakeGameServer.Code(code) : null;
         var results = new List<string>();
         Server.DataAllSave((ok, text) => results.Add(ok + ":" + text));
-        _t.Step(5);
+        refuse = false;
+        _t.Step(20);
 
         Assert.Equal([$"False:{code}s"], results);
+        Assert.NotEqual(true, layer.Find(PopupNames.Basic)?.ActiveSelf);
+        Assert.True(Data.LoginStatus);
+        Assert.Equal(2, _server.Posts("/user/info").Count());
+        Assert.Equal(2, _server.Posts("/game/saveall").Count());
+        Assert.Equal("0,500#", _server.GameData[PrefsKeys.key_gold_server]);
+    }
+
+    [Fact]
+    public void A_refused_renewal_is_told_and_signs_out_keeping_the_device_s_progress_as_the_guest_s()
+    {
+        var layer = PopupScene();
+        SignIn();
+        Prefs.SetInt(PrefsKeys.key_gold_free, 500);
+        Data.SetStarScore(1, true, 3, 0);
+        Server.StageAllDataSave(null, null);
+        _t.Step(5);
+        // The device key is no longer accepted: the renewal is refused.
+        Prefs.DeleteKey(PrefsKeys.key_account_device_key);
+        _server.Override = r => r.Path == "/game/saveall" ? FakeGameServer.Code(-21) : null;
+        Server.DataAllSave((_, _) => { });
+        _t.Step(5);
+
         var box = layer.Find(PopupNames.Basic)!;
         Assert.True(box.ActiveSelf);
-        Assert.Equal(500, Prefs.GetInt(PrefsKeys.key_gold_free, 0));
-
         box.GetComponent<PopupBasic>()!.OnClick("btn_Yes");
         _t.Step(30);
-        Assert.Equal(0, Prefs.GetInt(PrefsKeys.key_gold_free, 0));
+        Assert.Equal(500, Prefs.GetInt(PrefsKeys.key_gold_free, 0));
+        Assert.Contains("T,3,0", Prefs.GetString(PrefsKeys.key_stageuser_data, ""), StringComparison.Ordinal);
         Assert.Equal(Strings.GUEST_LOGIN, Prefs.GetString(PrefsKeys.key_userID, ""));
-        Assert.True(Prefs.GetBool(PrefsKeys.key_Agree, false));
         Assert.False(Data.LoginStatus);
         Assert.False(Account.IsSignedIn);
     }
@@ -302,6 +382,25 @@ public sealed class ServerSyncTests : IDisposable
 
         Assert.Equal(0, answers);
         Assert.True(layer.Find(PopupNames.LeaveCancel)!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_start_up_time_out_leaves_the_withdrawal_pending_popup_to_the_player()
+    {
+        var layer = PopupScene();
+        Account.Remember(User);
+        Prefs.SetString(PrefsKeys.key_userID, User);
+        _server.Override = r => r.Path == "/user/info" ? "{\"result_code\":-19,\"request_time\":1798070400,\"out_time\":1800662400}" : null;
+        var answers = new List<bool>();
+        LoginManager.Instance.InitLogin(answers.Add, false);
+        _t.Step((int)(LoginManager.TimeOutSeconds * 60 * 4));
+
+        Assert.Empty(answers);
+        Assert.True(layer.Find(PopupNames.LeaveCancel)!.ActiveSelf);
+        // Once the player has chosen (the popup gone), a sign-in still unanswered times out as before.
+        layer.Find(PopupNames.LeaveCancel)!.SetActive(false);
+        _t.Step(90);
+        Assert.Equal([false], answers);
     }
 
     [Theory]

@@ -4,6 +4,7 @@ using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Services;
 using Kvt.Game.Platform.Ui;
 using Kvt.Game.PlayerData;
+using Kvt.Game.Presentation;
 using Kvt.Game.Puzzle;
 using Kvt.Game.Server;
 using Kvt.Game.Tests.PlayerData;
@@ -57,16 +58,17 @@ public sealed class SignInTests : IDisposable
     private bool Loaded => _server.Posts("/stage/get").Any(r => r.Field("stage") == "all");
 
     [Theory]
-    [InlineData(1000, 2000, true)]
-    [InlineData(3000, 2000, false)]
-    [InlineData(2000, 2000, false)]
-    public void A_returning_player_gets_the_server_s_data_only_when_they_were_saved_later(int device, int server, bool loads)
+    [InlineData(1000, 2000)]
+    [InlineData(3000, 2000)]
+    [InlineData(2000, 2000)]
+    public void A_returning_player_s_two_copies_are_merged_whichever_stamp_is_newer(int device, int server)
     {
         ServerHasData(server);
         Prefs.SetString(PrefsKeys.key_userID, User);
         Prefs.SetString(PrefsKeys.key_nickname, "MINE");
         Prefs.SetInt(PrefsKeys.key_last_save, device);
         Prefs.SetInt(PrefsKeys.key_gold_free, 9);
+        Prefs.SetString(PrefsKeys.key_stageuser_data, "{\"1\": \"T,1,0\",\"2\": \"T,3,0\",\"3\": \"T,2,0\"}");
         Data.SetApplyCostume(1, 4);
         Account.Remember(User);
 
@@ -76,14 +78,75 @@ public sealed class SignInTests : IDisposable
         Assert.Equal([true], _answers);
         Assert.True(Data.LoginStatus);
         Assert.Equal(1, Account.Renews);
-        Assert.Equal(loads, Loaded);
-        Assert.Equal(loads ? 155 : 9, Data.GetGold());
-        Assert.Equal(loads ? 0 : 4, Data.GetApplyCostume(1));
-        Assert.Equal(loads, Data.GetCostumeBuyCheck(1, 4));
-        // Neither way uploads the device's data: only the version is saved.
+        Assert.True(Loaded);
+        Assert.Single(_server.Posts("/game/saveall"));
+        // The applied costume stays (nothing was replaced), and the server's costume is owned here too.
+        Assert.Equal(4, Data.GetApplyCostume(1));
+        Assert.True(Data.GetCostumeBuyCheck(1, 4));
+        // Every stage of both, with the better stars; the furthest stage; gold was never agreed on, so the newer copy's.
+        Assert.Equal(new StageUserData(true, 3, 0), Data.GetStageUserData(1));
+        Assert.Equal(new StageUserData(true, 3, 0), Data.GetStageUserData(2));
+        Assert.Equal(new StageUserData(true, 2, 0), Data.GetStageUserData(3));
+        Assert.Equal(3, Prefs.GetInt(PrefsKeys.key_stage_number, 1));
+        Assert.Equal(device < server ? 155 : 9, Data.GetGold());
+        Assert.Equal(TextKeys.SyncGoldConflict, Data.ServerNotice);
+        Assert.Equal(3, System.Text.Json.JsonDocument.Parse(_server.StageData).RootElement.EnumerateObject().Count());
+        Assert.Equal(Prefs.GetString(PrefsKeys.key_gold_sync, ""), _server.GameData[PrefsKeys.key_gold_server].TrimEnd('#'));
+        Assert.True(Prefs.GetInt(PrefsKeys.key_last_save, 0) >= Math.Max(device, server));
         Assert.Equal([PrefsKeys.key_version], SavedKeys);
-        Assert.Empty(_server.Posts("/stage/savedata"));
         Assert.Equal("MINE", Prefs.GetString(PrefsKeys.key_nickname, ""));
+    }
+
+    [Fact]
+    public void Gold_earned_on_both_copies_is_added_up_and_gold_spent_on_both_keeps_the_newer_and_tells_the_player()
+    {
+        ServerHasData(2000);
+        Prefs.SetString(PrefsKeys.key_userID, User);
+        Prefs.SetString(PrefsKeys.key_nickname, "MINE");
+        Prefs.SetInt(PrefsKeys.key_last_save, 1000);
+        // Both last agreed on 100 free gold; the server's copy has 35 more (120 paid came from a purchase), this one 8 more.
+        Prefs.SetString(PrefsKeys.key_gold_sync, "0,100");
+        _server.GameData[PrefsKeys.key_gold_server] = "120,135#";
+        Prefs.SetInt(PrefsKeys.key_gold_free, 108);
+        Account.Remember(User);
+        Login.InitLogin(_answers.Add, false);
+        _t.Step(60);
+        Assert.Equal([true], _answers);
+        Assert.Equal(120 + 143, Data.GetGold());
+        Assert.Null(Data.ServerNotice);
+
+        // Spent on both sides since: the newer copy (the server's) keeps its gold, and the player is told.
+        Data.LoginStatus = false;
+        _server.GameData[PrefsKeys.key_gold_server] = "0,50#";
+        _server.GameData[PrefsKeys.key_last_save] = "2000000000#";
+        Prefs.SetInt(PrefsKeys.key_gold_paid, 0);
+        Prefs.SetInt(PrefsKeys.key_gold_free, 60);
+        _answers.Clear();
+        Login.GpgsLogin(_answers.Add, false);
+        _t.Step(60);
+        Assert.Equal([true], _answers);
+        Assert.Equal(50, Data.GetGold());
+        Assert.Equal(TextKeys.SyncGoldConflict, Data.ServerNotice);
+    }
+
+    [Fact]
+    public void A_stamp_that_cannot_be_read_is_asked_again_and_then_leaves_the_player_a_guest_for_the_run()
+    {
+        ServerHasData(2000);
+        Prefs.SetString(PrefsKeys.key_userID, User);
+        Prefs.SetString(PrefsKeys.key_nickname, "MINE");
+        Prefs.SetInt(PrefsKeys.key_last_save, 1000);
+        Account.Remember(User);
+        _server.Override = r => r.Path == "/game/get" ? "<html>busy</html>" : null;
+        Login.InitLogin(_answers.Add, false);
+        _t.Step(60);
+
+        Assert.Equal([false], _answers);
+        Assert.False(Data.LoginStatus);
+        Assert.Equal(2, _server.Posts("/game/get").Count());
+        Assert.False(Loaded);
+        Assert.Empty(_server.Posts("/game/saveall"));
+        Assert.Equal(User, Prefs.GetString(PrefsKeys.key_userID, ""));
     }
 
     [Fact]

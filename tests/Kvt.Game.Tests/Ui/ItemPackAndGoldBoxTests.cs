@@ -168,18 +168,15 @@ public sealed class ItemPackAndGoldBoxTests : IDisposable
     }
 
     [Fact]
-    public void InTheLastSecondBeforeTheOpeningTheMarkerShowsButTheMainButtonOpensNothing()
+    public void InTheLastSecondBeforeTheOpeningTheCountdownShowsASecondAndTheBoxOpensOnceItIsDue()
     {
         _g.T.Clock.Set(new DateTime(2026, 1, 1, 12, 0, 0).AddMilliseconds(400));
         StoreBoxTime(new DateTime(2026, 1, 1, 12, 0, 1));
         var box = OpenBox();
-        Assert.True(box.mRewardGold);
-        var gold = Data.GetGold();
-        box.OnClick();
-        Assert.False(box.mReward);
+        // Never "0 : 0" with nothing to claim: the last part of a second still counts as one.
         Assert.False(box.mRewardGold);
-        Assert.Equal(gold, Data.GetGold());
-        Assert.NotNull(Shown(PopupNames.TimeGoldReward));
+        Assert.Equal("0 : 1", box.mTextRewardTime!.Text);
+        var gold = Data.GetGold();
         _g.T.Seconds(1f);
         Assert.True(box.mRewardGold);
         box.OnClick();
@@ -212,10 +209,11 @@ public sealed class ItemPackAndGoldBoxTests : IDisposable
     }
 
     [Theory]
-    [InlineData(3, 5, 7, "5 : 7")]
+    // A wait of more than an hour (the clock was moved back) is the hour it can be at most.
+    [InlineData(3, 5, 7, "60 : 0")]
     [InlineData(0, 59, 7, "59 : 7")]
     [InlineData(0, 0, 9, "0 : 9")]
-    public void TheCountdownShowsOnlyTheMinutesAndSecondsOfTheWait(int hours, int minutes, int seconds, string shown)
+    public void TheCountdownShowsTheMinutesAndSecondsOfTheWait(int hours, int minutes, int seconds, string shown)
     {
         // Half a second before the whole second, so the frame the popup takes to open does not cut a second off.
         var at = new DateTime(2026, 1, 1, 12, 0, 0);

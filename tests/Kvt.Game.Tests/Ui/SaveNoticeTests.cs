@@ -30,6 +30,23 @@ public class SaveNoticeTests
     }
 
     [Fact]
+    public void AStoreThatCannotSaveFromTheStartIsToldOnTheGameScreenNotSpentOnTheStartScreen()
+    {
+        using var t = new TestEngine();
+        t.Engine.Services.Store = new UnsavableStore(t.Engine.Services.Store);
+        PopupTemplates.Register(t.Engine.Resources);
+        // The start screen has a popup layer of its own, which goes with its scene a moment later.
+        t.Load("Start", s =>
+        {
+            UiBuilder.Canvas(s, "Canvas_Popup", 10);
+            s.CreateRoot("PopupManager").AddComponent<PopupManager>();
+        });
+        t.Step(5);
+        Assert.Null(t.Engine.FindPath("Canvas_Popup/Popup_Basic"));
+        Assert.False(Game.PlayerData.GameDataManager.Instance.SaveNoticeShown);
+    }
+
+    [Fact]
     public void APlayerWhoseProgressCannotBeSavedIsToldOnceAndPlaysOn()
     {
         using var b = new PlayScreen(2, "1,0,0,4,aaaabbbb,3,20", "2,0,1,4,abababab,9,30");

@@ -29,7 +29,10 @@ internal static class GameValues
 
     private static readonly string[] Names = ["Ann", "O'Neil", "x\"; DROP TABLE users; --", "김철수", "a%_b\\c", "🙂 smile", "Zoë"];
 
-    /// <summary>A value for the stored name, with the "#" the game appends to every saved text.</summary>
+    /// <summary>
+    /// A value for the stored name, with the "#" the game appends to every saved text. The values the server never
+    /// lets go down (the stage reached, the best score, owned costumes) only grow with the player's step, as in play.
+    /// </summary>
     public static string Value(string key, Random r, int step)
     {
         var text = key switch
@@ -40,7 +43,8 @@ internal static class GameValues
             PrefsKeys.key_time_gold_reward_date => $"2026-12-{r.Next(1, 29):00} {r.Next(0, 24):00}:{r.Next(0, 60):00}:00",
             PrefsKeys.key_daliy_quest_all_clear => string.Join(",", Enumerable.Range(0, 3).Select(_ => r.Next(2) == 0 ? "false" : "true")),
             PrefsKeys.key_nickname or PrefsKeys.key_rank_nickname => Names[r.Next(Names.Length)] + step.ToString(CultureInfo.InvariantCulture),
-            PrefsKeys.key_costumeBuy => Costumes(r),
+            PrefsKeys.key_costumeBuy => Costumes(step),
+            PrefsKeys.key_stage_number or PrefsKeys.key_infinite_high_score => (step * 3 + r.Next(0, 3)).ToString(CultureInfo.InvariantCulture),
             PrefsKeys.key_last_save => (1_798_070_400 + step).ToString(CultureInfo.InvariantCulture),
             PrefsKeys.key_first_gold_reward or PrefsKeys.key_daliy_quest_all_clear_reward or PrefsKeys.key_daliy_quest_clear_hidden
                 or PrefsKeys.key_daliy_quest_clear_time or PrefsKeys.key_daliy_quest_clear_move or PrefsKeys.key_week_rank_reward
@@ -50,14 +54,16 @@ internal static class GameValues
         return text + "#";
     }
 
-    private static string Costumes(Random r)
+    private static string Costumes(int step)
     {
+        // Owned costumes: the first of each type, then one more every few steps.
+        var owned = Math.Min(8, 1 + step / 4);
         var sb = new StringBuilder();
         for (var t = 1; t <= 3; t++)
         {
             for (var n = 0; n < 8; n++)
             {
-                sb.Append(sb.Length == 0 ? "" : ",").Append(CultureInfo.InvariantCulture, $"key_costumeBuy_{t}_{n}@{(n == 0 || r.Next(3) == 0 ? "True" : "False")}");
+                sb.Append(sb.Length == 0 ? "" : ",").Append(CultureInfo.InvariantCulture, $"key_costumeBuy_{t}_{n}@{(n < owned ? "True" : "False")}");
             }
         }
         return sb.ToString();
@@ -69,7 +75,8 @@ internal static class GameValues
         var d = new SortedDictionary<int, string>();
         for (var s = 1; s <= cleared; s++)
         {
-            d[s] = $"T,{r.Next(1, 4)},{r.Next(0, 4)}";
+            // The server keeps a stage's best stars: a replay changes only the week's score.
+            d[s] = $"T,{1 + (s % 3)},{r.Next(0, 4)}";
         }
         return d;
     }
