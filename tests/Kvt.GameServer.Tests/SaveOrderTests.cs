@@ -113,6 +113,9 @@ public sealed class SaveOrderTests
         { "key_costumeBuy", "key_costumeBuy_1_0@True,key_costumeBuy_2_3@True#", "key_costumeBuy_1_0@True,key_costumeBuy_2_3@False,key_costumeBuy_3_1@True#",
             "key_costumeBuy_1_0@True,key_costumeBuy_2_3@True,key_costumeBuy_3_1@True#" },
         { "key_costumeBuy", "key_costumeBuy_1_5@True#", "key_costumeBuy_1_0@True#", "key_costumeBuy_1_0@True,key_costumeBuy_1_5@True#" },
+        // A perfect clear on either device stays.
+        { "key_stage_perfect", "3,7,12#", "1,7#", "1,3,7,12#" },
+        { "key_stage_perfect", "5#", "#", "5#" },
         // Gold and counts follow the save (the newest stamp; an older one is refused before it gets here).
         { "key_gold_server", "500,20#", "0,7#", "0,7#" },
         { "key_undobuycount", "9#", "2#", "2#" },

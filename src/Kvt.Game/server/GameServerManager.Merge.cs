@@ -25,7 +25,7 @@ public partial class GameServerManager
     private static readonly HashSet<string> MergedKeys = new(StringComparer.Ordinal)
     {
         PrefsKeys.key_gold_server, PrefsKeys.key_costumeBuy, PrefsKeys.key_stage_number,
-        PrefsKeys.key_infinite_high_score, PrefsKeys.key_last_save,
+        PrefsKeys.key_infinite_high_score, PrefsKeys.key_last_save, PrefsKeys.key_stage_perfect,
     };
 
     /// <summary>Values saved on this device that the server refused as older: set again once the merge is done.</summary>
@@ -186,6 +186,13 @@ public partial class GameServerManager
                     break;
                 case PrefsKeys.key_gold_server:
                     told = MergeGold(text, serverNewer);
+                    break;
+                case PrefsKeys.key_stage_perfect:
+                    // A perfect clear made on either device stays.
+                    var perfect = GameDataManager.ParsePerfect(Prefs.GetString(PrefsKeys.key_stage_perfect, string.Empty));
+                    perfect.UnionWith(GameDataManager.ParsePerfect(text));
+                    Prefs.SetString(PrefsKeys.key_stage_perfect, GameDataManager.FormatPerfect(perfect));
+                    GameDataManager.Instance.RefreshPerfect();
                     break;
                 default:
                     if (serverNewer)

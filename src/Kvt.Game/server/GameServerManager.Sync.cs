@@ -50,6 +50,7 @@ public partial class GameServerManager
         PrefsKeys.key_infinite_rank_round,
         PrefsKeys.key_infinite_rank_reward,
         PrefsKeys.key_infinite_high_score,
+        PrefsKeys.key_stage_perfect,
         PrefsKeys.key_last_save,
     ];
 
@@ -65,6 +66,7 @@ public partial class GameServerManager
     private static readonly Dictionary<string, (KeyKind Kind, string Default)> PlainKeys = new(StringComparer.Ordinal)
     {
         [PrefsKeys.key_first_gold_reward] = (KeyKind.Bool, "False"),
+        [PrefsKeys.key_stage_perfect] = (KeyKind.Text, ""),
         [PrefsKeys.key_stage_clear_gauge] = (KeyKind.Float, "0"),
         [PrefsKeys.key_undobuycount] = (KeyKind.Int, "0"),
         [PrefsKeys.key_slotbuycount] = (KeyKind.Int, "0"),

@@ -17,6 +17,7 @@ public static class SaveMerge
     public const string StageNumberKey = "key_stage_number";
     public const string HighScoreKey = "key_infinite_high_score";
     public const string CostumeKey = "key_costumeBuy";
+    public const string PerfectKey = "key_stage_perfect";
     private const string Mark = "#";
 
     /// <summary>A stored number text ("1798070400#") as a number; null when it is none.</summary>
@@ -37,9 +38,29 @@ public static class SaveMerge
                 return Number(stored) is { } s && Number(incoming) is { } i && s > i ? stored : incoming;
             case CostumeKey:
                 return Costumes(stored, incoming);
+            case PerfectKey:
+                return Perfect(stored, incoming);
             default:
                 return incoming;
         }
+    }
+
+    /// <summary>The stages cleared in their shortest number of moves on either side ("3,7,12"), ascending; the stored mark stays.</summary>
+    private static string Perfect(string stored, string incoming)
+    {
+        var stages = new SortedSet<int>();
+        foreach (var text in new[] { stored, incoming })
+        {
+            foreach (var part in text.Replace(Mark, string.Empty, StringComparison.Ordinal).Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out var stage) && stage > 0)
+                {
+                    stages.Add(stage);
+                }
+            }
+        }
+        var marked = incoming.EndsWith(Mark, StringComparison.Ordinal) ? Mark : string.Empty;
+        return string.Join(",", stages.Select(n => n.ToString(CultureInfo.InvariantCulture))) + marked;
     }
 
     /// <summary>The costume lists of both sides in one: the incoming list's order, then entries only the stored one names; owned on either side is owned.</summary>

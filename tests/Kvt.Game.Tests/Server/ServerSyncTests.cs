@@ -168,6 +168,7 @@ public sealed class ServerSyncTests : IDisposable
         Prefs.SetInt(PrefsKeys.key_gold_free, 35);
         Prefs.SetString(PrefsKeys.key_nickname, "ABC");
         Prefs.SetBool(PrefsKeys.CostumeBuyKey(1, 2), true);
+        Data.SetPerfect(1);
         string? result = null;
         Server.DataAllSave((ok, text) => result = ok + ":" + text);
         _t.Step(200);
@@ -188,6 +189,8 @@ public sealed class ServerSyncTests : IDisposable
         // Another device: nothing of its own, then the full load.
         Prefs.DeleteAll();
         Data.mStageUserData.Clear();
+        Data.RefreshPerfect();
+        Assert.False(Data.IsPerfect(1));
         Server.ServerDataAllLoad((ok, text) => result = ok + ":" + text);
         _t.Step(10);
 
@@ -197,6 +200,9 @@ public sealed class ServerSyncTests : IDisposable
         Assert.True(Data.GetCostumeBuyCheck(1, 2));
         Assert.Equal("ABC", Prefs.GetString(PrefsKeys.key_nickname, ""));
         Assert.Contains("T,3,1", Prefs.GetString(PrefsKeys.key_stageuser_data, ""), StringComparison.Ordinal);
+        // The stage list reads the perfect clears again when it opens.
+        Data.RefreshPerfect();
+        Assert.True(Data.IsPerfect(1));
     }
 
     [Theory]
@@ -227,6 +233,8 @@ public sealed class ServerSyncTests : IDisposable
         _server.StageData = "{\"1\":\"T,1,0\",\"2\":\"T,2,0\"}";
         _server.GameData[PrefsKeys.key_last_save] = "500#";
         _server.GameData[PrefsKeys.key_week_rank_reward] = "False#";
+        Prefs.SetString(PrefsKeys.key_stage_perfect, "1");
+        _server.GameData[PrefsKeys.key_stage_perfect] = "2#";
         var refused = 1;
         _server.Override = r => r.Path == "/game/save" && r.Field("game_key") == PrefsKeys.key_week_rank_reward && refused-- > 0
             ? FakeGameServer.Code((int)ResultCode.Failed_Older) : null;
@@ -243,6 +251,9 @@ public sealed class ServerSyncTests : IDisposable
         Assert.Equal(new StageUserData(true, 3, 0), Data.GetStageUserData(1));
         Assert.Equal(new StageUserData(true, 2, 0), Data.GetStageUserData(2));
         Assert.True(Prefs.GetInt(PrefsKeys.key_last_save, 0) >= 500);
+        // A perfect clear made on either device stays on both.
+        Assert.True(Data.IsPerfect(1) && Data.IsPerfect(2));
+        Assert.Equal("1,2#", _server.GameData[PrefsKeys.key_stage_perfect]);
     }
 
     [Fact]
