@@ -37,11 +37,13 @@ public static class ServerApp
             k.Limits.MaxRequestBodySize = BodyLimit.MaxBytes;
         });
         builder.Services.AddSingleton(TimeProvider.System);
-        builder.Services.AddSingleton(sp => ServerSettings.FromConfiguration(sp.GetRequiredService<IConfiguration>()));
+        builder.Services.AddSingleton(sp => ServerSettings.FromConfiguration(sp.GetRequiredService<IConfiguration>(),
+            sp.GetRequiredService<IHostEnvironment>().IsDevelopment()));
         builder.Services.AddSingleton(sp => CreateStore(sp.GetRequiredService<ServerSettings>()));
         builder.Services.AddSingleton(sp => NameRules.FromFile(sp.GetRequiredService<ServerSettings>().ForbiddenNamesFile));
         builder.Services.AddSingleton<GameServerCore>();
-        builder.Services.AddHostedService<StartupWork>();
+        builder.Services.AddSingleton<StartupWork>();
+        builder.Services.AddHostedService(sp => sp.GetRequiredService<StartupWork>());
 
         var app = builder.Build();
         app.UseExceptionHandler(new ExceptionHandlerOptions

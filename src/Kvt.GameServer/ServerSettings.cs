@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kvt.GameServer.Security;
 
 namespace Kvt.GameServer;
 
@@ -24,13 +25,18 @@ public sealed class ServerSettings
     public required string ForbiddenNamesFile { get; init; }
 
     /// <summary>Reads the settings the database needs and nothing else (the admin command has no keys).</summary>
-    public static ServerSettings ForStorage(IConfiguration config) => Read(config, needKeys: false);
+    public static ServerSettings ForStorage(IConfiguration config) => Read(config, needKeys: false, development: true);
 
-    /// <summary>Reads and checks every setting; a missing or malformed one stops the start with its name.</summary>
-    public static ServerSettings FromConfiguration(IConfiguration config) => Read(config, needKeys: true);
+    /// <summary>
+    /// Reads and checks every setting; a missing or malformed one stops the start with its name. Outside the
+    /// Development environment a key that ships with the source is refused as well.
+    /// </summary>
+    public static ServerSettings FromConfiguration(IConfiguration config, bool development) =>
+        Read(config, needKeys: true, development);
 
-    private static ServerSettings Read(IConfiguration config, bool needKeys)
+    private static ServerSettings Read(IConfiguration config, bool needKeys, bool development)
     {
+        var shipped = development ? new HashSet<string>() : KeyCheck.Shipped(AppContext.BaseDirectory);
         var dataDir = Text(config, "dataDir");
         if (dataDir.Length == 0)
         {
@@ -60,9 +66,9 @@ public sealed class ServerSettings
         }
         return new ServerSettings
         {
-            AuthKey = needKeys ? Key(config, "authKey", 32) : [],
-            AuthIv = needKeys ? Key(config, "authIv", 16) : [],
-            TicketKey = needKeys ? Key(config, "ticketKey", 32) : [],
+            AuthKey = needKeys ? Key(config, "authKey", 32, shipped) : [],
+            AuthIv = needKeys ? Key(config, "authIv", 16, shipped) : [],
+            TicketKey = needKeys ? Key(config, "ticketKey", 32, shipped) : [],
             GameCode = Text(config, "gameCode") is { Length: > 0 } code ? code : DefaultGameCode,
             Postgres = Text(config, "postgres"),
             DataDir = Path.GetFullPath(dataDir),
@@ -89,7 +95,7 @@ public sealed class ServerSettings
         return value;
     }
 
-    private static byte[] Key(IConfiguration config, string name, int length)
+    private static byte[] Key(IConfiguration config, string name, int length, IReadOnlySet<string> shipped)
     {
         var text = Text(config, name);
         if (text.Length == 0)
@@ -109,6 +115,10 @@ public sealed class ServerSettings
         if (bytes.Length < length || (name != "ticketKey" && bytes.Length != length))
         {
             throw new SettingsException($"setting '{name}' must hold {length} bytes");
+        }
+        if (KeyCheck.Weakness(bytes, shipped) is { } weakness)
+        {
+            throw new SettingsException($"setting '{name}' {weakness}: set KVT_{name} to a key of its own (openssl rand -base64 {length})");
         }
         return bytes;
     }
