@@ -19,6 +19,8 @@ public sealed class ServerSettings
     public required string Postgres { get; init; }
     public required string DataDir { get; init; }
     public required int TokenDays { get; init; }
+    /// <summary>Live user tokens one user may hold (one a signed-in device); a sign-in beyond it drops the oldest.</summary>
+    public required int TokensPerUser { get; init; }
     public required int RankPeriodDays { get; init; }
     /// <summary>The first instant of round 1 of the weekly and infinite boards (a Monday, 00:00 UTC).</summary>
     public required DateTimeOffset RankStart { get; init; }
@@ -73,6 +75,7 @@ public sealed class ServerSettings
             Postgres = Text(config, "postgres"),
             DataDir = Path.GetFullPath(dataDir),
             TokenDays = Number(config, "tokenDays", 30, 1, 3650),
+            TokensPerUser = Number(config, "tokensPerUser", 10, 1, 1000),
             RankPeriodDays = Number(config, "rankPeriodDays", 7, 1, 365),
             RankStart = rankStart,
             ForbiddenNamesFile = forbidden,

@@ -18,7 +18,7 @@ public sealed class AccountTests
         Assert.Equal(1, reply.Code);
         Assert.True(Secrets.IsUserIdForm(player.UserId));
         Assert.Equal(host.Clock.Seconds + 600, reply["expires"].GetInt64());
-        Assert.Equal($"{player.UserId}.{host.Clock.Seconds + 600}.", player.Ticket[..(player.Ticket.LastIndexOf('.') + 1)]);
+        Assert.StartsWith($"{player.UserId}.{host.Clock.Seconds + 600}.0.", player.Ticket, StringComparison.Ordinal);
         Assert.True(Tickets.IsValid(player.Ticket, player.UserId, host.Settings.TicketKey, host.Clock.Seconds));
         Assert.True(Secrets.IsSecretForm(player.DeviceKey));
         Assert.Equal(["result_code", "user_id", "ticket", "expires", "device_key"], reply.Json.EnumerateObject().Select(p => p.Name));

@@ -62,7 +62,8 @@ public sealed class MultiInstanceTests
                 await store.DisposeAsync();
             }
             await using var host = await TestHost.StartAsync(engine, dataDir: folder.Path, postgres: connection);
-            Assert.Equal(["1"], (await host.RowsAsync("schema_versions")).Select(r => r.Split('|')[0]));
+            Assert.Equal(Enumerable.Range(1, Schema.Versions.Count).Select(v => v.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                (await host.RowsAsync("schema_versions")).Select(r => r.Split('|')[0]));
         }
         finally
         {

@@ -111,6 +111,7 @@ public sealed class SecurityTests
                         ["rank_data"].GetProperty("rank_list")[0].GetProperty("user_data").GetString()!;
                     break;
                 case "platform":
+                    await a.RenewAsync();
                     Assert.Equal(1, (await a.PostAsync("/user/info", [.. a.ProofFields().Select(f => f.Name == "platform" ? (f.Name, text) : f)])).Code);
                     stored = (string)(await host.ScalarAsync("SELECT platform FROM users WHERE user_id = @u", ("@u", a.UserId)))!;
                     break;

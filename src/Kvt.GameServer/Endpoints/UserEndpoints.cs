@@ -17,11 +17,17 @@ public static class UserEndpoints
         app.MapPost("/user/out", Out);
     }
 
+    /// <summary>What a proof is used for: each ticket and time code proves each of these once.</summary>
+    public const string PurposeSignIn = "sign-in";
+    public const string PurposeCancel = "cancel";
+
     /// <summary>
     /// The fields of the two proof-checked paths: the user id, or the answer instead (-9 for a missing field,
-    /// -22 for another game's code, a ticket that is not ours, not this user's or expired, or a stale time code).
+    /// -22 for another game's code, a ticket that is not ours, not this user's, expired, from before a sign-out
+    /// or already used for this, or a time code that is stale or already used for this).
     /// </summary>
-    private static (string? UserId, string? Platform, Answer? Refusal) CheckProof(Form form, GameServerCore core)
+    private static async Task<(string? UserId, string? Platform, Answer? Refusal)> CheckProofAsync(Form form, GameServerCore core,
+        string purpose, CancellationToken ct)
     {
         var code = form.Text("game_code", 100);
         var authCode = form.Text("auth_code", 256);
@@ -34,8 +40,18 @@ public static class UserEndpoints
         }
         var now = core.NowSeconds;
         if (!core.IsGameCode(code)
-            || !Tickets.IsValid(ticket, userId, core.Settings.TicketKey, now)
+            || Tickets.Read(ticket, userId, core.Settings.TicketKey, now) is not { } proof
             || !AuthCode.IsFresh(authCode, core.Settings.AuthKey, core.Settings.AuthIv, now))
+        {
+            return (null, null, Answer.Code(ResultCodes.ProofRefused));
+        }
+        // The time code is the same text for everyone in one second, so it is remembered per user.
+        (string, long)[] spent =
+        [
+            ("ticket:" + proof.Signature, proof.Expires),
+            ("code:" + Secrets.Hash(userId + "\n" + authCode), now + (2 * AuthCode.WindowSeconds) + 1),
+        ];
+        if (!await core.Store.SpendProofsAsync(userId, proof.Epoch, purpose, spent, now, ct))
         {
             return (null, null, Answer.Code(ResultCodes.ProofRefused));
         }
@@ -45,7 +61,7 @@ public static class UserEndpoints
     public static async Task<IResult> Info(HttpRequest request, GameServerCore core, CancellationToken ct)
     {
         var form = await Form.ReadAsync(request, ct);
-        var (userId, platform, refusal) = CheckProof(form, core);
+        var (userId, platform, refusal) = await CheckProofAsync(form, core, PurposeSignIn, ct);
         if (refusal is not null)
         {
             return refusal;
@@ -53,7 +69,7 @@ public static class UserEndpoints
         var now = core.NowSeconds;
         var token = Secrets.NewSecret();
         var outcome = await core.Store.SignInAsync(userId!, platform!, Secrets.Hash(token),
-            now + (core.Settings.TokenDays * 86_400L), now, ct);
+            now + (core.Settings.TokenDays * 86_400L), now, core.Settings.TokensPerUser, ct);
         return outcome.Status switch
         {
             SignInStatus.Banned => Answer.With(ResultCodes.FailedBan, w => w.WriteString("nickname", outcome.Nickname)),
@@ -75,7 +91,7 @@ public static class UserEndpoints
     public static async Task<IResult> Cancel(HttpRequest request, GameServerCore core, CancellationToken ct)
     {
         var form = await Form.ReadAsync(request, ct);
-        var (userId, _, refusal) = CheckProof(form, core);
+        var (userId, _, refusal) = await CheckProofAsync(form, core, PurposeCancel, ct);
         if (refusal is not null)
         {
             return refusal;

@@ -11,7 +11,9 @@ public interface IGameStore : IAsyncDisposable
     Task MigrateAsync(CancellationToken ct = default);
 
     // Users and sign-in
-    Task<SignInOutcome> SignInAsync(string userId, string platform, string tokenHash, long tokenExpires, long now, CancellationToken ct = default);
+    /// <summary>Signs in and keeps the new token; beyond <paramref name="maxTokens"/> live tokens the oldest go.</summary>
+    Task<SignInOutcome> SignInAsync(string userId, string platform, string tokenHash, long tokenExpires, long now, int maxTokens,
+        CancellationToken ct = default);
     Task<bool> CancelWithdrawalAsync(string userId, long now, CancellationToken ct = default);
     Task<TokenOwner?> FindTokenAsync(string tokenHash, long now, CancellationToken ct = default);
     Task RequestWithdrawalAsync(string userId, long requestTime, long outTime, CancellationToken ct = default);
@@ -46,7 +48,20 @@ public interface IGameStore : IAsyncDisposable
     Task<Account?> FindAccountAsync(string nameKey, CancellationToken ct = default);
     Task AddDeviceKeyAsync(string userId, string keyHash, long expires, CancellationToken ct = default);
     Task<bool> RenewDeviceKeyAsync(string userId, string keyHash, long now, long newExpires, CancellationToken ct = default);
-    Task<bool> RevokeDeviceKeyAsync(string userId, string keyHash, long now, CancellationToken ct = default);
+    /// <summary>
+    /// Ends every session of the account whose device key this is: all its device keys and user tokens go, and its
+    /// session epoch moves on, so tickets handed out before stop counting. False when the key is not the user's.
+    /// </summary>
+    Task<bool> LogoutAsync(string userId, string keyHash, long now, CancellationToken ct = default);
+    /// <summary>The account's session epoch, which every ticket carries; null for a user without an account.</summary>
+    Task<long?> SessionEpochAsync(string userId, CancellationToken ct = default);
+    /// <summary>
+    /// Uses proofs once each: true when the user's session epoch is still <paramref name="epoch"/> and none of
+    /// <paramref name="proofs"/> was used for <paramref name="purpose"/> before (they are then remembered until
+    /// their expiry); false, remembering nothing, otherwise.
+    /// </summary>
+    Task<bool> SpendProofsAsync(string userId, long epoch, string purpose, IReadOnlyList<(string Proof, long Expires)> proofs,
+        long now, CancellationToken ct = default);
     /// <summary>Seconds until the first locked scope opens again, 0 when none is locked.</summary>
     Task<long> LoginLockAsync(IReadOnlyList<LoginScope> scopes, long now, CancellationToken ct = default);
     Task RecordLoginFailureAsync(IReadOnlyList<LoginScope> scopes, long now, CancellationToken ct = default);

@@ -42,5 +42,14 @@ internal static class Schema
             "CREATE INDEX device_keys_user ON device_keys (user_id)",
             "CREATE TABLE login_failures (scope TEXT PRIMARY KEY, window_start BIGINT NOT NULL, failures BIGINT NOT NULL)",
         ],
+        // 2: sessions that end: the account's session epoch (a sign-out moves it on, so older tickets stop
+        // counting) and the proofs already used (a ticket's signature or a time code, per thing it proved),
+        // remembered until they expire.
+        [
+            "ALTER TABLE accounts ADD COLUMN session_epoch BIGINT NOT NULL DEFAULT 0",
+            "CREATE TABLE spent_proofs (proof TEXT NOT NULL, purpose TEXT NOT NULL, expires BIGINT NOT NULL, " +
+                "PRIMARY KEY (proof, purpose))",
+            "CREATE INDEX spent_proofs_expires ON spent_proofs (expires)",
+        ],
     ];
 }

@@ -52,10 +52,54 @@ public abstract partial class SqlGameStore
             "UPDATE device_keys SET expires = @e WHERE key_hash = @h AND user_id = @u AND expires > @t", ct,
             ("@e", newExpires), ("@h", keyHash), ("@u", userId), ("@t", now)) == 1, ct);
 
-    public Task<bool> RevokeDeviceKeyAsync(string userId, string keyHash, long now, CancellationToken ct = default) =>
-        WriteAsync(async (c, tx) => await ExecAsync(c, tx,
-            "DELETE FROM device_keys WHERE key_hash = @h AND user_id = @u AND expires > @t", ct,
-            ("@h", keyHash), ("@u", userId), ("@t", now)) == 1, ct);
+    public Task<bool> LogoutAsync(string userId, string keyHash, long now, CancellationToken ct = default) =>
+        WriteAsync(async (c, tx) =>
+        {
+            if (await ExecAsync(c, tx, "DELETE FROM device_keys WHERE key_hash = @h AND user_id = @u AND expires > @t", ct,
+                ("@h", keyHash), ("@u", userId), ("@t", now)) != 1)
+            {
+                return false;
+            }
+            await ExecAsync(c, tx, "DELETE FROM device_keys WHERE user_id = @u", ct, ("@u", userId));
+            await ExecAsync(c, tx, "DELETE FROM tokens WHERE user_id = @u", ct, ("@u", userId));
+            await ExecAsync(c, tx, "UPDATE accounts SET session_epoch = session_epoch + 1 WHERE user_id = @u", ct, ("@u", userId));
+            return true;
+        }, ct);
+
+    public Task<long?> SessionEpochAsync(string userId, CancellationToken ct = default) => ReadAsync(async c =>
+    {
+        await using var read = Command(c, null, "SELECT session_epoch FROM accounts WHERE user_id = @u", ("@u", userId));
+        return await read.ExecuteScalarAsync(ct) is { } value and not DBNull
+            ? Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture) : (long?)null;
+    }, ct);
+
+    public async Task<bool> SpendProofsAsync(string userId, long epoch, string purpose,
+        IReadOnlyList<(string Proof, long Expires)> proofs, long now, CancellationToken ct = default)
+    {
+        try
+        {
+            return await WriteAsync(async (c, tx) =>
+            {
+                if (await ScalarLongAsync(c, tx, "SELECT COUNT(*) FROM accounts WHERE user_id = @u AND session_epoch = @e", ct,
+                    ("@u", userId), ("@e", epoch)) != 1)
+                {
+                    return false;
+                }
+                await ExecAsync(c, tx, "DELETE FROM spent_proofs WHERE expires <= @t", ct, ("@t", now));
+                foreach (var (proof, expires) in proofs)
+                {
+                    // A proof used before clashes with its own row: the whole use is refused and rolled back.
+                    await ExecAsync(c, tx, "INSERT INTO spent_proofs (proof, purpose, expires) VALUES (@p, @w, @e)", ct,
+                        ("@p", proof), ("@w", purpose), ("@e", expires));
+                }
+                return true;
+            }, ct);
+        }
+        catch (DbException e) when (IsUniqueViolation(e))
+        {
+            return false;
+        }
+    }
 
     public Task<long> LoginLockAsync(IReadOnlyList<LoginScope> scopes, long now, CancellationToken ct = default) =>
         ReadAsync(async c =>
