@@ -60,6 +60,16 @@ public static class ServerApp
             }
         });
         app.Use((context, next) => BodyLimit.InvokeAsync(context, () => next(context)));
+        // Every field of every path keeps its rule (FieldRules) before any handler sees it.
+        app.Use(async (context, next) =>
+        {
+            if (HttpMethods.IsPost(context.Request.Method) && !(await Form.ReadAsync(context.Request, context.RequestAborted)).IsValid)
+            {
+                await Answer.WriteRawAsync(context, StatusCodes.Status200OK, ResultCodes.FailedParam);
+                return;
+            }
+            await next(context);
+        });
 
         app.MapGet("/ts", UserEndpoints.Time);
         UserEndpoints.Map(app);

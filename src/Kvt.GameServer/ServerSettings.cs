@@ -11,6 +11,9 @@ public sealed class ServerSettings
 {
     public const string DefaultGameCode = "com.quillon.kvt";
 
+    /// <summary>The stages of the stage file the game ships (a test keeps the two equal).</summary>
+    public const int DefaultStageCount = 1000;
+
     public required byte[] AuthKey { get; init; }
     public required byte[] AuthIv { get; init; }
     public required byte[] TicketKey { get; init; }
@@ -25,6 +28,12 @@ public sealed class ServerSettings
     /// <summary>The first instant of round 1 of the weekly and infinite boards (a Monday, 00:00 UTC).</summary>
     public required DateTimeOffset RankStart { get; init; }
     public required string ForbiddenNamesFile { get; init; }
+    /// <summary>How many stages the game's stage file holds: the star boards' best is three stars each.</summary>
+    public required int StageCount { get; init; }
+    /// <summary>The highest score the infinite board takes.</summary>
+    public required int InfiniteScoreMax { get; init; }
+    /// <summary>The most gold of one kind a stored gold value may hold.</summary>
+    public required int GoldMax { get; init; }
 
     /// <summary>Reads the settings the database needs and nothing else (the admin command has no keys).</summary>
     public static ServerSettings ForStorage(IConfiguration config) => Read(config, needKeys: false, development: true);
@@ -79,6 +88,9 @@ public sealed class ServerSettings
             RankPeriodDays = Number(config, "rankPeriodDays", 7, 1, 365),
             RankStart = rankStart,
             ForbiddenNamesFile = forbidden,
+            StageCount = Number(config, "stageCount", DefaultStageCount, 1, 100_000),
+            InfiniteScoreMax = Number(config, "infiniteScoreMax", 10_000_000, 1, int.MaxValue),
+            GoldMax = Number(config, "goldMax", 100_000_000, 1, int.MaxValue),
         };
     }
 

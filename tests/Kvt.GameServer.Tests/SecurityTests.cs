@@ -58,8 +58,7 @@ public sealed class SecurityTests
         { "game_data", Nasty + "#" },
         { "game_memo", Nasty },
         { "stage_data", Nasty },
-        { "nickname", "R'); DELETE FROM x;--" },
-        { "user_data", "KR_x' OR '1'='1" },
+        // Names keep the device's name rule, so their SQL metacharacters are refused: HostileInputTests has them.
         { "platform", "g'; DROP TABLE users;--" },
         { "password", Nasty },
     };
@@ -100,15 +99,6 @@ public sealed class SecurityTests
                     var json = System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["1"] = text });
                     Assert.Equal(1, (await a.CallAsync("/stage/savedata", ("stage_data", json))).Code);
                     stored = (await a.CallAsync("/stage/get", ("stage", "1")))["stage_data"].GetProperty("1").GetString()!;
-                    break;
-                case "nickname":
-                    Assert.Equal(1, (await a.CallAsync("/user/nick", ("nickname", text))).Code);
-                    stored = (await a.SignInAsync())["user_data"].GetProperty("nickname").GetString()!;
-                    break;
-                case "user_data":
-                    Assert.Equal(1, (await a.CallAsync("/leaderboard/save", ("lb_code", "240222wfi8"), ("user_data", text), ("score", "9"))).Code);
-                    stored = (await a.CallAsync("/leaderboard/range", ("lb_code", "240222wfi8"), ("rank_start", "1"), ("rank_end", "1")))
-                        ["rank_data"].GetProperty("rank_list")[0].GetProperty("user_data").GetString()!;
                     break;
                 case "platform":
                     await a.RenewAsync();

@@ -58,7 +58,7 @@ public static class GameEndpoints
                 return Answer.Code(ResultCodes.FailedParam);
             }
         }
-        if (key is null || !IsKey(key) || data is null)
+        if (key is null || !IsKey(key) || data is null || !core.Plausible.IsPlausibleValue(key, data))
         {
             return Answer.Code(ResultCodes.FailedParam);
         }
@@ -157,7 +157,7 @@ public static class GameEndpoints
             return refusal;
         }
         var text = form.Body("stage_data", BodyLimit.MaxBytes);
-        if (text is null || !IsJsonObject(text))
+        if (text is null || !IsJsonObject(text, core.Plausible))
         {
             return Answer.Code(ResultCodes.FailedParam);
         }
@@ -173,12 +173,12 @@ public static class GameEndpoints
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var number) && number >= 1
             ? number.ToString(CultureInfo.InvariantCulture) : null;
 
-    private static bool IsJsonObject(string text)
+    private static bool IsJsonObject(string text, Plausibility plausible)
     {
         try
         {
             using var document = JsonDocument.Parse(text);
-            return document.RootElement.ValueKind == JsonValueKind.Object;
+            return document.RootElement.ValueKind == JsonValueKind.Object && plausible.IsPlausibleProgress(document.RootElement);
         }
         catch (JsonException)
         {

@@ -110,10 +110,11 @@ public static class UserEndpoints
         return ResultCodes.Success;
     }
 
+    /// <summary>The field's name when it keeps the device's name rule (the rule table has checked its shape).</summary>
     private static string? Nickname(Form form)
     {
         var name = form.Text("nickname", NameRules.MaxNickname);
-        return name is not null && name.Trim().Length == name.Length ? name : null;
+        return name is not null && Http.FieldRules.IsName(name) ? name : null;
     }
 
     public static async Task<IResult> Forbid(HttpRequest request, GameServerCore core, CancellationToken ct)

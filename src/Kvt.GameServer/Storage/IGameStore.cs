@@ -19,7 +19,10 @@ public interface IGameStore : IAsyncDisposable
     Task RequestWithdrawalAsync(string userId, long requestTime, long outTime, CancellationToken ct = default);
     Task<int> SweepWithdrawnAsync(long now, CancellationToken ct = default);
     Task<bool> IsNameTakenAsync(string nameKey, string userId, CancellationToken ct = default);
-    /// <summary>False when another user holds the name (compared by <paramref name="nameKey"/>).</summary>
+    /// <summary>
+    /// Gives the user the account nickname once: false when another user holds the name (compared by
+    /// <paramref name="nameKey"/>) or the user already has a different one (the same one again answers true).
+    /// </summary>
     Task<bool> SetNicknameAsync(string userId, string nickname, string nameKey, CancellationToken ct = default);
     Task<bool> SetBannedAsync(string userId, bool banned, CancellationToken ct = default);
 
@@ -37,8 +40,10 @@ public interface IGameStore : IAsyncDisposable
     Task<int> AddGiftAsync(string? userId, string itemCode, long amount, long now, CancellationToken ct = default);
 
     // Leaderboards
-    Task SaveScoreAsync(string board, int round, string userId, long score, long timeMs, BoardName? name, CancellationToken ct = default);
-    Task SetBoardNameAsync(string board, string userId, BoardName name, CancellationToken ct = default);
+    /// <summary>Keeps the round's best score and the name, if given; false (nothing written) when another user holds the name.</summary>
+    Task<bool> SaveScoreAsync(string board, int round, string userId, long score, long timeMs, BoardName? name, CancellationToken ct = default);
+    /// <summary>False (nothing written) when another user holds the name as nickname or ranking name.</summary>
+    Task<bool> SetBoardNameAsync(string board, string userId, BoardName name, CancellationToken ct = default);
     /// <summary>Entries of ranks <paramref name="rankStart"/> onwards, best first, ties by the earlier score.</summary>
     Task<IReadOnlyList<RankEntry>> RangeAsync(string board, int round, int rankStart, int count, CancellationToken ct = default);
     Task<RankEntry?> OwnEntryAsync(string board, int round, string userId, CancellationToken ct = default);

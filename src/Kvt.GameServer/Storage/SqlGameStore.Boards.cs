@@ -8,9 +8,13 @@ public abstract partial class SqlGameStore
     /// </summary>
     public const int RankShownBelow = 10_000;
 
-    public Task SaveScoreAsync(string board, int round, string userId, long score, long timeMs, BoardName? name,
+    public Task<bool> SaveScoreAsync(string board, int round, string userId, long score, long timeMs, BoardName? name,
         CancellationToken ct = default) => WriteAsync(async (c, tx) =>
     {
+        if (name is not null && await NameTakenAsync(c, tx, name.NameKey, userId, ct))
+        {
+            return false;
+        }
         // The best score of the round stays; an equal score keeps its earlier time, and so its place.
         await ExecAsync(c, tx,
             "INSERT INTO lb_scores (board, round_no, user_id, score, scored) VALUES (@b, @r, @u, @s, @t) " +
@@ -24,12 +28,27 @@ public abstract partial class SqlGameStore
         return true;
     }, ct);
 
-    public Task SetBoardNameAsync(string board, string userId, BoardName name, CancellationToken ct = default) =>
+    public Task<bool> SetBoardNameAsync(string board, string userId, BoardName name, CancellationToken ct = default) =>
         WriteAsync(async (c, tx) =>
         {
+            if (await NameTakenAsync(c, tx, name.NameKey, userId, ct))
+            {
+                return false;
+            }
             await UpsertNameAsync(c, tx, board, userId, name, ct);
             return true;
         }, ct);
+
+    /// <summary>True when another user holds the name, as account nickname or as a ranking name on any board.</summary>
+    private static async Task<bool> NameTakenAsync(System.Data.Common.DbConnection c, System.Data.Common.DbTransaction tx,
+        string nameKey, string userId, CancellationToken ct)
+    {
+        await using var read = Command(c, tx,
+            "SELECT 1 FROM users WHERE nick_key = @k AND user_id <> @u " +
+            "UNION ALL SELECT 1 FROM lb_names WHERE name_key = @k AND user_id <> @u LIMIT 1",
+            ("@k", nameKey), ("@u", userId));
+        return await read.ExecuteScalarAsync(ct) is not null;
+    }
 
     private static Task<int> UpsertNameAsync(System.Data.Common.DbConnection c, System.Data.Common.DbTransaction tx,
         string board, string userId, BoardName name, CancellationToken ct) => ExecAsync(c, tx,

@@ -163,10 +163,12 @@ public abstract partial class SqlGameStore
                         return false;
                     }
                 }
-                // The unique index on nick_key turns a clash with another user into an error, even in a race.
-                await ExecAsync(c, tx, "UPDATE users SET nickname = @n, nick_key = @k WHERE user_id = @u", ct,
-                    ("@n", nickname), ("@k", nameKey), ("@u", userId));
-                return true;
+                // The account nickname is given once, at the first sign-in: a user who has one keeps it (sending it
+                // again, as after a lost answer, is no change). The unique index on nick_key turns a clash with
+                // another user into an error, even in a race.
+                return await ExecAsync(c, tx,
+                    "UPDATE users SET nickname = @n, nick_key = @k WHERE user_id = @u AND (nickname = '' OR nick_key = @k)", ct,
+                    ("@n", nickname), ("@k", nameKey), ("@u", userId)) == 1;
             }, ct);
         }
         catch (DbException e) when (IsUniqueViolation(e))

@@ -42,6 +42,7 @@ internal static class GameValues
             PrefsKeys.key_nickname or PrefsKeys.key_rank_nickname => Names[r.Next(Names.Length)] + step.ToString(CultureInfo.InvariantCulture),
             PrefsKeys.key_costumeBuy => Costumes(r),
             PrefsKeys.key_last_save => (1_798_070_400 + step).ToString(CultureInfo.InvariantCulture),
+            PrefsKeys.key_stage_number => r.Next(1, 1001).ToString(CultureInfo.InvariantCulture),
             PrefsKeys.key_first_gold_reward or PrefsKeys.key_daliy_quest_all_clear_reward or PrefsKeys.key_daliy_quest_clear_hidden
                 or PrefsKeys.key_daliy_quest_clear_time or PrefsKeys.key_daliy_quest_clear_move or PrefsKeys.key_week_rank_reward
                 or PrefsKeys.key_nickname_change_free or PrefsKeys.key_infinite_rank_reward => r.Next(2) == 0 ? "False" : "True",
