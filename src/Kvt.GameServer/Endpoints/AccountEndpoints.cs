@@ -98,7 +98,10 @@ public static partial class AccountEndpoints
             new("addr:" + address, AddressFailureLimit, FailureWindowSeconds),
         ];
         var now = core.NowSeconds;
-        var wait = await core.Store.LoginLockAsync(scopes, now, ct);
+        // The attempt is counted before the password is hashed, so parallel guesses cannot all slip under the
+        // limit. Past the first few, a name (or an address) waits longer after each failure; the owner's device
+        // key (renew) is never held back, and the right password goes through once the short delay is over.
+        var wait = await core.Store.ReserveLoginAsync(scopes, now, ct);
         if (wait > 0)
         {
             return Answer.With(ResultCodes.TooManyAttempts, w => w.WriteNumber("retry_after", wait));
@@ -116,10 +119,9 @@ public static partial class AccountEndpoints
         }
         if (!good || account is null)
         {
-            await core.Store.RecordLoginFailureAsync(scopes, now, ct);
             return Answer.Code(ResultCodes.WrongLogin);
         }
-        await core.Store.ClearLoginFailuresAsync(scopes[0].Key, ct);
+        await core.Store.LoginSucceededAsync(scopes, ct);
         return await SignedInAsync(core, account.UserId, await NewDeviceKeyAsync(core, account.UserId, ct), ct);
     }
 

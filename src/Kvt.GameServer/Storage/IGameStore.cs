@@ -67,10 +67,14 @@ public interface IGameStore : IAsyncDisposable
     /// </summary>
     Task<bool> SpendProofsAsync(string userId, long epoch, string purpose, IReadOnlyList<(string Proof, long Expires)> proofs,
         long now, CancellationToken ct = default);
-    /// <summary>Seconds until the first locked scope opens again, 0 when none is locked.</summary>
-    Task<long> LoginLockAsync(IReadOnlyList<LoginScope> scopes, long now, CancellationToken ct = default);
-    Task RecordLoginFailureAsync(IReadOnlyList<LoginScope> scopes, long now, CancellationToken ct = default);
-    Task ClearLoginFailuresAsync(string scope, CancellationToken ct = default);
+    /// <summary>
+    /// Counts a sign-in attempt in every scope before its password is checked: 0 when each scope lets it through,
+    /// else the seconds until the scope that holds it back opens (nothing is counted then). Each scope lets its
+    /// first attempts through at once and then waits 1, 2, 4 ... seconds after each one, up to its window.
+    /// </summary>
+    Task<long> ReserveLoginAsync(IReadOnlyList<LoginScope> scopes, long now, CancellationToken ct = default);
+    /// <summary>The attempt was right: the first scope (the name) starts again, the others forget this attempt.</summary>
+    Task LoginSucceededAsync(IReadOnlyList<LoginScope> scopes, CancellationToken ct = default);
 }
 
 public enum SignInStatus { Known, Created, Withdrawing, Banned }
@@ -88,5 +92,5 @@ public sealed record RankEntry(int Rank, long Score, string UserData);
 
 public sealed record Account(string UserId, string Name, string NameKey, string PasswordHash, string PasswordSalt, int Iterations, long Created);
 
-/// <summary>A rate-limit counter: its key ("name:…", "addr:…"), the failures allowed and the window in seconds.</summary>
+/// <summary>A sign-in counter: its key ("name:…", "addr:…"), the attempts let through at once, and the window (and longest delay) in seconds.</summary>
 public sealed record LoginScope(string Key, int Limit, long WindowSeconds);
