@@ -42,6 +42,7 @@ public static class ServerApp
         builder.Services.AddSingleton(sp => CreateStore(sp.GetRequiredService<ServerSettings>()));
         builder.Services.AddSingleton(sp => NameRules.FromFile(sp.GetRequiredService<ServerSettings>().ForbiddenNamesFile));
         builder.Services.AddSingleton<GameServerCore>();
+        RateLimits.Add(builder.Services);
         builder.Services.AddSingleton<StartupWork>();
         builder.Services.AddHostedService(sp => sp.GetRequiredService<StartupWork>());
 
@@ -70,6 +71,7 @@ public static class ServerApp
             }
             await next(context);
         });
+        app.UseRateLimiter();
 
         app.MapGet("/ts", UserEndpoints.Time);
         UserEndpoints.Map(app);

@@ -34,6 +34,13 @@ public sealed class ServerSettings
     public required int InfiniteScoreMax { get; init; }
     /// <summary>The most gold of one kind a stored gold value may hold.</summary>
     public required int GoldMax { get; init; }
+    /// <summary>Requests per address (and per token) in each group of paths; see <see cref="Http.RateLimits"/>.</summary>
+    public required Http.RateLimits.Limit LimitRegister { get; init; }
+    public required Http.RateLimits.Limit LimitSignIn { get; init; }
+    public required Http.RateLimits.Limit LimitRanks { get; init; }
+    public required Http.RateLimits.Limit LimitRanksPerToken { get; init; }
+    public required Http.RateLimits.Limit LimitSaves { get; init; }
+    public required Http.RateLimits.Limit LimitSavesPerToken { get; init; }
 
     /// <summary>Reads the settings the database needs and nothing else (the admin command has no keys).</summary>
     public static ServerSettings ForStorage(IConfiguration config) => Read(config, needKeys: false, development: true);
@@ -91,10 +98,19 @@ public sealed class ServerSettings
             StageCount = Number(config, "stageCount", DefaultStageCount, 1, 100_000),
             InfiniteScoreMax = Number(config, "infiniteScoreMax", 10_000_000, 1, int.MaxValue),
             GoldMax = Number(config, "goldMax", 100_000_000, 1, int.MaxValue),
+            LimitRegister = Limit(config, "limitRegister", new(10, 600)),
+            LimitSignIn = Limit(config, "limitSignIn", new(30, 60)),
+            LimitRanks = Limit(config, "limitRanks", new(300, 60)),
+            LimitRanksPerToken = Limit(config, "limitRanksPerToken", new(60, 60)),
+            LimitSaves = Limit(config, "limitSaves", new(1200, 60)),
+            LimitSavesPerToken = Limit(config, "limitSavesPerToken", new(300, 60)),
         };
     }
 
     private static string Text(IConfiguration config, string name) => (config[name] ?? "").Trim();
+
+    private static Http.RateLimits.Limit Limit(IConfiguration config, string name, Http.RateLimits.Limit fallback) =>
+        Http.RateLimits.Limit.Parse(name, Text(config, name), fallback);
 
     private static int Number(IConfiguration config, string name, int fallback, int min, int max)
     {

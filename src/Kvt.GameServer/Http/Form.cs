@@ -24,6 +24,10 @@ public sealed class Form
     /// <summary>False when a field name or value broke its rule, or the body was not a well-formed form.</summary>
     public bool IsValid { get; }
 
+    /// <summary>The request's form when it was read already (the field check reads it before the rate limiter).</summary>
+    public static Form? Peek(HttpContext context) =>
+        context.Items.TryGetValue(ItemKey, out var kept) ? kept as Form : null;
+
     /// <summary>The request's form, read and checked on first use and kept for the rest of the request.</summary>
     public static async Task<Form> ReadAsync(HttpRequest request, CancellationToken ct)
     {
