@@ -45,6 +45,8 @@ public static class ServerApp
         RateLimits.Add(builder.Services);
         builder.Services.AddSingleton<StartupWork>();
         builder.Services.AddHostedService(sp => sp.GetRequiredService<StartupWork>());
+        builder.Services.AddSingleton<Ranking.RankIndexWork>();
+        builder.Services.AddHostedService(sp => sp.GetRequiredService<Ranking.RankIndexWork>());
 
         var app = builder.Build();
         app.UseExceptionHandler(new ExceptionHandlerOptions

@@ -35,6 +35,8 @@ public sealed class ServerSettings
     /// <summary>The most gold of one kind a stored gold value may hold.</summary>
     public required int GoldMax { get; init; }
     /// <summary>Requests per address (and per token) in each group of paths; see <see cref="Http.RateLimits"/>.</summary>
+    /// <summary>Minutes between two rebuilds of the deep pages' rank index; 0: never (deep pages are then read live).</summary>
+    public required int RankIndexMinutes { get; init; }
     public required Http.RateLimits.Limit LimitRegister { get; init; }
     public required Http.RateLimits.Limit LimitSignIn { get; init; }
     public required Http.RateLimits.Limit LimitRanks { get; init; }
@@ -98,6 +100,7 @@ public sealed class ServerSettings
             StageCount = Number(config, "stageCount", DefaultStageCount, 1, 100_000),
             InfiniteScoreMax = Number(config, "infiniteScoreMax", 10_000_000, 1, int.MaxValue),
             GoldMax = Number(config, "goldMax", 100_000_000, 1, int.MaxValue),
+            RankIndexMinutes = Number(config, "rankIndexMinutes", 5, 0, 1440),
             LimitRegister = Limit(config, "limitRegister", new(10, 600)),
             LimitSignIn = Limit(config, "limitSignIn", new(30, 60)),
             LimitRanks = Limit(config, "limitRanks", new(300, 60)),

@@ -32,6 +32,7 @@ public sealed class TestHost : IAsyncDisposable
         ["limitRanksPerToken"] = "0",
         ["limitSaves"] = "0",
         ["limitSavesPerToken"] = "0",
+        ["rankIndexMinutes"] = "0",
     };
 
     private readonly IReadOnlyDictionary<string, string?> mConfig;

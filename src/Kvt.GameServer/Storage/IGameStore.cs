@@ -47,6 +47,10 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Entries of ranks <paramref name="rankStart"/> onwards, best first, ties by the earlier score.</summary>
     Task<IReadOnlyList<RankEntry>> RangeAsync(string board, int round, int rankStart, int count, CancellationToken ct = default);
     Task<RankEntry?> OwnEntryAsync(string board, int round, string userId, CancellationToken ct = default);
+    /// <summary>Renumbers the rank index of the deep pages (boards past the live depth); false when there was nothing to do.</summary>
+    Task<bool> RebuildRankIndexAsync(string board, int round, long now, CancellationToken ct = default);
+    /// <summary>Drops the rank index of the rounds before <paramref name="oldestRound"/>.</summary>
+    Task DropOldRankIndexAsync(string board, int oldestRound, CancellationToken ct = default);
 
     // The account service
     Task<bool> CreateAccountAsync(Account account, CancellationToken ct = default);

@@ -51,5 +51,14 @@ internal static class Schema
                 "PRIMARY KEY (proof, purpose))",
             "CREATE INDEX spent_proofs_expires ON spent_proofs (expires)",
         ],
+        // 3: the rank index of the deep pages: every entry of a board's round numbered by rank, rebuilt now and
+        // then as a new generation (the pages read the newest whole one), so a page at rank 5,000,000 is read by
+        // its rank numbers instead of skipping five million entries.
+        [
+            "CREATE TABLE lb_rank_index (board TEXT NOT NULL, round_no BIGINT NOT NULL, gen BIGINT NOT NULL, " +
+                "rank_no BIGINT NOT NULL, user_id TEXT NOT NULL, score BIGINT NOT NULL, PRIMARY KEY (board, round_no, gen, rank_no))",
+            "CREATE TABLE lb_rank_gens (board TEXT NOT NULL, round_no BIGINT NOT NULL, gen BIGINT NOT NULL, " +
+                "built BIGINT NOT NULL, entries BIGINT NOT NULL, PRIMARY KEY (board, round_no))",
+        ],
     ];
 }
