@@ -42,6 +42,7 @@ public static class ServerApp
         builder.Services.AddSingleton(sp => CreateStore(sp.GetRequiredService<ServerSettings>()));
         builder.Services.AddSingleton(sp => NameRules.FromFile(sp.GetRequiredService<ServerSettings>().ForbiddenNamesFile));
         builder.Services.AddSingleton<GameServerCore>();
+        builder.Services.AddSingleton<DatabaseFailures>();
         RateLimits.Add(builder.Services);
         builder.Services.AddSingleton<StartupWork>();
         builder.Services.AddHostedService(sp => sp.GetRequiredService<StartupWork>());
@@ -62,6 +63,8 @@ public static class ServerApp
                 await Answer.WriteRawAsync(context, context.Response.StatusCode, ResultCodes.FailedParam);
             }
         });
+        var failures = app.Services.GetRequiredService<DatabaseFailures>();
+        app.Use((context, next) => failures.InvokeAsync(context, () => next(context)));
         app.Use((context, next) => BodyLimit.InvokeAsync(context, () => next(context)));
         // Every field of every path keeps its rule (FieldRules) before any handler sees it.
         app.Use(async (context, next) =>

@@ -1,4 +1,3 @@
-using System.Data.Common;
 using System.Globalization;
 using System.Text.Json;
 using Kvt.GameServer.Http;
@@ -26,20 +25,21 @@ public static class GameEndpoints
     private static bool IsKey(string key) => !key.Contains(',', StringComparison.Ordinal);
 
     /// <summary>A store write that the database refused (full, locked past its timeout, gone) answers -1, as a save that could not be written.</summary>
-    internal static async Task<Answer> WrittenAsync(Func<Task<bool>> write, HttpRequest request, ILogger log)
+    internal static async Task<Answer> WrittenAsync(Func<Task<bool>> write, HttpRequest request)
     {
         try
         {
             return Answer.Code(await write() ? ResultCodes.Success : ResultCodes.FailedSave);
         }
-        catch (DbException e)
+        catch (Exception e) when (DatabaseFailures.IsDatabaseFailure(e) && !request.HttpContext.RequestAborted.IsCancellationRequested)
         {
-            ServerLog.SaveFailed(log, request.Path, e);
+            // One line (at most one every few seconds) for the operator, -1 for the game, as a save not written.
+            request.HttpContext.RequestServices.GetRequiredService<DatabaseFailures>().Report(request.Path, e);
             return Answer.Code(ResultCodes.FailedSave);
         }
     }
 
-    public static async Task<IResult> Save(HttpRequest request, GameServerCore core, ILogger<GameServerCore> log, CancellationToken ct)
+    public static async Task<IResult> Save(HttpRequest request, GameServerCore core, CancellationToken ct)
     {
         var form = await Form.ReadAsync(request, ct);
         var (userId, refusal) = await core.AuthorizeAsync(form, ct);
@@ -63,7 +63,7 @@ public static class GameEndpoints
             return Answer.Code(ResultCodes.FailedParam);
         }
         return await WrittenAsync(() => core.Store.SaveGameDataAsync(userId!, key, data, memo, core.NowSeconds, MaxKeysPerUser, ct),
-            request, log);
+            request);
     }
 
     public static async Task<IResult> Get(HttpRequest request, GameServerCore core, CancellationToken ct)
@@ -148,7 +148,7 @@ public static class GameEndpoints
             ? ResultCodes.Success : ResultCodes.FailedNoData);
     }
 
-    public static async Task<IResult> StageSave(HttpRequest request, GameServerCore core, ILogger<GameServerCore> log, CancellationToken ct)
+    public static async Task<IResult> StageSave(HttpRequest request, GameServerCore core, CancellationToken ct)
     {
         var form = await Form.ReadAsync(request, ct);
         var (userId, refusal) = await core.AuthorizeAsync(form, ct);
@@ -165,7 +165,7 @@ public static class GameEndpoints
         {
             await core.Store.SaveStageDataAsync(userId!, text, core.NowSeconds, ct);
             return true;
-        }, request, log);
+        }, request);
     }
 
     /// <summary>A stage number as the progress text names it ("7" for "07"), or null when it is not one.</summary>

@@ -67,7 +67,7 @@ public static class LeaderboardEndpoints
         return (new BoardName(text, NameRules.Key(name)), null);
     }
 
-    public static async Task<IResult> Save(HttpRequest request, GameServerCore core, ILogger<GameServerCore> log, CancellationToken ct)
+    public static async Task<IResult> Save(HttpRequest request, GameServerCore core, CancellationToken ct)
     {
         var form = await Form.ReadAsync(request, ct);
         var (userId, board, refusal) = await OpenAsync(form, core, ct);
@@ -95,7 +95,7 @@ public static class LeaderboardEndpoints
         {
             taken = !await core.Store.SaveScoreAsync(board!, round.Number, userId!, score, core.NowMilliseconds, name, ct);
             return true;
-        }, request, log);
+        }, request);
         return taken ? Answer.Code(ResultCodes.FailedFilter) : written;
     }
 
