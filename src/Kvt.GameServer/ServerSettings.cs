@@ -37,6 +37,8 @@ public sealed class ServerSettings
     /// <summary>Requests per address (and per token) in each group of paths; see <see cref="Http.RateLimits"/>.</summary>
     /// <summary>Minutes between two rebuilds of the deep pages' rank index; 0: never (deep pages are then read live).</summary>
     public required int RankIndexMinutes { get; init; }
+    /// <summary>The metrics are served to loopback callers only unless this is set (a collector elsewhere).</summary>
+    public required bool MetricsFromAnywhere { get; init; }
     public required Http.RateLimits.Limit LimitRegister { get; init; }
     public required Http.RateLimits.Limit LimitSignIn { get; init; }
     public required Http.RateLimits.Limit LimitRanks { get; init; }
@@ -101,6 +103,7 @@ public sealed class ServerSettings
             InfiniteScoreMax = Number(config, "infiniteScoreMax", 10_000_000, 1, int.MaxValue),
             GoldMax = Number(config, "goldMax", 100_000_000, 1, int.MaxValue),
             RankIndexMinutes = Number(config, "rankIndexMinutes", 5, 0, 1440),
+            MetricsFromAnywhere = string.Equals(Text(config, "metricsFromAnywhere"), "true", StringComparison.OrdinalIgnoreCase),
             LimitRegister = Limit(config, "limitRegister", new(10, 600)),
             LimitSignIn = Limit(config, "limitSignIn", new(30, 60)),
             LimitRanks = Limit(config, "limitRanks", new(300, 60)),

@@ -39,6 +39,16 @@ public sealed class DatabaseFailureTests
         Assert.InRange(failures.Count, 1, 3);
         Assert.All(logged, l => Assert.DoesNotContain("   at ", l, StringComparison.Ordinal));
         Assert.Equal(100, host.Services.GetRequiredService<Http.DatabaseFailures>().Total);
+        // Readiness says the database is gone; liveness that the process still answers; the metrics count it.
+        using (var ready = await host.Client.GetAsync(new Uri("/health", UriKind.Relative)))
+        {
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, ready.StatusCode);
+        }
+        using (var live = await host.Client.GetAsync(new Uri("/health/live", UriKind.Relative)))
+        {
+            Assert.Equal(HttpStatusCode.OK, live.StatusCode);
+        }
+        Assert.Contains("kvt_database_failures_total 100\n", await host.Client.GetStringAsync(new Uri("/metrics", UriKind.Relative)), StringComparison.Ordinal);
 
         // The next line after the quiet time says how many were not logged one by one.
         await Task.Delay(TimeSpan.FromSeconds(Http.DatabaseFailures.QuietSeconds + 0.5));
@@ -46,6 +56,28 @@ public sealed class DatabaseFailureTests
         Assert.Contains(lines, l => l.Contains("database failure", StringComparison.Ordinal) && !l.Contains("(0 more", StringComparison.Ordinal));
         outage.Down = false;
         Assert.Equal(1, (await player.CallAsync("/game/get", ("game_key", "key_gold_server"))).Code);
+        using var back = await host.Client.GetAsync(new Uri("/health", UriKind.Relative));
+        Assert.Equal(HttpStatusCode.OK, back.StatusCode);
+    }
+
+    [Fact]
+    public async Task The_metrics_count_requests_by_path_and_status_with_their_times_and_every_answer_names_its_request()
+    {
+        await using var host = await TestHost.StartAsync(Engines.Sqlite);
+        var player = await Player.JoinAsync(host, "alice");
+        for (var i = 0; i < 3; i++)
+        {
+            await player.CallAsync("/game/get", ("game_key", "key_gold_server"));
+        }
+        await Player.PostAsync(host.Client, "/no/such/path/" + Guid.NewGuid().ToString("N"));
+        using var answer = await host.Client.PostAsync(new Uri("/game/reward", UriKind.Relative), new StringContent(""));
+        Assert.True(answer.Headers.TryGetValues("X-Request-Id", out var ids) && ids.Single().Length > 0);
+        var text = await host.Client.GetStringAsync(new Uri("/metrics", UriKind.Relative));
+        Assert.Contains("kvt_requests_total{path=\"/game/get\",status=\"200\"} 3\n", text, StringComparison.Ordinal);
+        Assert.Contains("kvt_request_duration_seconds_count{path=\"/game/get\"} 3\n", text, StringComparison.Ordinal);
+        Assert.Contains("kvt_request_duration_seconds_bucket{path=\"/game/get\",le=\"+Inf\"} 3\n", text, StringComparison.Ordinal);
+        Assert.Contains("kvt_requests_total{path=\"other\",status=\"404\"} 1\n", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("/no/such", text, StringComparison.Ordinal);
     }
 
     private sealed class Outage
@@ -71,6 +103,10 @@ public sealed class DatabaseFailureTests
         protected override object? Invoke(MethodInfo? targetMethod, object?[]? args)
         {
             ArgumentNullException.ThrowIfNull(targetMethod);
+            if (((Outage)Outage).Down && targetMethod.ReturnType == typeof(Task))
+            {
+                return Task.FromException(new DatabaseDown());
+            }
             if (((Outage)Outage).Down && targetMethod.ReturnType.IsGenericType)
             {
                 var result = targetMethod.ReturnType.GetGenericArguments()[0];

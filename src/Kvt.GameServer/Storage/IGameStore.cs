@@ -10,6 +10,9 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Brings the schema up to the newest version (safe to run from several instances at once).</summary>
     Task MigrateAsync(CancellationToken ct = default);
 
+    /// <summary>A trivial query: answers when the database does (the readiness check).</summary>
+    Task PingAsync(CancellationToken ct = default);
+
     // Users and sign-in
     /// <summary>Signs in and keeps the new token; beyond <paramref name="maxTokens"/> live tokens the oldest go.</summary>
     Task<SignInOutcome> SignInAsync(string userId, string platform, string tokenHash, long tokenExpires, long now, int maxTokens,
