@@ -16,29 +16,32 @@ public sealed class Plausibility(ServerSettings settings)
     public long MaxScore(string board) =>
         board == Boards.Infinite ? settings.InfiniteScoreMax : (long)StarsPerStage * settings.StageCount;
 
-    /// <summary>A stored value of the keys whose meaning the server knows; any other key passes.</summary>
+    /// <summary>
+    /// A stored value of the keys whose meaning the settings name (the game's gold and open-stage keys); any other
+    /// key passes.
+    /// </summary>
     public bool IsPlausibleValue(string key, string data)
     {
         var text = data.EndsWith('#') ? data[..^1] : data;
-        switch (key)
+        if (settings.GoldKeys.Contains(key))
         {
-            case "key_gold_server":
-                foreach (var part in text.Split(','))
+            foreach (var part in text.Split(','))
+            {
+                if (long.TryParse(part, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var gold)
+                    && (gold < 0 || gold > settings.GoldMax))
                 {
-                    if (long.TryParse(part, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var gold)
-                        && (gold < 0 || gold > settings.GoldMax))
-                    {
-                        return false;
-                    }
+                    return false;
                 }
-                return true;
-            case "key_stage_number":
-                // The open stage: one past the last cleared, so at most one past the file's last stage.
-                return !long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var stage)
-                    || (stage >= 1 && stage <= settings.StageCount + 1L);
-            default:
-                return true;
+            }
+            return true;
         }
+        if (settings.StageNumberKeys.Contains(key))
+        {
+            // The open stage: one past the last cleared, so at most one past the file's last stage.
+            return !long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var stage)
+                || (stage >= 1 && stage <= settings.StageCount + 1L);
+        }
+        return true;
     }
 
     /// <summary>

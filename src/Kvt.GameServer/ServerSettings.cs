@@ -34,6 +34,9 @@ public sealed class ServerSettings
     public required int InfiniteScoreMax { get; init; }
     /// <summary>The most gold of one kind a stored gold value may hold.</summary>
     public required int GoldMax { get; init; }
+    /// <summary>The game's stored keys that hold gold ("free,paid") and the open stage number (appsettings.json names them).</summary>
+    public required IReadOnlySet<string> GoldKeys { get; init; }
+    public required IReadOnlySet<string> StageNumberKeys { get; init; }
     /// <summary>Requests per address (and per token) in each group of paths; see <see cref="Http.RateLimits"/>.</summary>
     /// <summary>Minutes between two rebuilds of the deep pages' rank index; 0: never (deep pages are then read live).</summary>
     public required int RankIndexMinutes { get; init; }
@@ -102,6 +105,8 @@ public sealed class ServerSettings
             StageCount = Number(config, "stageCount", DefaultStageCount, 1, 100_000),
             InfiniteScoreMax = Number(config, "infiniteScoreMax", 10_000_000, 1, int.MaxValue),
             GoldMax = Number(config, "goldMax", 100_000_000, 1, int.MaxValue),
+            GoldKeys = Names(config, "goldKeys"),
+            StageNumberKeys = Names(config, "stageNumberKeys"),
             RankIndexMinutes = Number(config, "rankIndexMinutes", 5, 0, 1440),
             MetricsFromAnywhere = string.Equals(Text(config, "metricsFromAnywhere"), "true", StringComparison.OrdinalIgnoreCase),
             LimitRegister = Limit(config, "limitRegister", new(10, 600)),
@@ -114,6 +119,9 @@ public sealed class ServerSettings
     }
 
     private static string Text(IConfiguration config, string name) => (config[name] ?? "").Trim();
+
+    private static HashSet<string> Names(IConfiguration config, string name) =>
+        new(Text(config, name).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), StringComparer.Ordinal);
 
     private static Http.RateLimits.Limit Limit(IConfiguration config, string name, Http.RateLimits.Limit fallback) =>
         Http.RateLimits.Limit.Parse(name, Text(config, name), fallback);

@@ -6,7 +6,7 @@ namespace Kvt.GameServer.Ranking;
 /// Renumbers the rank index of the deep ranking pages every <see cref="ServerSettings.RankIndexMinutes"/> minutes
 /// (and soon after start): the current round of each board and the one before (the previous-round pages), and
 /// drops the index of older rounds. On PostgreSQL one instance at a time rebuilds a board; a failure is one log
-/// line and the next turn tries again.
+/// line and the next turn tries again. Each turn also sweeps what has expired (see <see cref="SweepAsync"/>).
 /// </summary>
 public sealed partial class RankIndexWork(GameServerCore core, ILogger<RankIndexWork> log) : BackgroundService
 {
@@ -22,6 +22,7 @@ public sealed partial class RankIndexWork(GameServerCore core, ILogger<RankIndex
             while (!stoppingToken.IsCancellationRequested)
             {
                 await RebuildAllAsync(stoppingToken);
+                await SweepAsync(stoppingToken);
                 await Task.Delay(TimeSpan.FromMinutes(core.Settings.RankIndexMinutes), stoppingToken);
             }
         }
@@ -53,6 +54,22 @@ public sealed partial class RankIndexWork(GameServerCore core, ILogger<RankIndex
             {
                 Failed(log, board, e.GetType().Name, e.Message.ReplaceLineEndings(" "));
             }
+        }
+    }
+
+    /// <summary>
+    /// The housekeeping a start also does, now and then: withdrawals that fell due, and expired tokens, device
+    /// keys, sign-in counters and spent proofs (kept out of the requests, which would contend for the same rows).
+    /// </summary>
+    private async Task SweepAsync(CancellationToken ct)
+    {
+        try
+        {
+            await core.Store.SweepWithdrawnAsync(core.NowSeconds, ct);
+        }
+        catch (DbException e)
+        {
+            Failed(log, "-", e.GetType().Name, e.Message.ReplaceLineEndings(" "));
         }
     }
 

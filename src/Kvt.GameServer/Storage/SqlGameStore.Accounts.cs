@@ -85,7 +85,6 @@ public abstract partial class SqlGameStore
                 {
                     return false;
                 }
-                await ExecAsync(c, tx, "DELETE FROM spent_proofs WHERE expires <= @t", ct, ("@t", now));
                 foreach (var (proof, expires) in proofs)
                 {
                     // A proof used before clashes with its own row: the whole use is refused and rolled back.
