@@ -103,7 +103,7 @@ public sealed class Player(TestHost host)
             await RenewAsync();
         }
         // Each sign-in's time code is its own (a second before now, or earlier when that one was used), as the
-        // game's would be a second later: a code proves a sign-in once. ProofFields' default, now, stays free.
+        // game's usually is; ProofFields' default, now, stays free for the tests' own proofs.
         var time = host.Clock.Seconds - 1;
         while (!mCodeTimes.Add(time))
         {

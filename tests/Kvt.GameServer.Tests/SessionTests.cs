@@ -50,11 +50,14 @@ public sealed class SessionTests
         Assert.All(replies.Where(r => r.Code != 2), r => Assert.Equal(-22, r.Code));
         Assert.Single(await host.RowsAsync("tokens"));
 
-        // A fresh ticket with the spent time code is refused too; with a time code of its own it signs in.
+        // A fresh ticket signs in again in the same second (the game does, right after an account change), once.
         await player.RenewAsync();
-        var sameCode = proof.Select(f => f.Name == "ticket" ? (f.Name, player.Ticket) : f).ToArray();
-        Assert.Equal(-22, (await player.PostAsync("/user/info", sameCode)).Code);
-        Assert.Equal(1, (await player.PostAsync("/user/info", player.ProofFields(authCode: player.AuthCodeFor(host.Clock.Seconds + 1)))).Code);
+        var again = proof.Select(f => f.Name == "ticket" ? (f.Name, player.Ticket) : f).ToArray();
+        Assert.Equal(1, (await player.PostAsync("/user/info", again)).Code);
+        Assert.Equal(-22, (await player.PostAsync("/user/info", again)).Code);
+        // The same pair cannot prove a withdrawal cancel twice either.
+        Assert.Equal(-2, (await player.PostAsync("/user/cancel", again)).Code);
+        Assert.Equal(-22, (await player.PostAsync("/user/cancel", again)).Code);
     }
 
     [Theory]

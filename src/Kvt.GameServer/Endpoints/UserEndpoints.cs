@@ -24,7 +24,7 @@ public static class UserEndpoints
     /// <summary>
     /// The fields of the two proof-checked paths: the user id, or the answer instead (-9 for a missing field,
     /// -22 for another game's code, a ticket that is not ours, not this user's, expired, from before a sign-out
-    /// or already used for this, or a time code that is stale or already used for this).
+    /// or already used for this, or a stale time code).
     /// </summary>
     private static async Task<(string? UserId, string? Platform, Answer? Refusal)> CheckProofAsync(Form form, GameServerCore core,
         string purpose, CancellationToken ct)
@@ -45,12 +45,11 @@ public static class UserEndpoints
         {
             return (null, null, Answer.Code(ResultCodes.ProofRefused));
         }
-        // The time code is the same text for everyone in one second, so it is remembered per user.
-        (string, long)[] spent =
-        [
-            ("ticket:" + proof.Signature, proof.Expires),
-            ("code:" + Secrets.Hash(userId + "\n" + authCode), now + (2 * AuthCode.WindowSeconds) + 1),
-        ];
+        // The ticket is spent, and with it the (ticket, time code) pair: a replayed pair is refused. The time code
+        // alone is not remembered: it is the same text for every sign-in of one second (the time service answers
+        // whole seconds), so remembering it would refuse a player's second sign-in of that second (the game signs
+        // in again at once after an account change), and it proves only freshness, as its key ships with the game.
+        (string, long)[] spent = [("ticket:" + proof.Signature, proof.Expires)];
         if (!await core.Store.SpendProofsAsync(userId, proof.Epoch, purpose, spent, now, ct))
         {
             return (null, null, Answer.Code(ResultCodes.ProofRefused));
