@@ -14,7 +14,7 @@ public sealed class DesktopHttpClient : IHttpClient
 
     private static int _pending;
 
-    /// <summary>Requests sent and not yet answered on the game thread (the headless host keeps to real time while any is).</summary>
+    /// <summary>Requests sent and not yet answered (the headless host keeps to real time while any is).</summary>
     public static int Pending => Volatile.Read(ref _pending);
 
     public void PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, float timeoutSeconds, Action<HttpResult> done) =>
@@ -64,11 +64,10 @@ public sealed class DesktopHttpClient : IHttpClient
             {
                 request.Dispose();
             }
-            dispatcher.Post(() =>
-            {
-                Interlocked.Decrement(ref _pending);
-                done(result);
-            });
+            // Counted off here, not on the game thread: a host disposed while its request was out never runs the
+            // answer, and the count would then keep every later host in this process to real time.
+            Interlocked.Decrement(ref _pending);
+            dispatcher.Post(() => done(result));
         });
     }
 }
