@@ -13,6 +13,7 @@ public sealed class GameServerCore(ServerSettings settings, IGameStore store, Ti
     public TimeProvider Clock { get; } = clock;
     public NameRules Names { get; } = names;
     public RoundClock Rounds { get; } = new(settings.RankStart, settings.RankPeriodDays);
+    public Plausibility Plausible { get; } = new(settings);
 
     public long NowSeconds => Clock.GetUtcNow().ToUnixTimeSeconds();
 

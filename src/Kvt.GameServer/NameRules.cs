@@ -6,8 +6,8 @@ namespace Kvt.GameServer;
 /// </summary>
 public sealed class NameRules
 {
-    public const int MaxNickname = 24;
-    public const int MaxRankingName = 64;
+    public const int MaxNickname = Http.FieldRules.MaxName;
+    public const int MaxRankingName = 3 + Http.FieldRules.MaxName;
     private readonly string[] mWords;
 
     public NameRules(IEnumerable<string> words)

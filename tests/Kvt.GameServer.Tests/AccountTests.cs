@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kvt.GameServer.Endpoints;
 using Kvt.GameServer.Security;
+using Kvt.GameServer.Storage;
 
 namespace Kvt.GameServer.Tests;
 
@@ -18,7 +19,7 @@ public sealed class AccountTests
         Assert.Equal(1, reply.Code);
         Assert.True(Secrets.IsUserIdForm(player.UserId));
         Assert.Equal(host.Clock.Seconds + 600, reply["expires"].GetInt64());
-        Assert.Equal($"{player.UserId}.{host.Clock.Seconds + 600}.", player.Ticket[..(player.Ticket.LastIndexOf('.') + 1)]);
+        Assert.StartsWith($"{player.UserId}.{host.Clock.Seconds + 600}.0.", player.Ticket, StringComparison.Ordinal);
         Assert.True(Tickets.IsValid(player.Ticket, player.UserId, host.Settings.TicketKey, host.Clock.Seconds));
         Assert.True(Secrets.IsSecretForm(player.DeviceKey));
         Assert.Equal(["result_code", "user_id", "ticket", "expires", "device_key"], reply.Json.EnumerateObject().Select(p => p.Name));
@@ -70,7 +71,7 @@ public sealed class AccountTests
     }
 
     [Fact]
-    public async Task Five_wrong_passwords_lock_the_name_for_the_window_even_against_the_right_one()
+    public async Task Past_five_wrong_passwords_a_name_waits_longer_after_each_failure_and_the_right_one_goes_through_after_the_wait()
     {
         await using var host = await TestHost.StartAsync(Engines.Sqlite);
         var player = new Player(host);
@@ -79,21 +80,47 @@ public sealed class AccountTests
         {
             Assert.Equal(-32, (await player.LoginAsync("alice", "wrong-one")).Code);
         }
-        var locked = await player.LoginAsync("alice", "password1");
-        Assert.Equal(-33, locked.Code);
-        Assert.Equal(AccountEndpoints.FailureWindowSeconds, locked["retry_after"].GetInt64());
+        // The delay doubles with every failure past the fifth: 1, 2, 4, 8 seconds.
+        for (var delay = 1; delay <= 8; delay *= 2)
+        {
+            var held = await player.LoginAsync("alice", "password1");
+            Assert.Equal(-33, held.Code);
+            Assert.Equal(delay, held["retry_after"].GetInt64());
+            host.Clock.Advance(TimeSpan.FromSeconds(delay));
+            Assert.Equal(-32, (await player.LoginAsync("alice", "wrong-one")).Code);
+        }
+        Assert.Equal(16, (await player.LoginAsync("alice", "password1"))["retry_after"].GetInt64());
 
-        // Another name from the same address is not locked yet.
+        // Another name from the same address is not held back.
         await new Player(host).RegisterAsync("bobby", "password1");
         Assert.Equal(1, (await new Player(host).LoginAsync("bobby", "password1")).Code);
 
-        host.Clock.Advance(TimeSpan.FromSeconds(AccountEndpoints.FailureWindowSeconds - 10));
-        Assert.Equal(10, (await player.LoginAsync("alice", "password1"))["retry_after"].GetInt64());
-        host.Clock.Advance(TimeSpan.FromSeconds(10));
+        // The owner's device key renews at any time, and the right password goes through once the wait is over.
+        await player.RenewAsync();
+        host.Clock.Advance(TimeSpan.FromSeconds(16));
         Assert.Equal(1, (await player.LoginAsync("alice", "password1")).Code);
-        // A success clears the name's count: one more failure does not lock it again.
+        // A success starts the name's count again: one more failure holds nothing back.
         Assert.Equal(-32, (await player.LoginAsync("alice", "wrong-one")).Code);
         Assert.Equal(1, (await player.LoginAsync("alice", "password1")).Code);
+        // The delay never passes the window, and a quiet window forgets the failures.
+        Assert.Equal(AccountEndpoints.FailureWindowSeconds, SqlGameStore.DelaySeconds(1000, new LoginScope("x", 5, AccountEndpoints.FailureWindowSeconds)));
+    }
+
+    [Theory]
+    [MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task Sixty_four_guesses_at_once_get_no_more_password_checks_than_the_limit(string engine)
+    {
+        await using var host = await TestHost.StartAsync(engine);
+        var player = new Player(host);
+        await player.RegisterAsync("alice", "password1");
+        var guesses = await Task.WhenAll(Enumerable.Range(0, 64).Select(i =>
+            Player.PostAsync(host.Client, "/account/login", ("game_code", Player.GameCode), ("name", "alice"),
+                ("password", "wrong-guess-" + i.ToString(CultureInfo.InvariantCulture)))));
+        // A guess that reached the password check answers -32; the others were held back before it (-33).
+        Assert.Equal(AccountEndpoints.NameFailureLimit, guesses.Count(g => g.Code == -32));
+        Assert.Equal(64 - AccountEndpoints.NameFailureLimit, guesses.Count(g => g.Code == -33));
+        Assert.Equal(AccountEndpoints.NameFailureLimit, Convert.ToInt64(
+            await host.ScalarAsync("SELECT failures FROM login_failures WHERE scope = 'name:alice'"), CultureInfo.InvariantCulture));
     }
 
     [Theory]

@@ -73,12 +73,12 @@ public sealed class GameDataTests
         await using var host = await TestHost.StartAsync(engine);
         var player = await Player.JoinAsync(host, "alice");
         Assert.Equal("""{"result_code":1,"stage_data":{}}""", (await player.CallAsync("/stage/get", ("stage", "all"))).Body);
-        Assert.Equal(1, (await player.CallAsync("/stage/savedata", ("stage_data", """{"1":"T,3,120","2":"T,2,0","3":"T,1,35"}"""))).Code);
+        Assert.Equal(1, (await player.CallAsync("/stage/savedata", ("stage_data", """{"1":"T,3,2","2":"T,2,0","3":"T,1,1"}"""))).Code);
 
-        Assert.Equal("""{"result_code":1,"stage_data":{"1":"T,3,120","2":"T,2,0","3":"T,1,35"}}""",
+        Assert.Equal("""{"result_code":1,"stage_data":{"1":"T,3,2","2":"T,2,0","3":"T,1,1"}}""",
             (await player.CallAsync("/stage/get", ("stage", "all"))).Body);
         Assert.Equal("""{"result_code":1,"stage_data":{"2":"T,2,0"}}""", (await player.CallAsync("/stage/get", ("stage", "2"))).Body);
-        Assert.Equal("""{"result_code":1,"stage_data":{"1":"T,3,120"}}""", (await player.CallAsync("/stage/get", ("stage", "01"))).Body);
+        Assert.Equal("""{"result_code":1,"stage_data":{"1":"T,3,2"}}""", (await player.CallAsync("/stage/get", ("stage", "01"))).Body);
         Assert.Equal("""{"result_code":1,"stage_data":{}}""", (await player.CallAsync("/stage/get", ("stage", "4"))).Body);
 
         // A shorter save keeps the stages it leaves out; its week score is the stage's new one.

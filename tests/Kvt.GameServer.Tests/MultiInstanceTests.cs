@@ -34,6 +34,45 @@ public sealed class MultiInstanceTests
 
     [Theory]
     [MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task Two_devices_on_two_instances_share_one_account_its_sessions_spent_proofs_and_names(string engine)
+    {
+        await using var one = await TestHost.StartAsync(engine);
+        await using var two = await one.StartTwinAsync();
+        // The phone talks to instance one, the laptop to instance two, both with the same account.
+        var phone = await Player.JoinAsync(one, "alice");
+        var laptop = new Player(two);
+        Assert.Equal(1, (await laptop.LoginAsync("alice", "correct horse")).Code);
+        one.Clock.Advance(TimeSpan.FromSeconds(2));
+        two.Clock.Advance(TimeSpan.FromSeconds(2));
+        Assert.Equal(1, (await laptop.SignInAsync()).Code);
+
+        // What one device saves through one instance, the other loads through the other.
+        Assert.Equal(1, (await phone.CallAsync("/game/save", ("game_key", "key_gold_server"), ("game_data", "120,35#"))).Code);
+        Assert.Equal(1, (await phone.CallAsync("/stage/savedata", ("stage_data", """{"1":"T,3,3","2":"T,2,1"}"""))).Code);
+        Assert.Equal("120,35#", (await laptop.GetDataAsync("key_gold_server"))["key_gold_server"]);
+        Assert.Equal("T,2,1", (await laptop.CallAsync("/stage/get", ("stage", "2")))["stage_data"].GetProperty("2").GetString());
+
+        // A ticket spent on one instance is spent on the other; the account nickname is set once for both.
+        await phone.RenewAsync();
+        var proof = phone.ProofFields();
+        Assert.Equal(1, (await phone.PostAsync("/user/info", proof)).Code);
+        Assert.Equal(-22, (await Player.PostAsync(two.Client, "/user/info", proof)).Code);
+        Assert.Equal(1, (await phone.CallAsync("/user/nick", ("nickname", "3F2A9C1B7D0E"))).Code);
+        Assert.Equal(-3, (await laptop.CallAsync("/user/nick", ("nickname", "Other1"))).Code);
+
+        // A name taken through one instance is taken on the other.
+        var bob = await Player.JoinAsync(two, "bobby");
+        Assert.Equal(1, (await laptop.CallAsync("/leaderboard/user_data", ("lb_code", "240222x2cn"), ("user_data", "KR_Sorter"))).Code);
+        Assert.Equal(-3, (await bob.CallAsync("/leaderboard/save", ("lb_code", "240222x2cn"), ("user_data", "JP_sorter"), ("score", "9"))).Code);
+
+        // Signing out on the phone (instance one) ends the laptop's session on instance two.
+        Assert.Equal(1, (await phone.PostAsync("/account/logout", ("game_code", Player.GameCode), ("user_id", phone.UserId), ("device_key", phone.DeviceKey))).Code);
+        Assert.Equal(-21, (await laptop.CallAsync("/game/get", ("game_key", "key_gold_server"))).Code);
+        Assert.Equal(-32, (await Player.PostAsync(two.Client, "/account/renew", ("game_code", Player.GameCode), ("user_id", laptop.UserId), ("device_key", laptop.DeviceKey))).Code);
+    }
+
+    [Theory]
+    [MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
     public async Task Instances_starting_together_migrate_the_schema_once(string engine)
     {
         using var folder = new TempFolder();
@@ -62,7 +101,8 @@ public sealed class MultiInstanceTests
                 await store.DisposeAsync();
             }
             await using var host = await TestHost.StartAsync(engine, dataDir: folder.Path, postgres: connection);
-            Assert.Equal(["1"], (await host.RowsAsync("schema_versions")).Select(r => r.Split('|')[0]));
+            Assert.Equal(Enumerable.Range(1, Schema.Versions.Count).Select(v => v.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                (await host.RowsAsync("schema_versions")).Select(r => r.Split('|')[0]));
         }
         finally
         {

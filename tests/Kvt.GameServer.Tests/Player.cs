@@ -68,10 +68,14 @@ public sealed class Player(TestHost host)
         Keep(reply);
     }
 
+    private bool mTicketSpent;
+    private readonly HashSet<long> mCodeTimes = [];
+
     private void Keep(Reply reply)
     {
         if (reply.Code == 1)
         {
+            mTicketSpent = false;
             UserId = reply["user_id"].GetString()!;
             Ticket = reply["ticket"].GetString()!;
             DeviceKey = reply["device_key"].GetString()!;
@@ -88,10 +92,25 @@ public sealed class Player(TestHost host)
         ("user_id", userId ?? UserId), ("ticket", ticket ?? Ticket),
     ];
 
-    /// <summary>"/user/info" with a fresh auth code and the account's ticket; keeps the token it answers.</summary>
+    /// <summary>
+    /// "/user/info" with a fresh auth code and a ticket not yet used for a sign-in (renewed through the device key
+    /// when the last one was, as the game's account kit does); keeps the token it answers.
+    /// </summary>
     public async Task<Reply> SignInAsync()
     {
-        var reply = await PostAsync("/user/info", ProofFields());
+        if (mTicketSpent && DeviceKey.Length > 0)
+        {
+            await RenewAsync();
+        }
+        // Each sign-in's time code is its own (a second before now, or earlier when that one was used), as the
+        // game's usually is; ProofFields' default, now, stays free for the tests' own proofs.
+        var time = host.Clock.Seconds - 1;
+        while (!mCodeTimes.Add(time))
+        {
+            time--;
+        }
+        var reply = await PostAsync("/user/info", ProofFields(authCode: AuthCodeFor(time)));
+        mTicketSpent = reply.Code is 1 or 2 or -11 or -19;
         if (reply.Code is 1 or 2)
         {
             Token = reply["user_data"].GetProperty("user_token").GetString()!;

@@ -54,7 +54,7 @@ public sealed partial class RealServerTests
             Assert.Equal(1, account.Code);
             var userId = account["user_id"].GetString()!;
             var settings = ServerSettings.FromConfiguration(new ConfigurationBuilder()
-                .AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.Development.json")).Build());
+                .AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.Development.json")).Build(), development: true);
             var signIn = await Player.PostAsync(client, "/user/info", ("game_code", Player.GameCode),
                 ("auth_code", AuthCode.Create(time, settings.AuthKey, settings.AuthIv)), ("platform", "google"),
                 ("user_id", userId), ("ticket", account["ticket"].GetString()!));

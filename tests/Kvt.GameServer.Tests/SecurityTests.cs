@@ -58,8 +58,7 @@ public sealed class SecurityTests
         { "game_data", Nasty + "#" },
         { "game_memo", Nasty },
         { "stage_data", Nasty },
-        { "nickname", "R'); DELETE FROM x;--" },
-        { "user_data", "KR_x' OR '1'='1" },
+        // Names keep the device's name rule, so their SQL metacharacters are refused: HostileInputTests has them.
         { "platform", "g'; DROP TABLE users;--" },
         { "password", Nasty },
     };
@@ -101,16 +100,8 @@ public sealed class SecurityTests
                     Assert.Equal(1, (await a.CallAsync("/stage/savedata", ("stage_data", json))).Code);
                     stored = (await a.CallAsync("/stage/get", ("stage", "1")))["stage_data"].GetProperty("1").GetString()!;
                     break;
-                case "nickname":
-                    Assert.Equal(1, (await a.CallAsync("/user/nick", ("nickname", text))).Code);
-                    stored = (await a.SignInAsync())["user_data"].GetProperty("nickname").GetString()!;
-                    break;
-                case "user_data":
-                    Assert.Equal(1, (await a.CallAsync("/leaderboard/save", ("lb_code", "240222wfi8"), ("user_data", text), ("score", "9"))).Code);
-                    stored = (await a.CallAsync("/leaderboard/range", ("lb_code", "240222wfi8"), ("rank_start", "1"), ("rank_end", "1")))
-                        ["rank_data"].GetProperty("rank_list")[0].GetProperty("user_data").GetString()!;
-                    break;
                 case "platform":
+                    await a.RenewAsync();
                     Assert.Equal(1, (await a.PostAsync("/user/info", [.. a.ProofFields().Select(f => f.Name == "platform" ? (f.Name, text) : f)])).Code);
                     stored = (string)(await host.ScalarAsync("SELECT platform FROM users WHERE user_id = @u", ("@u", a.UserId)))!;
                     break;

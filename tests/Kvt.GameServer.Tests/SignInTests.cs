@@ -75,7 +75,7 @@ public sealed class SignInTests
             // A forged user id: Alice's id with Bob's ticket.
             "other user's ticket" => alice.ProofFields(ticket: bob.Ticket),
             "forged signature" => alice.ProofFields(ticket: alice.Ticket[..^4] + "AAAA"),
-            "ticket for nobody" => alice.ProofFields(userId: "0123456789abcdef", ticket: Tickets.Create("0123456789abcdef", now + 600, new byte[32])),
+            "ticket for nobody" => alice.ProofFields(userId: "0123456789abcdef", ticket: Tickets.Create("0123456789abcdef", now + 600, 0, new byte[32])),
             "expired ticket" => Expired(host, alice),
             "time service down" => alice.ProofFields(authCode: "null"),
             "old auth code" => alice.ProofFields(authCode: alice.AuthCodeFor(now - 301)),

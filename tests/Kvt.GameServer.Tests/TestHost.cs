@@ -23,9 +23,24 @@ public sealed class TestHost : IAsyncDisposable
     private readonly string? mAdminConnection;
     private readonly bool mOwnsStorage;
 
-    private TestHost(string engine, string dataDir, string? postgres, string? database, string? admin,
-        ManualClock clock, Action<IServiceCollection>? services, bool ownsStorage)
+    /// <summary>The rate limits, off unless a test sets them: every test's players share one address.</summary>
+    public static readonly IReadOnlyDictionary<string, string?> NoLimits = new Dictionary<string, string?>
     {
+        ["limitRegister"] = "0",
+        ["limitSignIn"] = "0",
+        ["limitRanks"] = "0",
+        ["limitRanksPerToken"] = "0",
+        ["limitSaves"] = "0",
+        ["limitSavesPerToken"] = "0",
+        ["rankIndexMinutes"] = "0",
+    };
+
+    private readonly IReadOnlyDictionary<string, string?> mConfig;
+
+    private TestHost(string engine, string dataDir, string? postgres, string? database, string? admin,
+        ManualClock clock, Action<IServiceCollection>? services, bool ownsStorage, IReadOnlyDictionary<string, string?>? config)
+    {
+        mConfig = config ?? new Dictionary<string, string?>();
         mOwnsStorage = ownsStorage;
         Engine = engine;
         DataDir = dataDir;
@@ -50,7 +65,8 @@ public sealed class TestHost : IAsyncDisposable
     public string[] StorageArgs => Postgres is null ? ["--data-dir", DataDir] : ["--postgres", Postgres];
 
     public static async Task<TestHost> StartAsync(string engine, DateTimeOffset? now = null,
-        Action<IServiceCollection>? services = null, string? dataDir = null, string? postgres = null)
+        Action<IServiceCollection>? services = null, string? dataDir = null, string? postgres = null,
+        IReadOnlyDictionary<string, string?>? config = null)
     {
         var owns = dataDir is null;
         dataDir ??= Path.Combine(Path.GetTempPath(), "kvt-server-test-" + Guid.NewGuid().ToString("N"));
@@ -68,7 +84,7 @@ public sealed class TestHost : IAsyncDisposable
             }
             postgres = new NpgsqlConnectionStringBuilder(admin) { Database = database }.ConnectionString;
         }
-        var host = new TestHost(engine, dataDir, postgres, database, admin, new ManualClock(now ?? DefaultStart), services, owns);
+        var host = new TestHost(engine, dataDir, postgres, database, admin, new ManualClock(now ?? DefaultStart), services, owns, config);
         // The first request starts the host: migration and the withdrawal sweep run before it is answered.
         await host.Client.GetAsync(new Uri("/ts", UriKind.Relative));
         return host;
@@ -82,7 +98,8 @@ public sealed class TestHost : IAsyncDisposable
         new WebApplicationFactory<Program>().WithWebHostBuilder(builder =>
         {
             builder.UseEnvironment("Development");
-            builder.ConfigureAppConfiguration((_, config) => config.AddInMemoryCollection(new Dictionary<string, string?>
+            builder.ConfigureAppConfiguration((_, config) => config.AddInMemoryCollection(new Dictionary<string, string?>(NoLimits.Concat(mConfig)
+                .GroupBy(p => p.Key).Select(g => g.Last()))
             {
                 ["dataDir"] = DataDir,
                 ["postgres"] = Postgres ?? "",

@@ -20,8 +20,12 @@ public sealed class WithdrawalTests
         Assert.Equal(requested, pending["request_time"].GetInt64());
         Assert.Equal(requested + (30 * 86_400), pending["out_time"].GetInt64());
 
-        Assert.Equal(1, (await player.PostAsync("/user/cancel", player.ProofFields())).Code);
-        Assert.Equal(-2, (await player.PostAsync("/user/cancel", player.ProofFields())).Code);
+        // The ticket of the refused sign-in proves the cancel once; the same proof again is refused, a fresh one finds nothing to cancel.
+        var cancel = player.ProofFields();
+        Assert.Equal(1, (await player.PostAsync("/user/cancel", cancel)).Code);
+        Assert.Equal(-22, (await player.PostAsync("/user/cancel", cancel)).Code);
+        await player.RenewAsync();
+        Assert.Equal(-2, (await player.PostAsync("/user/cancel", player.ProofFields(authCode: player.AuthCodeFor(host.Clock.Seconds + 1)))).Code);
         Assert.Equal(1, (await player.SignInAsync()).Code);
         Assert.Equal("12#", (await player.GetDataAsync("key_stage_number"))["key_stage_number"]);
     }

@@ -96,14 +96,24 @@ public sealed class DesktopAccountKit : IPlatformAccountKit
         });
     }
 
+    /// <summary>
+    /// A ticket for one use: the service accepts each ticket once for a sign-in and once for a withdrawal cancel,
+    /// so the one held is handed out once and the next call renews it through the device key.
+    /// </summary>
     public void FreshTicket(Action<string?> done)
     {
         if (Ticket is { } ticket && _ticketUntil - RunningSeconds >= TicketMarginSeconds)
         {
+            _ticket = null;
             Engine.Current.Dispatcher.Post(() => done(ticket));
             return;
         }
-        Renew(result => done(result.Success ? Ticket : null));
+        Renew(result =>
+        {
+            var fresh = result.Success ? Ticket : null;
+            _ticket = null;
+            done(fresh);
+        });
     }
 
     public void SignOut(Action<bool> done)

@@ -9,6 +9,7 @@ namespace Kvt.GameServer.Admin;
 /// admin gift (--user ID | --all) --gold N [--data-dir DIR | --postgres CONN]
 /// admin ban --user ID [--data-dir DIR | --postgres CONN]
 /// admin unban --user ID [--data-dir DIR | --postgres CONN]
+/// admin rank-index [--data-dir DIR | --postgres CONN]
 /// </code>
 /// </summary>
 public static class AdminCommand
@@ -16,11 +17,12 @@ public static class AdminCommand
     public const string Usage =
         "usage: admin gift (--user ID | --all) --gold N [--data-dir DIR | --postgres CONN]\n" +
         "       admin ban --user ID [--data-dir DIR | --postgres CONN]\n" +
-        "       admin unban --user ID [--data-dir DIR | --postgres CONN]";
+        "       admin unban --user ID [--data-dir DIR | --postgres CONN]\n" +
+        "       admin rank-index [--data-dir DIR | --postgres CONN]   (renumber the deep ranking pages now)";
 
     public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter error, TimeProvider? clock = null)
     {
-        if (args.Length == 0 || args[0] is not ("gift" or "ban" or "unban"))
+        if (args.Length == 0 || args[0] is not ("gift" or "ban" or "unban" or "rank-index"))
         {
             await error.WriteLineAsync(Usage);
             return 2;
@@ -72,6 +74,20 @@ public static class AdminCommand
         var now = (clock ?? TimeProvider.System).GetUtcNow().ToUnixTimeSeconds();
         await using var store = ServerApp.CreateStore(settings);
         await store.MigrateAsync();
+        if (verb == "rank-index")
+        {
+            var rounds = new Ranking.RoundClock(settings.RankStart, settings.RankPeriodDays);
+            foreach (var board in new[] { Ranking.Boards.All, Ranking.Boards.Week, Ranking.Boards.Infinite })
+            {
+                var round = rounds.Current(board, now).Number;
+                var started = DateTime.UtcNow;
+                var rebuilt = await store.RebuildRankIndexAsync(board, round, now);
+                await output.WriteLineAsync(rebuilt
+                    ? string.Create(CultureInfo.InvariantCulture, $"board {board} round {round}: rank index rebuilt in {(DateTime.UtcNow - started).TotalSeconds:F1} s")
+                    : $"board {board} round {round}: small enough to page live (or being rebuilt elsewhere)");
+            }
+            return 0;
+        }
         if (verb == "gift")
         {
             if ((user is null) == !all || gold is null

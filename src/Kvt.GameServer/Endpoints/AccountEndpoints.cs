@@ -39,10 +39,11 @@ public static partial class AccountEndpoints
         return (name, password);
     }
 
-    private static Answer SignedIn(GameServerCore core, string userId, string deviceKey)
+    private static async Task<Answer> SignedInAsync(GameServerCore core, string userId, string deviceKey, CancellationToken ct)
     {
         var expires = core.NowSeconds + Tickets.LifetimeSeconds;
-        var ticket = Tickets.Create(userId, expires, core.Settings.TicketKey);
+        var epoch = await core.Store.SessionEpochAsync(userId, ct) ?? 0;
+        var ticket = Tickets.Create(userId, expires, epoch, core.Settings.TicketKey);
         return Answer.With(ResultCodes.Success, w =>
         {
             w.WriteString("user_id", userId);
@@ -78,7 +79,7 @@ public static partial class AccountEndpoints
         {
             return Answer.Code(ResultCodes.NameTaken);
         }
-        return SignedIn(core, account.UserId, await NewDeviceKeyAsync(core, account.UserId, ct));
+        return await SignedInAsync(core, account.UserId, await NewDeviceKeyAsync(core, account.UserId, ct), ct);
     }
 
     public static async Task<IResult> Login(HttpRequest request, GameServerCore core, CancellationToken ct)
@@ -97,7 +98,10 @@ public static partial class AccountEndpoints
             new("addr:" + address, AddressFailureLimit, FailureWindowSeconds),
         ];
         var now = core.NowSeconds;
-        var wait = await core.Store.LoginLockAsync(scopes, now, ct);
+        // The attempt is counted before the password is hashed, so parallel guesses cannot all slip under the
+        // limit. Past the first few, a name (or an address) waits longer after each failure; the owner's device
+        // key (renew) is never held back, and the right password goes through once the short delay is over.
+        var wait = await core.Store.ReserveLoginAsync(scopes, now, ct);
         if (wait > 0)
         {
             return Answer.With(ResultCodes.TooManyAttempts, w => w.WriteNumber("retry_after", wait));
@@ -115,11 +119,10 @@ public static partial class AccountEndpoints
         }
         if (!good || account is null)
         {
-            await core.Store.RecordLoginFailureAsync(scopes, now, ct);
             return Answer.Code(ResultCodes.WrongLogin);
         }
-        await core.Store.ClearLoginFailuresAsync(scopes[0].Key, ct);
-        return SignedIn(core, account.UserId, await NewDeviceKeyAsync(core, account.UserId, ct));
+        await core.Store.LoginSucceededAsync(scopes, ct);
+        return await SignedInAsync(core, account.UserId, await NewDeviceKeyAsync(core, account.UserId, ct), ct);
     }
 
     private static (string? UserId, string? DeviceKey) DeviceFields(Form form, GameServerCore core)
@@ -144,7 +147,7 @@ public static partial class AccountEndpoints
         {
             return Answer.Code(ResultCodes.WrongLogin);
         }
-        return SignedIn(core, userId, key);
+        return await SignedInAsync(core, userId, key, ct);
     }
 
     public static async Task<IResult> Logout(HttpRequest request, GameServerCore core, CancellationToken ct)
@@ -155,8 +158,9 @@ public static partial class AccountEndpoints
         {
             return Answer.Code(ResultCodes.FailedParam);
         }
+        // Signing out ends every session of the account: its device keys, its user tokens and its open tickets.
         var revoked = Secrets.IsSecretForm(key)
-            && await core.Store.RevokeDeviceKeyAsync(userId, Secrets.Hash(key.ToLowerInvariant()), core.NowSeconds, ct);
+            && await core.Store.LogoutAsync(userId, Secrets.Hash(key.ToLowerInvariant()), core.NowSeconds, ct);
         return Answer.Code(revoked ? ResultCodes.Success : ResultCodes.WrongLogin);
     }
 }

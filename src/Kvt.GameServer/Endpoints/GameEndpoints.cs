@@ -1,4 +1,3 @@
-using System.Data.Common;
 using System.Globalization;
 using System.Text.Json;
 using Kvt.GameServer.Http;
@@ -27,20 +26,21 @@ public static class GameEndpoints
     private static bool IsKey(string key) => !key.Contains(',', StringComparison.Ordinal);
 
     /// <summary>A store write that the database refused (full, locked past its timeout, gone) answers -1, as a save that could not be written.</summary>
-    internal static async Task<Answer> WrittenAsync(Func<Task<bool>> write, HttpRequest request, ILogger log)
+    internal static async Task<Answer> WrittenAsync(Func<Task<bool>> write, HttpRequest request)
     {
         try
         {
             return Answer.Code(await write() ? ResultCodes.Success : ResultCodes.FailedSave);
         }
-        catch (DbException e)
+        catch (Exception e) when (DatabaseFailures.IsDatabaseFailure(e) && !request.HttpContext.RequestAborted.IsCancellationRequested)
         {
-            ServerLog.SaveFailed(log, request.Path, e);
+            // One line (at most one every few seconds) for the operator, -1 for the game, as a save not written.
+            request.HttpContext.RequestServices.GetRequiredService<DatabaseFailures>().Report(request.Path, e);
             return Answer.Code(ResultCodes.FailedSave);
         }
     }
 
-    public static async Task<IResult> Save(HttpRequest request, GameServerCore core, ILogger<GameServerCore> log, CancellationToken ct)
+    public static async Task<IResult> Save(HttpRequest request, GameServerCore core, CancellationToken ct)
     {
         var form = await Form.ReadAsync(request, ct);
         var (userId, refusal) = await core.AuthorizeAsync(form, ct);
@@ -59,11 +59,11 @@ public static class GameEndpoints
                 return Answer.Code(ResultCodes.FailedParam);
             }
         }
-        if (key is null || !IsKey(key) || data is null || !BasedOn(form, out var basedOn))
+        if (key is null || !IsKey(key) || data is null || !core.Plausible.IsPlausibleValue(key, data) || !BasedOn(form, out var basedOn))
         {
             return Answer.Code(ResultCodes.FailedParam);
         }
-        return await SavedAsync(core, userId!, null, [new(key, data, memo)], basedOn, request, log, ct);
+        return await SavedAsync(core, userId!, null, [new(key, data, memo)], basedOn, request, ct);
     }
 
     /// <summary>
@@ -90,32 +90,32 @@ public static class GameEndpoints
     /// server's copy, which it then leaves as it is.
     /// </summary>
     private static async Task<IResult> SavedAsync(GameServerCore core, string userId, string? stages, IReadOnlyList<Storage.SaveValue> values,
-        long? basedOn, HttpRequest request, ILogger log, CancellationToken ct)
+        long? basedOn, HttpRequest request, CancellationToken ct)
     {
-        Storage.SaveOutcome outcome;
         try
         {
-            outcome = await core.Store.SaveProgressAsync(userId, stages, values, basedOn, core.NowSeconds, MaxKeysPerUser, ct);
+            var outcome = await core.Store.SaveProgressAsync(userId, stages, values, basedOn, core.NowSeconds, MaxKeysPerUser, ct);
+            if (outcome != Storage.SaveOutcome.Older)
+            {
+                return Answer.Code(outcome == Storage.SaveOutcome.Saved ? ResultCodes.Success : ResultCodes.FailedSave);
+            }
+            var stored = await core.Store.GetGameDataAsync(userId, [Storage.SaveMerge.StampKey], ct);
+            var stamp = Storage.SaveMerge.Number(stored.GetValueOrDefault(Storage.SaveMerge.StampKey)) ?? 0;
+            return Answer.With(ResultCodes.FailedOlder, w => w.WriteNumber(LastSaveField, stamp));
         }
-        catch (DbException e)
+        catch (Exception e) when (DatabaseFailures.IsDatabaseFailure(e) && !request.HttpContext.RequestAborted.IsCancellationRequested)
         {
-            ServerLog.SaveFailed(log, request.Path, e);
+            // One line (at most one every few seconds) for the operator, -1 for the game, as a save not written.
+            request.HttpContext.RequestServices.GetRequiredService<DatabaseFailures>().Report(request.Path, e);
             return Answer.Code(ResultCodes.FailedSave);
         }
-        if (outcome != Storage.SaveOutcome.Older)
-        {
-            return Answer.Code(outcome == Storage.SaveOutcome.Saved ? ResultCodes.Success : ResultCodes.FailedSave);
-        }
-        var stored = await core.Store.GetGameDataAsync(userId, [Storage.SaveMerge.StampKey], ct);
-        var stamp = Storage.SaveMerge.Number(stored.GetValueOrDefault(Storage.SaveMerge.StampKey)) ?? 0;
-        return Answer.With(ResultCodes.FailedOlder, w => w.WriteNumber(LastSaveField, stamp));
     }
 
     /// <summary>
     /// The full save in one request: "stage_data" (the progress object), "game_data" (an object of stored key to
     /// text) and "last_save", applied in one transaction, all or nothing.
     /// </summary>
-    public static async Task<IResult> SaveAll(HttpRequest request, GameServerCore core, ILogger<GameServerCore> log, CancellationToken ct)
+    public static async Task<IResult> SaveAll(HttpRequest request, GameServerCore core, CancellationToken ct)
     {
         var form = await Form.ReadAsync(request, ct);
         var (userId, refusal) = await core.AuthorizeAsync(form, ct);
@@ -125,16 +125,16 @@ public static class GameEndpoints
         }
         var stages = form.Body("stage_data", BodyLimit.SaveAllBytes);
         var data = form.Body("game_data", BodyLimit.SaveAllBytes);
-        if (stages is null || !IsJsonObject(stages) || data is null || !BasedOn(form, out var basedOn) || basedOn is null
-            || Values(data) is not { } values)
+        if (stages is null || !IsJsonObject(stages, core.Plausible) || data is null || !BasedOn(form, out var basedOn) || basedOn is null
+            || Values(data, core.Plausible) is not { } values)
         {
             return Answer.Code(ResultCodes.FailedParam);
         }
-        return await SavedAsync(core, userId!, stages, values, basedOn, request, log, ct);
+        return await SavedAsync(core, userId!, stages, values, basedOn, request, ct);
     }
 
-    /// <summary>The values of a full save's "game_data" object (each member a text, each name a key); null when it is not one.</summary>
-    private static List<Storage.SaveValue>? Values(string text)
+    /// <summary>The values of a full save's "game_data" object (each member a text, each name a key, each value one the stage table makes possible); null when it is not one.</summary>
+    private static List<Storage.SaveValue>? Values(string text, Plausibility plausible)
     {
         try
         {
@@ -148,7 +148,8 @@ public static class GameEndpoints
             foreach (var member in document.RootElement.EnumerateObject())
             {
                 if (member.Value.ValueKind != JsonValueKind.String || member.Name.Length is 0 or > MaxKeyLength
-                    || !IsKey(member.Name) || member.Name.Any(char.IsControl) || !seen.Add(member.Name) || seen.Count > MaxKeysPerUser)
+                    || !IsKey(member.Name) || member.Name.Any(char.IsControl) || !seen.Add(member.Name) || seen.Count > MaxKeysPerUser
+                    || !plausible.IsPlausibleValue(member.Name, member.Value.GetString()!))
                 {
                     return null;
                 }
@@ -244,7 +245,7 @@ public static class GameEndpoints
             ? ResultCodes.Success : ResultCodes.FailedNoData);
     }
 
-    public static async Task<IResult> StageSave(HttpRequest request, GameServerCore core, ILogger<GameServerCore> log, CancellationToken ct)
+    public static async Task<IResult> StageSave(HttpRequest request, GameServerCore core, CancellationToken ct)
     {
         var form = await Form.ReadAsync(request, ct);
         var (userId, refusal) = await core.AuthorizeAsync(form, ct);
@@ -253,11 +254,11 @@ public static class GameEndpoints
             return refusal;
         }
         var text = form.Body("stage_data", BodyLimit.StageSaveBytes);
-        if (text is null || !IsJsonObject(text) || !BasedOn(form, out var basedOn))
+        if (text is null || !IsJsonObject(text, core.Plausible) || !BasedOn(form, out var basedOn))
         {
             return Answer.Code(ResultCodes.FailedParam);
         }
-        return await SavedAsync(core, userId!, text, [], basedOn, request, log, ct);
+        return await SavedAsync(core, userId!, text, [], basedOn, request, ct);
     }
 
     /// <summary>A stage number as the progress text names it ("7" for "07"), or null when it is not one.</summary>
@@ -265,12 +266,12 @@ public static class GameEndpoints
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var number) && number >= 1
             ? number.ToString(CultureInfo.InvariantCulture) : null;
 
-    private static bool IsJsonObject(string text)
+    private static bool IsJsonObject(string text, Plausibility plausible)
     {
         try
         {
             using var document = JsonDocument.Parse(text);
-            return document.RootElement.ValueKind == JsonValueKind.Object;
+            return document.RootElement.ValueKind == JsonValueKind.Object && plausible.IsPlausibleProgress(document.RootElement);
         }
         catch (JsonException)
         {

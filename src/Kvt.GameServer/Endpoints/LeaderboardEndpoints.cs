@@ -67,7 +67,7 @@ public static class LeaderboardEndpoints
         return (new BoardName(text, NameRules.Key(name)), null);
     }
 
-    public static async Task<IResult> Save(HttpRequest request, GameServerCore core, ILogger<GameServerCore> log, CancellationToken ct)
+    public static async Task<IResult> Save(HttpRequest request, GameServerCore core, CancellationToken ct)
     {
         var form = await Form.ReadAsync(request, ct);
         var (userId, board, refusal) = await OpenAsync(form, core, ct);
@@ -84,16 +84,19 @@ public static class LeaderboardEndpoints
                 return refusal;
             }
         }
-        if (form.Number("score", 0, int.MaxValue) is not { } score)
+        // No game scores more than its board allows: three stars a stage, or the infinite board's ceiling.
+        if (form.Number("score", 0, core.Plausible.MaxScore(board!)) is not { } score)
         {
             return Answer.Code(ResultCodes.FailedParam);
         }
         var round = core.Rounds.Current(board!, core.NowSeconds);
-        return await GameEndpoints.WrittenAsync(async () =>
+        var taken = false;
+        var written = await GameEndpoints.WrittenAsync(async () =>
         {
-            await core.Store.SaveScoreAsync(board!, round.Number, userId!, score, core.NowMilliseconds, name, ct);
+            taken = !await core.Store.SaveScoreAsync(board!, round.Number, userId!, score, core.NowMilliseconds, name, ct);
             return true;
-        }, request, log);
+        }, request);
+        return taken ? Answer.Code(ResultCodes.FailedFilter) : written;
     }
 
     public static async Task<IResult> UserData(HttpRequest request, GameServerCore core, CancellationToken ct)
@@ -109,8 +112,8 @@ public static class LeaderboardEndpoints
         {
             return nameRefusal;
         }
-        await core.Store.SetBoardNameAsync(board!, userId!, name!, ct);
-        return Answer.Code(ResultCodes.Success);
+        // A name another player holds (as nickname or on a board) is theirs: -3, as the name check answers.
+        return Answer.Code(await core.Store.SetBoardNameAsync(board!, userId!, name!, ct) ? ResultCodes.Success : ResultCodes.FailedFilter);
     }
 
     public static Task<IResult> Range(HttpRequest request, GameServerCore core, CancellationToken ct) =>

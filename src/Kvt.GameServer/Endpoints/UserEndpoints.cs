@@ -17,11 +17,17 @@ public static class UserEndpoints
         app.MapPost("/user/out", Out);
     }
 
+    /// <summary>What a proof is used for: each ticket and time code proves each of these once.</summary>
+    public const string PurposeSignIn = "sign-in";
+    public const string PurposeCancel = "cancel";
+
     /// <summary>
     /// The fields of the two proof-checked paths: the user id, or the answer instead (-9 for a missing field,
-    /// -22 for another game's code, a ticket that is not ours, not this user's or expired, or a stale time code).
+    /// -22 for another game's code, a ticket that is not ours, not this user's, expired, from before a sign-out
+    /// or already used for this, or a stale time code).
     /// </summary>
-    private static (string? UserId, string? Platform, Answer? Refusal) CheckProof(Form form, GameServerCore core)
+    private static async Task<(string? UserId, string? Platform, Answer? Refusal)> CheckProofAsync(Form form, GameServerCore core,
+        string purpose, CancellationToken ct)
     {
         var code = form.Text("game_code", 100);
         var authCode = form.Text("auth_code", 256);
@@ -34,8 +40,17 @@ public static class UserEndpoints
         }
         var now = core.NowSeconds;
         if (!core.IsGameCode(code)
-            || !Tickets.IsValid(ticket, userId, core.Settings.TicketKey, now)
+            || Tickets.Read(ticket, userId, core.Settings.TicketKey, now) is not { } proof
             || !AuthCode.IsFresh(authCode, core.Settings.AuthKey, core.Settings.AuthIv, now))
+        {
+            return (null, null, Answer.Code(ResultCodes.ProofRefused));
+        }
+        // The ticket is spent, and with it the (ticket, time code) pair: a replayed pair is refused. The time code
+        // alone is not remembered: it is the same text for every sign-in of one second (the time service answers
+        // whole seconds), so remembering it would refuse a player's second sign-in of that second (the game signs
+        // in again at once after an account change), and it proves only freshness, as its key ships with the game.
+        (string, long)[] spent = [("ticket:" + proof.Signature, proof.Expires)];
+        if (!await core.Store.SpendProofsAsync(userId, proof.Epoch, purpose, spent, now, ct))
         {
             return (null, null, Answer.Code(ResultCodes.ProofRefused));
         }
@@ -45,7 +60,7 @@ public static class UserEndpoints
     public static async Task<IResult> Info(HttpRequest request, GameServerCore core, CancellationToken ct)
     {
         var form = await Form.ReadAsync(request, ct);
-        var (userId, platform, refusal) = CheckProof(form, core);
+        var (userId, platform, refusal) = await CheckProofAsync(form, core, PurposeSignIn, ct);
         if (refusal is not null)
         {
             return refusal;
@@ -53,7 +68,7 @@ public static class UserEndpoints
         var now = core.NowSeconds;
         var token = Secrets.NewSecret();
         var outcome = await core.Store.SignInAsync(userId!, platform!, Secrets.Hash(token),
-            now + (core.Settings.TokenDays * 86_400L), now, ct);
+            now + (core.Settings.TokenDays * 86_400L), now, core.Settings.TokensPerUser, ct);
         return outcome.Status switch
         {
             SignInStatus.Banned => Answer.With(ResultCodes.FailedBan, w => w.WriteString("nickname", outcome.Nickname)),
@@ -75,7 +90,7 @@ public static class UserEndpoints
     public static async Task<IResult> Cancel(HttpRequest request, GameServerCore core, CancellationToken ct)
     {
         var form = await Form.ReadAsync(request, ct);
-        var (userId, _, refusal) = CheckProof(form, core);
+        var (userId, _, refusal) = await CheckProofAsync(form, core, PurposeCancel, ct);
         if (refusal is not null)
         {
             return refusal;
@@ -94,10 +109,11 @@ public static class UserEndpoints
         return ResultCodes.Success;
     }
 
+    /// <summary>The field's name when it keeps the device's name rule (the rule table has checked its shape).</summary>
     private static string? Nickname(Form form)
     {
         var name = form.Text("nickname", NameRules.MaxNickname);
-        return name is not null && name.Trim().Length == name.Length ? name : null;
+        return name is not null && Http.FieldRules.IsName(name) ? name : null;
     }
 
     public static async Task<IResult> Forbid(HttpRequest request, GameServerCore core, CancellationToken ct)

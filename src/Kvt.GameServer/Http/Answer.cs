@@ -35,6 +35,9 @@ public sealed class Answer(int statusCode, Action<Utf8JsonWriter>? members, int 
         await writer.FlushAsync(ct);
     }
 
+    /// <summary>A refusal with an error status and members (the rate limiter's 429).</summary>
+    public static Answer Refusal(int statusCode, int resultCode, Action<Utf8JsonWriter> members) => new(statusCode, members, resultCode);
+
     /// <summary>Writes an answer outside an endpoint (the body limit, the error handler).</summary>
     public static Task WriteRawAsync(HttpContext context, int status, int resultCode) =>
         new Answer(status, null, resultCode).ExecuteAsync(context);

@@ -24,6 +24,14 @@ public sealed class PostgresGameStore(string connectionString) : SqlGameStore
         await command.ExecuteNonQueryAsync(ct);
     }
 
+    // One instance at a time rebuilds a board's rank index; the others skip that round of rebuilding.
+    protected override async Task<bool> TryLockRankIndexAsync(DbConnection c, DbTransaction tx, string board, int round, CancellationToken ct)
+    {
+        await using var command = Command(c, tx, "SELECT pg_try_advisory_xact_lock(hashtextextended(@k, @seed))",
+            ("@k", "rank index " + board + ":" + round.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("@seed", SchemaLockId));
+        return await command.ExecuteScalarAsync(ct) is true;
+    }
+
     protected override bool IsUniqueViolation(DbException error) =>
         error is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
 

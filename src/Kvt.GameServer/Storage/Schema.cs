@@ -42,5 +42,23 @@ internal static class Schema
             "CREATE INDEX device_keys_user ON device_keys (user_id)",
             "CREATE TABLE login_failures (scope TEXT PRIMARY KEY, window_start BIGINT NOT NULL, failures BIGINT NOT NULL)",
         ],
+        // 2: sessions that end: the account's session epoch (a sign-out moves it on, so older tickets stop
+        // counting) and the proofs already used (a ticket's signature or a time code, per thing it proved),
+        // remembered until they expire.
+        [
+            "ALTER TABLE accounts ADD COLUMN session_epoch BIGINT NOT NULL DEFAULT 0",
+            "CREATE TABLE spent_proofs (proof TEXT NOT NULL, purpose TEXT NOT NULL, expires BIGINT NOT NULL, " +
+                "PRIMARY KEY (proof, purpose))",
+            "CREATE INDEX spent_proofs_expires ON spent_proofs (expires)",
+        ],
+        // 3: the rank index of the deep pages: every entry of a board's round numbered by rank, rebuilt now and
+        // then as a new generation (the pages read the newest whole one), so a page at rank 5,000,000 is read by
+        // its rank numbers instead of skipping five million entries.
+        [
+            "CREATE TABLE lb_rank_index (board TEXT NOT NULL, round_no BIGINT NOT NULL, gen BIGINT NOT NULL, " +
+                "rank_no BIGINT NOT NULL, user_id TEXT NOT NULL, score BIGINT NOT NULL, PRIMARY KEY (board, round_no, gen, rank_no))",
+            "CREATE TABLE lb_rank_gens (board TEXT NOT NULL, round_no BIGINT NOT NULL, gen BIGINT NOT NULL, " +
+                "built BIGINT NOT NULL, entries BIGINT NOT NULL, PRIMARY KEY (board, round_no))",
+        ],
     ];
 }

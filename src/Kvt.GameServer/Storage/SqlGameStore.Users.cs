@@ -5,7 +5,7 @@ namespace Kvt.GameServer.Storage;
 public abstract partial class SqlGameStore
 {
     public Task<SignInOutcome> SignInAsync(string userId, string platform, string tokenHash, long tokenExpires, long now,
-        CancellationToken ct = default) => WriteAsync(async (c, tx) =>
+        int maxTokens, CancellationToken ct = default) => WriteAsync(async (c, tx) =>
     {
         string? nickname = null;
         var banned = false;
@@ -59,6 +59,11 @@ public abstract partial class SqlGameStore
         await ExecAsync(c, tx, "DELETE FROM tokens WHERE user_id = @u AND expires <= @t", ct, ("@u", userId), ("@t", now));
         await ExecAsync(c, tx, "INSERT INTO tokens (token_hash, user_id, expires) VALUES (@h, @u, @e)", ct,
             ("@h", tokenHash), ("@u", userId), ("@e", tokenExpires));
+        // The newest tokens stay; a user who signs in over and over drops the oldest, not the one just made.
+        await ExecAsync(c, tx,
+            "DELETE FROM tokens WHERE user_id = @u AND token_hash NOT IN " +
+            "(SELECT token_hash FROM tokens WHERE user_id = @u ORDER BY expires DESC, token_hash = @h DESC LIMIT @n)", ct,
+            ("@u", userId), ("@h", tokenHash), ("@n", (long)maxTokens));
         return new SignInOutcome(status, nickname ?? "");
     }, ct);
 
@@ -131,6 +136,7 @@ public abstract partial class SqlGameStore
         await ExecAsync(c, tx, "DELETE FROM tokens WHERE expires <= @t", ct, ("@t", now));
         await ExecAsync(c, tx, "DELETE FROM device_keys WHERE expires <= @t", ct, ("@t", now));
         await ExecAsync(c, tx, "DELETE FROM login_failures WHERE window_start < @t", ct, ("@t", now - 86_400));
+        await ExecAsync(c, tx, "DELETE FROM spent_proofs WHERE expires <= @t", ct, ("@t", now));
         return due.Count;
     }, ct);
 
@@ -157,10 +163,12 @@ public abstract partial class SqlGameStore
                         return false;
                     }
                 }
-                // The unique index on nick_key turns a clash with another user into an error, even in a race.
-                await ExecAsync(c, tx, "UPDATE users SET nickname = @n, nick_key = @k WHERE user_id = @u", ct,
-                    ("@n", nickname), ("@k", nameKey), ("@u", userId));
-                return true;
+                // The account nickname is given once, at the first sign-in: a user who has one keeps it (sending it
+                // again, as after a lost answer, is no change). The unique index on nick_key turns a clash with
+                // another user into an error, even in a race.
+                return await ExecAsync(c, tx,
+                    "UPDATE users SET nickname = @n, nick_key = @k WHERE user_id = @u AND (nickname = '' OR nick_key = @k)", ct,
+                    ("@n", nickname), ("@k", nameKey), ("@u", userId)) == 1;
             }, ct);
         }
         catch (DbException e) when (IsUniqueViolation(e))

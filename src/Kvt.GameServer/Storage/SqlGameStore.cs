@@ -29,6 +29,12 @@ public abstract partial class SqlGameStore : IGameStore
 
     public abstract ValueTask DisposeAsync();
 
+    public Task PingAsync(CancellationToken ct = default) => ReadAsync(async c =>
+    {
+        await using var ping = Command(c, null, "SELECT 1");
+        return await ping.ExecuteScalarAsync(ct);
+    }, ct);
+
     public virtual async Task MigrateAsync(CancellationToken ct = default)
     {
         await using var connection = await OpenAsync(ct);

@@ -44,7 +44,9 @@ internal static class GameValues
             PrefsKeys.key_daliy_quest_all_clear => string.Join(",", Enumerable.Range(0, 3).Select(_ => r.Next(2) == 0 ? "false" : "true")),
             PrefsKeys.key_nickname or PrefsKeys.key_rank_nickname => Names[r.Next(Names.Length)] + step.ToString(CultureInfo.InvariantCulture),
             PrefsKeys.key_costumeBuy => Costumes(step),
-            PrefsKeys.key_stage_number or PrefsKeys.key_infinite_high_score => (step * 3 + r.Next(0, 3)).ToString(CultureInfo.InvariantCulture),
+            // The stage reached stays within the stage table (1 to 1001, the server checks it).
+            PrefsKeys.key_stage_number => Math.Min(1001, 1 + step * 3 + r.Next(0, 3)).ToString(CultureInfo.InvariantCulture),
+            PrefsKeys.key_infinite_high_score => (step * 3 + r.Next(0, 3)).ToString(CultureInfo.InvariantCulture),
             PrefsKeys.key_last_save => (1_798_070_400 + step).ToString(CultureInfo.InvariantCulture),
             PrefsKeys.key_first_gold_reward or PrefsKeys.key_daliy_quest_all_clear_reward or PrefsKeys.key_daliy_quest_clear_hidden
                 or PrefsKeys.key_daliy_quest_clear_time or PrefsKeys.key_daliy_quest_clear_move or PrefsKeys.key_week_rank_reward

@@ -16,7 +16,7 @@ namespace Kvt.Tools.Load;
 /// </summary>
 internal sealed class LoadCommand : IToolCommand
 {
-    public const string Usage = "load run|fault|ranks (--base URL[,URL] | --start sqlite|postgres [--instances N] [--postgres CONN] [--data-dir DIR] [--server DLL]) "
+    public const string Usage = "load run|fault|ranks|pages (--base URL[,URL] | --start sqlite|postgres [--instances N] [--postgres CONN] [--data-dir DIR] [--server DLL]) "
         + "[--players N] [--concurrency N] [--requests N] [--seconds S] [--timeout S] [--mix game|save|signin|rank] [--seed N] "
         + "[--kill-after S] [--down S] [--users N]";
 
@@ -26,7 +26,7 @@ internal sealed class LoadCommand : IToolCommand
 
     public int Run(string[] args)
     {
-        if (args.Length == 0 || args[0] is not ("run" or "fault" or "ranks"))
+        if (args.Length == 0 || args[0] is not ("run" or "fault" or "ranks" or "pages"))
         {
             Console.Error.WriteLine("usage: " + Usage);
             return 2;
@@ -40,6 +40,10 @@ internal sealed class LoadCommand : IToolCommand
         }
         try
         {
+            if (args[0] == "pages")
+            {
+                return PageBench.RunAsync(options, Console.Out).GetAwaiter().GetResult() ? 0 : 1;
+            }
             var report = args[0] == "ranks"
                 ? RankLoad.RunAsync(options, Console.Out).GetAwaiter().GetResult()
                 : LoadRun.RunAsync(options, Console.Out, fault: args[0] == "fault").GetAwaiter().GetResult();

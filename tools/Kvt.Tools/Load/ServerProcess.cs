@@ -63,6 +63,11 @@ internal sealed class ServerProcess : IDisposable
         psi.ArgumentList.Add(_dataDir);
         psi.Environment["KVT_postgres"] = _postgres ?? "";
         psi.Environment.Remove("ASPNETCORE_URLS");
+        // Every simulated player comes from 127.0.0.1: the per-address limits would measure themselves, not the server.
+        foreach (var limit in (string[])["limitRegister", "limitSignIn", "limitRanks", "limitRanksPerToken", "limitSaves", "limitSavesPerToken"])
+        {
+            psi.Environment["KVT_" + limit] = "0";
+        }
         // The server's development keys live in its development settings, which `dotnet run` selects by itself.
         if (Environment.GetEnvironmentVariable("ASPNETCORE_ENVIRONMENT") is not { Length: > 0 })
         {

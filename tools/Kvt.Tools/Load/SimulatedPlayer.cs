@@ -223,11 +223,13 @@ internal sealed class SimulatedPlayer(int index, Uri server, string name, string
             case Act.Submit:
                 {
                     var board = Boards[random.Next(Boards.Length)];
-                    var score = random.Next(1, 1_000_000);
+                    // A score the board can hold: three stars a stage on the star boards, any run on the infinite one.
+                    var score = board == Boards[^1] ? random.Next(1, 1_000_000) : random.Next(1, 3001);
                     var fields = new List<(string, string)> { ("game_code", c.GameCode), ("user_token", Token!), ("lb_code", board) };
                     if (random.Next(4) == 0)
                     {
-                        fields.Add(("user_data", "KR_" + name));
+                        // A ranking name keeps the game's rule: letters and digits, 12 at most.
+                        fields.Add(("user_data", "KR_P" + Index.ToString(CultureInfo.InvariantCulture)));
                     }
                     fields.Add(("score", score.ToString(CultureInfo.InvariantCulture)));
                     var a = await PostAsync(c, "leaderboard/save", "/leaderboard/save", fields);

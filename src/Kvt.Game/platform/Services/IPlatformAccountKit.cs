@@ -26,9 +26,12 @@ public interface IPlatformAccountKit
     /// <summary>Gets a fresh ticket with the stored device key; fails with <see cref="AccountFailure.NotSignedIn"/> when there is none or it was refused (it is then forgotten).</summary>
     void Renew(Action<AccountResult> done);
 
-    /// <summary>A ticket good for at least a little while: the current one, or a renewed one; null when none can be had.</summary>
+    /// <summary>
+    /// A ticket good for at least a little while and not handed out before (the service takes each ticket once per
+    /// thing it proves): the current one, or a renewed one; null when none can be had.
+    /// </summary>
     void FreshTicket(Action<string?> done);
 
-    /// <summary>Forgets the account on this device at once and asks the service to revoke its device key; done hears whether the service did.</summary>
+    /// <summary>Forgets the account on this device at once and asks the service to end the account's sessions (its device keys, tokens and tickets); done hears whether the service did.</summary>
     void SignOut(Action<bool> done);
 }
