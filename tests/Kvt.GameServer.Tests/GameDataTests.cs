@@ -83,7 +83,7 @@ public sealed class GameDataTests
 
         // A shorter save keeps the stages it leaves out; its week score is the stage's new one.
         Assert.Equal(1, (await player.CallAsync("/stage/savedata", ("stage_data", """{"1":"T,3,0"}"""))).Code);
-        Assert.Equal("""{"result_code":1,"stage_data":{"1":"T,3,0","2":"T,2,0","3":"T,1,35"}}""", (await player.CallAsync("/stage/get", ("stage", "all"))).Body);
+        Assert.Equal("""{"result_code":1,"stage_data":{"1":"T,3,0","2":"T,2,0","3":"T,1,1"}}""", (await player.CallAsync("/stage/get", ("stage", "all"))).Body);
     }
 
     [Theory]

@@ -43,7 +43,8 @@ public sealed class SaveOrderTests
 
         var data = new Dictionary<string, string>
         {
-            ["key_gold_server"] = "2147483647,2147483647#",
+            // The most gold the server takes (its setting goldMax, paid and free each).
+            ["key_gold_server"] = "100000000,100000000#",
             ["key_costumeBuy"] = AllCostumes,
             ["key_nickname"] = new string('A', 20) + "#",
             ["key_rank_nickname"] = "KR_" + new string('A', 20) + "#",
