@@ -17,22 +17,24 @@ public sealed class Program
     /// <summary>Exit code of a database that could not be reached or prepared at start.</summary>
     public const int ExitDatabase = 3;
 
+    /// <summary>Exit code of an address the server could not listen on (taken by another program, or not this machine's).</summary>
+    public const int ExitListen = 4;
+
     public static async Task<int> Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "admin")
         {
             return await AdminCommand.RunAsync(args[1..], Console.Out, Console.Error);
         }
+        WebApplication app;
         try
         {
-            var app = ServerApp.Build(args);
+            app = ServerApp.Build(args);
             // The settings and the name list are checked before the host starts, so a missing key is one line;
             // so is the database: the schema is brought up to date here, before the host would log a trace.
             _ = app.Services.GetRequiredService<ServerSettings>();
             _ = app.Services.GetRequiredService<NameRules>();
             await app.Services.GetRequiredService<StartupWork>().PrepareAsync(CancellationToken.None);
-            await app.RunAsync();
-            return 0;
         }
         catch (SettingsException e)
         {
@@ -43,6 +45,17 @@ public sealed class Program
         {
             await Console.Error.WriteLineAsync("game server: the database could not be reached: " + OneLine(e.Message));
             return ExitDatabase;
+        }
+        try
+        {
+            await app.RunAsync();
+            return 0;
+        }
+        catch (IOException e)
+        {
+            // Kestrel could not bind: the database was fine, the address is not free.
+            await Console.Error.WriteLineAsync("game server: could not listen: " + OneLine(e.Message));
+            return ExitListen;
         }
     }
 

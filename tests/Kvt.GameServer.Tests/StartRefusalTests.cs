@@ -109,6 +109,23 @@ public sealed class StartRefusalTests
     }
 
     [Fact]
+    public async Task A_live_start_on_an_address_another_program_holds_says_so_and_not_that_the_database_is_gone()
+    {
+        using var holder = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        holder.Start();
+        var port = ((System.Net.IPEndPoint)holder.LocalEndpoint).Port;
+        var (code, lines) = await RunAsync(new Dictionary<string, string>
+        {
+            ["KVT_authKey"] = Fresh(32),
+            ["KVT_authIv"] = Fresh(16),
+            ["KVT_ticketKey"] = Fresh(32),
+        }, "--urls", $"http://127.0.0.1:{port}");
+        Assert.Equal(Program.ExitListen, code);
+        Assert.Contains(lines, l => l.StartsWith("game server: could not listen: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("database could not be reached", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Every_key_committed_with_the_source_is_on_the_refused_list()
     {
         var root = AppContext.BaseDirectory;
