@@ -26,15 +26,18 @@ public static class GameEndpoints
     private static bool IsKey(string key) => !key.Contains(',', StringComparison.Ordinal);
 
     /// <summary>A store write that the database refused (full, locked past its timeout, gone) answers -1, as a save that could not be written.</summary>
-    internal static async Task<Answer> WrittenAsync(Func<Task<bool>> write, HttpRequest request)
+    internal static Task<Answer> WrittenAsync(Func<Task<bool>> write, HttpRequest request) =>
+        GuardedAsync(async () => Answer.Code(await write() ? ResultCodes.Success : ResultCodes.FailedSave), request);
+
+    /// <summary>The answer of a store write, or -1 when the database refused it (one line for the operator, at most one every few seconds).</summary>
+    private static async Task<Answer> GuardedAsync(Func<Task<Answer>> write, HttpRequest request)
     {
         try
         {
-            return Answer.Code(await write() ? ResultCodes.Success : ResultCodes.FailedSave);
+            return await write();
         }
         catch (Exception e) when (DatabaseFailures.IsDatabaseFailure(e) && !request.HttpContext.RequestAborted.IsCancellationRequested)
         {
-            // One line (at most one every few seconds) for the operator, -1 for the game, as a save not written.
             request.HttpContext.RequestServices.GetRequiredService<DatabaseFailures>().Report(request.Path, e);
             return Answer.Code(ResultCodes.FailedSave);
         }
@@ -90,26 +93,17 @@ public static class GameEndpoints
     /// server's copy, which it then leaves as it is.
     /// </summary>
     private static async Task<IResult> SavedAsync(GameServerCore core, string userId, string? stages, IReadOnlyList<Storage.SaveValue> values,
-        long? basedOn, HttpRequest request, CancellationToken ct)
+        long? basedOn, HttpRequest request, CancellationToken ct) => await GuardedAsync(async () =>
     {
-        try
+        var outcome = await core.Store.SaveProgressAsync(userId, stages, values, basedOn, core.NowSeconds, MaxKeysPerUser, ct);
+        if (outcome != Storage.SaveOutcome.Older)
         {
-            var outcome = await core.Store.SaveProgressAsync(userId, stages, values, basedOn, core.NowSeconds, MaxKeysPerUser, ct);
-            if (outcome != Storage.SaveOutcome.Older)
-            {
-                return Answer.Code(outcome == Storage.SaveOutcome.Saved ? ResultCodes.Success : ResultCodes.FailedSave);
-            }
-            var stored = await core.Store.GetGameDataAsync(userId, [Storage.SaveMerge.StampKey], ct);
-            var stamp = Storage.SaveMerge.Number(stored.GetValueOrDefault(Storage.SaveMerge.StampKey)) ?? 0;
-            return Answer.With(ResultCodes.FailedOlder, w => w.WriteNumber(LastSaveField, stamp));
+            return Answer.Code(outcome == Storage.SaveOutcome.Saved ? ResultCodes.Success : ResultCodes.FailedSave);
         }
-        catch (Exception e) when (DatabaseFailures.IsDatabaseFailure(e) && !request.HttpContext.RequestAborted.IsCancellationRequested)
-        {
-            // One line (at most one every few seconds) for the operator, -1 for the game, as a save not written.
-            request.HttpContext.RequestServices.GetRequiredService<DatabaseFailures>().Report(request.Path, e);
-            return Answer.Code(ResultCodes.FailedSave);
-        }
-    }
+        var stored = await core.Store.GetGameDataAsync(userId, [Storage.SaveMerge.StampKey], ct);
+        var stamp = Storage.SaveMerge.Number(stored.GetValueOrDefault(Storage.SaveMerge.StampKey)) ?? 0;
+        return Answer.With(ResultCodes.FailedOlder, w => w.WriteNumber(LastSaveField, stamp));
+    }, request);
 
     /// <summary>
     /// The full save in one request: "stage_data" (the progress object), "game_data" (an object of stored key to

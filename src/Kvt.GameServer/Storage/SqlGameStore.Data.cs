@@ -71,19 +71,7 @@ public abstract partial class SqlGameStore
     }
 
     public Task<IReadOnlyDictionary<string, string>> GetGameDataAsync(string userId, IReadOnlyList<string> keys,
-        CancellationToken ct = default) => ReadAsync<IReadOnlyDictionary<string, string>>(async c =>
-    {
-        var found = new Dictionary<string, string>(StringComparer.Ordinal);
-        await using var read = Command(c, null,
-            "SELECT game_key, game_data FROM game_data WHERE user_id = @u AND " + KeyListCondition,
-            ("@u", userId), ("@keys", KeyListValue(keys)));
-        await using var row = await read.ExecuteReaderAsync(ct);
-        while (await row.ReadAsync(ct))
-        {
-            found[row.GetString(0)] = row.GetString(1);
-        }
-        return found;
-    }, ct);
+        CancellationToken ct = default) => ReadAsync<IReadOnlyDictionary<string, string>>(async c => await ValuesAsync(c, null, userId, keys, ct), ct);
 
     public Task<string?> GetStageDataAsync(string userId, CancellationToken ct = default) => ReadAsync(async c =>
     {
