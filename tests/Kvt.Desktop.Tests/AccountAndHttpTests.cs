@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Kvt.Desktop.Kits;
+using Kvt.Desktop.Net;
 using Kvt.Game.Platform.Services;
 using Kvt.Game.PlayerData;
 

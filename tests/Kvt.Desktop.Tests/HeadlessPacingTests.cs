@@ -1,6 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text.Json;
+using Kvt.Desktop.Headless;
+using Kvt.Desktop.Host;
 using Kvt.Game.Core;
 using Kvt.Game.Platform.Services;
 using Kvt.Game.Server;

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Kvt.Desktop.Headless;
+using Kvt.Desktop.Host;
 using Kvt.Game.Core;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Services;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kvt.Desktop.Host;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Services;
 

@@ -1,3 +1,6 @@
+// Kits/: the desktop's own implementations of the game's service interfaces (ads, analytics, attribution, game
+// services, account, device, clocks, offline HTTP, silent audio, the memory store), used by the hosts, the tools
+// and the tests. It may call Kvt.Game and Host/'s version; no window, no disk but the event log it is handed.
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Services;
 
