@@ -95,7 +95,7 @@ public sealed class PrefsCommandTests : IDisposable
         Assert.Contains("key_nickname", text);
         foreach (var setting in new[] { Kvt.Game.PlayerData.Prefs.PasswordASetting, Kvt.Game.PlayerData.Prefs.PasswordBSetting, Kvt.Game.PlayerData.Prefs.SaltSetting })
         {
-            Assert.DoesNotContain(Kvt.Game.Core.GameSettings.Current.Get(setting), text);
+            Assert.DoesNotContain(Kvt.Game.Core.GameSettings.ProgramDefault.Get(setting), text);
         }
     }
 

@@ -37,6 +37,7 @@ public sealed class GameHost : IDisposable
         {
             GameRandom.Seed(seed);
         }
+        var settings = options.SettingsOrDefault;
         IClock clock = options.Now is { } now ? new FixedClock(now) : new SystemClock();
         Device = new DefaultDevice();
         if (options.Lang is { } lang)
@@ -47,12 +48,12 @@ public sealed class GameHost : IDisposable
         // No ad network, analytics, attribution or game-services achievements on a computer: rewarded ads are the game's
         // own cards (or none, or the tests' kit, as the setting says); the other desktop kits keep what they are
         // asked, and write the events to the event log file when one is set.
-        _eventLog = EventLogFile.Open(DataDir, GameSettings.Current.Find(EventLogFile.Setting));
+        _eventLog = EventLogFile.Open(DataDir, settings.Find(EventLogFile.Setting));
         var analytics = new DesktopAnalyticsKit { Lines = _eventLog is null ? null : _eventLog.Write };
         var attribution = new DesktopAttributionKit { Lines = _eventLog is null ? null : _eventLog.Write };
         // The game server's address comes from the settings; without one there is no network to reach, and the
         // player account (the server's account service) answers every request as unanswered.
-        var serverBase = GameSettings.Current.Find(Kvt.Game.Server.QuillonGameApi.ServerBaseSetting) ?? string.Empty;
+        var serverBase = settings.Find(Kvt.Game.Server.QuillonGameApi.ServerBaseSetting) ?? string.Empty;
         _web = serverBase.Length > 0 ? new DesktopHttpClient() : null;
         IHttpClient http = _web is null ? new OfflineHttpClient() : _web;
         var services = new PlatformServices
@@ -62,19 +63,20 @@ public sealed class GameHost : IDisposable
             Audio = audio ?? new SilentAudio(),
             Device = Device,
             Vibrator = new CameraShakeVibrator(),
-            Ads = AdKitChoice.Create(GameSettings.Current.Find(AdKitChoice.Setting), scriptedAds),
+            Ads = AdKitChoice.Create(settings.Find(AdKitChoice.Setting), scriptedAds),
             Analytics = analytics,
             Attribution = attribution,
             GameServices = new DesktopGameServicesKit(),
             Account = new DesktopAccountKit(serverBase, Kvt.Game.PlayerData.Strings.GAME_CODE),
+            Settings = settings,
         };
         Engine = new Engine(services, clock);
         store.Attach(Engine);
         GameContent.Register(Engine);
         CheckScenes.Register(Engine);
-        // The store's keys are derived once per process; doing it here keeps it off the first frame (the window host
+        // The store's keys are derived once per settings; doing it here keeps it off the first frame (the window host
         // builds the game on a worker while its window opens).
-        Kvt.Game.PlayerData.Prefs.Prepare();
+        Kvt.Game.PlayerData.Prefs.Prepare(settings);
         var first = options.Scene ?? GameContent.FirstScene;
         if (Engine.Scenes.LoadSceneAsync(first) is null)
         {

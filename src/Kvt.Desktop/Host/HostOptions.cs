@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kvt.Game.Core;
 
 namespace Kvt.Desktop.Host;
 
@@ -49,6 +50,12 @@ public sealed class HostOptions
     public bool Help { get; set; }
 
     public bool Version { get; set; }
+
+    /// <summary>The build settings the game runs with; none given: the program's own (<see cref="GameSettings.ProgramDefault"/>). Not a command-line option.</summary>
+    public GameSettings? Settings { get; set; }
+
+    /// <summary>The settings the game runs with: <see cref="Settings"/> or the program's own.</summary>
+    public GameSettings SettingsOrDefault => Settings ?? GameSettings.ProgramDefault;
 
     /// <summary>Reads the command line; a bad option gives an error text instead of options.</summary>
     public static (HostOptions? Options, string? Error) Parse(IReadOnlyList<string> args)

@@ -12,7 +12,7 @@ namespace Kvt.Desktop.Kits;
 /// earns the reward, closing the card early does not; either way the card is closed and the package loads the next.
 /// Revenue is reported as 0, so nothing is sent for it. Only rewarded ads exist; there is nothing else to show.
 /// </summary>
-public sealed class HouseAdKit : IAdKit
+public sealed class HouseAdKit : EngineBound, IAdKit
 {
     public const string Format = "REWARDED";
     public const string Network = "house";
@@ -65,7 +65,7 @@ public sealed class HouseAdKit : IAdKit
         _loaded = null;
         var feature = (HouseAdFeature)(_next++ % Enum.GetValues<HouseAdFeature>().Length);
         ShownCount++;
-        Card = HouseAdCard.Show(Engine.Current, feature,
+        Card = HouseAdCard.Show(Engine, feature,
             finished: () => Ended(adUnitId, rewarded: true),
             closed: () => Ended(adUnitId, rewarded: false));
         Post(l =>
@@ -93,7 +93,7 @@ public sealed class HouseAdKit : IAdKit
 
     private void Post(Action<IAdKitListener> deliver)
     {
-        if (_listener is { } listener && Engine.CurrentOrNull is { } engine)
+        if (_listener is { } listener && EngineOrNull is { } engine)
         {
             engine.Dispatcher.Post(() => deliver(listener));
         }

@@ -11,7 +11,7 @@ namespace Kvt.Desktop.Net;
 /// time-out, and its one answer comes back on the game thread through the dispatcher (an error status keeps its body,
 /// which the account service uses for its refusals).
 /// </summary>
-public sealed class DesktopHttpClient : IHttpClient
+public sealed class DesktopHttpClient : EngineBound, IHttpClient
 {
     private static readonly HttpClient Client = new();
 
@@ -31,7 +31,7 @@ public sealed class DesktopHttpClient : IHttpClient
 
     private void Send(Func<HttpRequestMessage> make, float timeoutSeconds, Action<HttpResult> done)
     {
-        var dispatcher = Engine.Current.Dispatcher;
+        var dispatcher = Engine.Dispatcher;
         HttpRequestMessage request;
         try
         {

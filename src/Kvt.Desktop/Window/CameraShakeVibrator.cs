@@ -10,7 +10,7 @@ namespace Kvt.Desktop.Window;
 /// the first gamepad when one is connected. The shake is driven by a small behaviour on a node that survives
 /// scene changes, made on the first request.
 /// </summary>
-public sealed class CameraShakeVibrator : IVibrator
+public sealed class CameraShakeVibrator : EngineBound, IVibrator
 {
     /// <summary>The largest offset of the view, in world units (about six reference pixels).</summary>
     public const float Amplitude = 0.06f;
@@ -45,7 +45,7 @@ public sealed class CameraShakeVibrator : IVibrator
     /// <summary>Advances the shake by one frame and puts the offset on the main camera.</summary>
     public void Step(float dt)
     {
-        var camera = Engine.CurrentOrNull?.MainCamera;
+        var camera = EngineOrNull?.MainCamera;
         if (_remaining <= 0)
         {
             if (Offset != Vector2.Zero)
@@ -72,7 +72,7 @@ public sealed class CameraShakeVibrator : IVibrator
 
     private void EnsureDriver()
     {
-        var engine = Engine.CurrentOrNull;
+        var engine = EngineOrNull;
         if (engine is null || (_driver is { IsDestroyed: false } && ReferenceEquals(_driverEngine, engine)))
         {
             return;
@@ -101,6 +101,6 @@ public sealed class CameraShakeVibrator : IVibrator
 
     private sealed class Driver(CameraShakeVibrator owner) : Behaviour
     {
-        public override void LateUpdate() => owner.Step(Engine.Current.Time.UnscaledDeltaTime);
+        public override void LateUpdate() => owner.Step(owner.Engine.Time.UnscaledDeltaTime);
     }
 }

@@ -254,7 +254,7 @@ public static class WindowHost
     {
         var fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "assets", "Fonts"));
         var warm = Task.Run(fonts.WarmUp);
-        var keys = Task.Run(Kvt.Game.PlayerData.Prefs.Prepare);
+        var keys = Task.Run(() => Kvt.Game.PlayerData.Prefs.Prepare(options.SettingsOrDefault));
         var building = Task.Run(() =>
         {
             // The first scene's first update (the logo scene's set-up) runs here too; the loop then only has to draw it.

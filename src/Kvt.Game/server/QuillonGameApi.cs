@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
-using Kvt.Game.Core;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Services;
 using Kvt.Game.PlayerData;
@@ -84,7 +83,7 @@ public sealed class QuillonGameApi
     private bool _isReady;
 
     public QuillonGameApi(Behaviour parent, string key, string iv, string game_code)
-        : this(parent, key, iv, game_code, GameSettings.Current.Get(ServerBaseSetting), GameSettings.Current.Get(TimeServiceSetting))
+        : this(parent, key, iv, game_code, Engine.Current.Services.Settings.Get(ServerBaseSetting), Engine.Current.Services.Settings.Get(TimeServiceSetting))
     {
     }
 

@@ -96,7 +96,7 @@ public sealed class AchievementManager : Singleton<AchievementManager>
         {
             return;
         }
-        var id = GameSettings.Current.Get(setting);
+        var id = Engine.Current.Services.Settings.Get(setting);
         if (id.Length > 0 && !Prefs.GetBool(id, false))
         {
             OnAddAchievement(id);

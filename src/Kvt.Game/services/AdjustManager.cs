@@ -28,7 +28,7 @@ public sealed class AdjustManager : Singleton<AdjustManager>
     public void Initialize()
     {
         _tokens.Clear();
-        var text = GameSettings.Current.Get(TokensSetting);
+        var text = Engine.Current.Services.Settings.Get(TokensSetting);
         if (text.Length == 0)
         {
             return;

@@ -91,7 +91,7 @@ public sealed class AgreeManager : Singleton<AgreeManager>
     /// <summary>Fetches the published policy file; its version and re-check interval update the records.</summary>
     private void StartPolicyCheck()
     {
-        var server = GameSettings.Current.Find("contentServer");
+        var server = Engine.Current.Services.Settings.Find("contentServer");
         if (string.IsNullOrEmpty(server))
         {
             return;

@@ -31,8 +31,8 @@ public static class AgreeScreen
 
         var script = canvas.AddComponent<AgreeSceneScript>();
         var y = top - 200;
-        script.Terms = Row(script, panel, "Terms", AgreeTexts.Terms, y, GameSettings.Current.Find("agreeTermsUrl"));
-        script.Privacy = Row(script, panel, "Privacy", AgreeTexts.Privacy, y -= 110, GameSettings.Current.Find("agreePrivacyUrl"));
+        script.Terms = Row(script, panel, "Terms", AgreeTexts.Terms, y, Engine.Current.Services.Settings.Find("agreeTermsUrl"));
+        script.Privacy = Row(script, panel, "Privacy", AgreeTexts.Privacy, y -= 110, Engine.Current.Services.Settings.Find("agreePrivacyUrl"));
         if (notification)
         {
             script.Push = Row(script, panel, "Push", AgreeTexts.Push, y -= 110, null);
