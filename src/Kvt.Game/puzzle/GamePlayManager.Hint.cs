@@ -76,7 +76,7 @@ public partial class GamePlayManager
         CancelSelection();
         var version = _boardVersion;
         var board = BoardHint.Snapshot(mBoard);
-        var dispatcher = Engine.Current.Dispatcher;
+        var dispatcher = Engine.Dispatcher;
         _hintSearching = true;
         Task.Run(() =>
         {

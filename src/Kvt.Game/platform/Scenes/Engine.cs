@@ -241,6 +241,7 @@ public sealed class Engine : IDisposable
         if (live && !b.Awoken)
         {
             b.Awoken = true;
+            b.BindTo(this);
             b.Awake();
             if (b.IsDestroyed)
             {
