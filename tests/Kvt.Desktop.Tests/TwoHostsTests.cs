@@ -81,6 +81,12 @@ public sealed class TwoHostsTests : IDisposable
             Assert.Same(dataA, GameDataManager.Of(a.Engine));
             Assert.Same(dataB, GameDataManager.Of(b.Engine));
 
+            // A node put into one game's scene between frames, while the other ran last, wakes in its own game.
+            var probe = new Probe();
+            a.Engine.Scenes.Persistent.AddRoot(new Node("two_hosts_probe")).AddComponent(probe);
+            Assert.Same(a.Engine, probe.WokenIn);
+            Assert.Same(a.Engine, probe.Engine);
+
             // Player data and preferences written by one are not seen by the other.
             InFrame(a, () => GameDataManager.Instance.mStageNumber = 12);
             InFrame(b, () => GameDataManager.Instance.mStageNumber = 40);
@@ -111,5 +117,12 @@ public sealed class TwoHostsTests : IDisposable
         {
             Assert.Equal("", InFrame(wrong, () => Prefs.GetString("two_hosts_only_a", "")));
         }
+    }
+
+    private sealed class Probe : Behaviour
+    {
+        public Engine? WokenIn { get; private set; }
+
+        public override void Awake() => WokenIn = Engine;
     }
 }

@@ -36,7 +36,7 @@ public sealed class Engine : IDisposable
         Services = services;
         Clock = clock;
         Resources = new ResourceCatalog(assetRoot ?? System.IO.Path.Combine(AppContext.BaseDirectory, "assets"));
-        Scenes = new SceneManager();
+        Scenes = new SceneManager(this);
         Ui = new UiEventSystem();
         _current = this;
         services.AttachTo(this);
