@@ -15,8 +15,14 @@ namespace Kvt.Game.PlayerData;
 /// edited by hand reads back as not set and the caller's default is returned.
 /// <para>
 /// The secrets (password A for the name salt, password B for key and IV, the shared 8-byte salt) are build
-/// settings: prefsPasswordA, prefsPasswordB and prefsSalt (16 hexadecimal digits). They are derived once, on first
-/// use, with PBKDF2-HMAC-SHA1 and 1000 iterations. Main thread only.
+/// settings: prefsPasswordA, prefsPasswordB and prefsSalt (16 hexadecimal digits). They are derived once per
+/// settings (each engine's), on first use, with PBKDF2-HMAC-SHA1 and 1000 iterations. Main thread only.
+/// </para>
+/// <para>
+/// The class is static and works on the running engine's store and settings (<see cref="Engine.Current"/>): its
+/// callers, many of them static helpers, are not handed an engine, and during a frame the running engine is the one
+/// the caller belongs to, so two games in one process keep their own preferences. With no engine at all (the prefs
+/// tool reading a data folder) the secrets are the program's own settings'.
 /// </para>
 /// </summary>
 public static class Prefs

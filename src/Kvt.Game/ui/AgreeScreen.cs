@@ -76,7 +76,7 @@ public static class AgreeScreen
         if (url is { Length: > 0 })
         {
             var view = UiBuilder.Button(row, "btn_view", new Vector2(1f, 0.5f), new Vector2(-50, 0), new Vector2(100, 64), Resources.LoadSprite(AssetNames.Ui("btn_grey")), AgreeTexts.View, 26);
-            view.OnClick.AddListener(() => Engine.Current.Services.Device.OpenUrl(url, opened =>
+            view.OnClick.AddListener(() => script.Engine.Services.Device.OpenUrl(url, opened =>
             {
                 if (!opened)
                 {

@@ -37,6 +37,7 @@ public sealed class Engine : IDisposable
         Clock = clock;
         Resources = new ResourceCatalog(assetRoot ?? System.IO.Path.Combine(AppContext.BaseDirectory, "assets"));
         Scenes = new SceneManager(this);
+        Routines = new RoutineScheduler(Time);
         Ui = new UiEventSystem();
         _current = this;
         services.AttachTo(this);
@@ -58,7 +59,7 @@ public sealed class Engine : IDisposable
 
     public InputState Input { get; } = new();
 
-    public RoutineScheduler Routines { get; } = new();
+    public RoutineScheduler Routines { get; }
 
     public SceneManager Scenes { get; }
 
