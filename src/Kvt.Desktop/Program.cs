@@ -1,3 +1,8 @@
+using Kvt.Desktop.Headless;
+using Kvt.Desktop.Host;
+using Kvt.Desktop.Storage;
+using Kvt.Desktop.Window;
+
 namespace Kvt.Desktop;
 
 public static class Program

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Kvt.Desktop.Kits;
+using Kvt.Desktop.Net;
 using Kvt.Game.Platform.Services;
 using Kvt.Game.PlayerData;
 
@@ -120,6 +121,7 @@ public sealed class AccountAndHttpTests : IDisposable
     public void A_kit_without_a_network_says_there_is_no_connection()
     {
         var offline = new DesktopAccountKit("http://127.0.0.1:1", Strings.GAME_CODE);
+        offline.Attach(_t.Engine);
         Assert.Equal(AccountFailure.NoConnection, Call(d => offline.SignIn("someone", "password-123", d)).Failure);
         Prefs.SetString(PrefsKeys.key_account_user_id, "00aa11bb22cc33dd");
         Prefs.SetString(PrefsKeys.key_account_device_key, "kept");

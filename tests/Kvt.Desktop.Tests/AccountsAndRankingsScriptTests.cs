@@ -1,4 +1,7 @@
 using System.Text.Json;
+using Kvt.Desktop.Headless;
+using Kvt.Desktop.Host;
+using Kvt.Desktop.Scripting;
 using Kvt.Game.Core;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Server;

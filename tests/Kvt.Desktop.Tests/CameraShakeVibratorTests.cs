@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kvt.Desktop.Kits;
+using Kvt.Desktop.Window;
 using Kvt.Game.Platform.Scenes;
 
 namespace Kvt.Desktop.Tests;

@@ -1,3 +1,6 @@
+using Kvt.Desktop.Host;
+using Kvt.Desktop.Storage;
+
 namespace Kvt.Desktop.Tests;
 
 /// <summary>The data folder under faults: a second copy of the game, a log that cannot be written, odd window sizes.</summary>

@@ -1,3 +1,5 @@
+using Kvt.Desktop.Taps;
+using Kvt.Desktop.Window;
 using Raylib_cs;
 
 namespace Kvt.Desktop.Tests;

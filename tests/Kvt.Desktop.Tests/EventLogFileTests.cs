@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Kvt.Desktop.Kits;
+using Kvt.Desktop.Storage;
 
 namespace Kvt.Desktop.Tests;
 

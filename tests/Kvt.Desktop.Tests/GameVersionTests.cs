@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Kvt.Desktop.Host;
 
 namespace Kvt.Desktop.Tests;
 

@@ -1,9 +1,9 @@
 using System.Net;
 using System.Net.Sockets;
-using System.Text.Json;
+using Kvt.Desktop.Headless;
+using Kvt.Desktop.Host;
 using Kvt.Game.Core;
 using Kvt.Game.Platform.Services;
-using Kvt.Game.Server;
 
 namespace Kvt.Desktop.Tests;
 
@@ -15,7 +15,7 @@ namespace Kvt.Desktop.Tests;
 [Collection("Engine")]
 public sealed class HeadlessPacingTests : IDisposable
 {
-    private readonly GameSettings _previous = GameSettings.Current;
+    private readonly GameSettings _settings;
 
     /// <summary>A server that takes every connection and never answers.</summary>
     private readonly TcpListener _silent = new(IPAddress.Loopback, 0);
@@ -28,17 +28,7 @@ public sealed class HeadlessPacingTests : IDisposable
     {
         _silent.Start();
         _ = AcceptForeverAsync();
-        var values = new Dictionary<string, string>();
-        using (var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName))))
-        {
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                values[p.Name] = p.Value.ToString();
-            }
-        }
-        values[QuillonGameApi.ServerBaseSetting] = Address;
-        values[QuillonGameApi.TimeServiceSetting] = Address + "/ts";
-        GameSettings.Current = new GameSettings(values, _ => null);
+        _settings = TestSettings.Server(Address);
     }
 
     private string Address => $"http://127.0.0.1:{((IPEndPoint)_silent.LocalEndpoint).Port}";
@@ -64,7 +54,6 @@ public sealed class HeadlessPacingTests : IDisposable
 
     public void Dispose()
     {
-        GameSettings.Current = _previous;
         _silent.Stop();
         lock (_held)
         {
@@ -74,8 +63,8 @@ public sealed class HeadlessPacingTests : IDisposable
         _second.Dispose();
     }
 
-    private static GameHost Host(string dir) =>
-        new(new HostOptions { DataDir = dir, Headless = true, Seed = 1, Scene = CheckScenes.MessageBoxCheck });
+    private GameHost Host(string dir) =>
+        new(new HostOptions { DataDir = dir, Settings = _settings, Headless = true, Seed = 1, Scene = CheckScenes.MessageBoxCheck });
 
     [Fact]
     public void A_host_closed_with_a_request_out_leaves_the_next_host_s_frames_unpaced()

@@ -1,3 +1,4 @@
+using Kvt.Desktop.Host;
 using Kvt.Game.Presentation;
 
 namespace Kvt.Desktop.Tests;

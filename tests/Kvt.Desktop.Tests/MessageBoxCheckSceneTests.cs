@@ -1,3 +1,4 @@
+using Kvt.Desktop.Host;
 using Kvt.Game.Platform.Ui;
 using Kvt.Game.Presentation;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kvt.Desktop.Window;
 using Kvt.Game.Platform.Inputs;
 using Kvt.Game.Ui;
 

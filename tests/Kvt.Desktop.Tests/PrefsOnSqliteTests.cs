@@ -1,4 +1,5 @@
 using Kvt.Desktop.Kits;
+using Kvt.Desktop.Storage;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.PlayerData;
 using Microsoft.Data.Sqlite;

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Kvt.Desktop.Host;
+using Kvt.Desktop.Scripting;
 
 namespace Kvt.Desktop.Tests;
 

@@ -1,4 +1,7 @@
 using System.Text.Json;
+using Kvt.Desktop.Headless;
+using Kvt.Desktop.Host;
+using Kvt.Desktop.Scripting;
 using Kvt.Game.Core;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Services;
@@ -18,29 +21,18 @@ public sealed class ServerRoundTripTests : IDisposable
     private const string Name = "round_trip_player";
     private const string Password = "a-long-password-1";
 
-    private readonly GameSettings _previous = GameSettings.Current;
+    private readonly GameSettings _settings;
     private readonly GameServerProcess _server = GameServerProcess.Start();
 
     public ServerRoundTripTests()
     {
-        var values = new Dictionary<string, string>();
-        using (var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName))))
-        {
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                values[p.Name] = p.Value.ToString();
-            }
-        }
-        values[QuillonGameApi.ServerBaseSetting] = _server.BaseAddress;
-        values[QuillonGameApi.TimeServiceSetting] = _server.BaseAddress + "/ts";
-        GameSettings.Current = new GameSettings(values, _ => null);
+        _settings = TestSettings.Server(_server.BaseAddress);
     }
 
     private readonly List<string> _folders = [];
 
     public void Dispose()
     {
-        GameSettings.Current = _previous;
         _server.Dispose();
         foreach (var folder in _folders)
         {
@@ -54,7 +46,7 @@ public sealed class ServerRoundTripTests : IDisposable
         }
     }
 
-    private static GameHost Host(string dir) => new(new HostOptions { DataDir = dir, Headless = true, Seed = 7 });
+    private GameHost Host(string dir) => new(new HostOptions { DataDir = dir, Settings = _settings, Headless = true, Seed = 7 });
 
     /// <summary>Steps the host until the condition holds; false after the frame budget.</summary>
     private static bool StepUntil(GameHost host, Func<bool> condition, float seconds = 20)
@@ -138,7 +130,7 @@ public sealed class ServerRoundTripTests : IDisposable
 
         // The second folder signs in to the account on a screen that starts nothing, as the account screen would,
         // then starts the game: the device key signs it in silently and the server's data are loaded.
-        using (var host = new GameHost(new HostOptions { DataDir = second, Headless = true, Seed = 7, Scene = CheckScenes.MessageBoxCheck }))
+        using (var host = new GameHost(new HostOptions { DataDir = second, Settings = _settings, Headless = true, Seed = 7, Scene = CheckScenes.MessageBoxCheck }))
         {
             AccountResult? signIn = null;
             Engine.Current.Services.Account.SignIn(Name, Password, r => signIn = r);

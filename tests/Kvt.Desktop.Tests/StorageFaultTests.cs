@@ -1,3 +1,5 @@
+using Kvt.Desktop.Storage;
+
 namespace Kvt.Desktop.Tests;
 
 /// <summary>

@@ -1,4 +1,5 @@
-using System.Text.Json;
+using Kvt.Desktop.Headless;
+using Kvt.Desktop.Host;
 using Kvt.Game.Core;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Services;
@@ -18,7 +19,7 @@ public sealed class SyncFaultTests : IDisposable
 {
     private const string Password = "a-long-password-1";
 
-    private readonly GameSettings _previous = GameSettings.Current;
+    private readonly GameSettings _settings;
     private readonly GameServerProcess _server = GameServerProcess.Start();
     private readonly FaultProxy _proxy;
     private readonly List<string> _folders = [];
@@ -27,22 +28,11 @@ public sealed class SyncFaultTests : IDisposable
     public SyncFaultTests()
     {
         _proxy = new FaultProxy(new Uri(_server.BaseAddress).Port);
-        var values = new Dictionary<string, string>();
-        using (var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName))))
-        {
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                values[p.Name] = p.Value.ToString();
-            }
-        }
-        values[QuillonGameApi.ServerBaseSetting] = _proxy.BaseAddress;
-        values[QuillonGameApi.TimeServiceSetting] = _proxy.BaseAddress + "/ts";
-        GameSettings.Current = new GameSettings(values, _ => null);
+        _settings = TestSettings.Server(_proxy.BaseAddress);
     }
 
     public void Dispose()
     {
-        GameSettings.Current = _previous;
         _proxy.Dispose();
         _server.Dispose();
         foreach (var folder in _folders)
@@ -121,9 +111,9 @@ public sealed class SyncFaultTests : IDisposable
     }
 
     /// <summary>Starts a device on its folder and runs it to the game screen (signed in when it can be).</summary>
-    private static Device Start(string dir)
+    private Device Start(string dir)
     {
-        var host = new Device(new GameHost(new HostOptions { DataDir = dir, Headless = true, Seed = 7 }));
+        var host = new Device(new GameHost(new HostOptions { DataDir = dir, Settings = _settings, Headless = true, Seed = 7 }));
         Assert.True(StepUntil(host, () => InGame, 40), "the game screen did not come");
         // A sign-in merge may still be saving: let what is out come back.
         Steps(host, 30);
@@ -188,7 +178,7 @@ public sealed class SyncFaultTests : IDisposable
     {
         var a = Folder("a");
         var b = Folder("b");
-        using (var host = new Device(new GameHost(new HostOptions { DataDir = a, Headless = true, Seed = 7 })))
+        using (var host = new Device(new GameHost(new HostOptions { DataDir = a, Settings = _settings, Headless = true, Seed = 7 })))
         {
             Assert.True(StepUntil(host, () => InGame, 40));
             (AccountResult Account, bool SignedIn)? answer = null;
@@ -202,7 +192,7 @@ public sealed class SyncFaultTests : IDisposable
                 $"the first saves did not arrive: {ServerCleared().Count} stages, gold {ServerValue(PrefsKeys.key_gold_server)} against {GoldText()}");
             gold = (int)GameDataManager.Instance.GetGold();
         }
-        using (var host = new Device(new GameHost(new HostOptions { DataDir = b, Headless = true, Seed = 7, Scene = CheckScenes.MessageBoxCheck })))
+        using (var host = new Device(new GameHost(new HostOptions { DataDir = b, Settings = _settings, Headless = true, Seed = 7, Scene = CheckScenes.MessageBoxCheck })))
         {
             AccountResult? signIn = null;
             Engine.Current.Services.Account.SignIn(name, Password, r => signIn = r);

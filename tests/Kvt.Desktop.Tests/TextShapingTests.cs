@@ -1,3 +1,4 @@
+using Kvt.Desktop.Text;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Ui;
 

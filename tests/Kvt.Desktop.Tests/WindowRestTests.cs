@@ -1,4 +1,6 @@
 using System.Numerics;
+using Kvt.Desktop.Text;
+using Kvt.Desktop.Window;
 using Kvt.Game.Platform.Ui;
 using Raylib_cs;
 

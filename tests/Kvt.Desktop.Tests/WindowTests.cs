@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using Kvt.Desktop.Audio;
+using Kvt.Desktop.Host;
+using Kvt.Desktop.Window;
 using SkiaSharp;
 
 namespace Kvt.Desktop.Tests;

@@ -1,5 +1,7 @@
 using System.Globalization;
-using Kvt.Desktop;
+using Kvt.Desktop.Host;
+using Kvt.Desktop.Scripting;
+using Kvt.Desktop.Storage;
 using Kvt.Tools.PrefsTool;
 
 namespace Kvt.Tools.Tests;

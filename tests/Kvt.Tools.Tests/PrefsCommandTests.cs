@@ -1,4 +1,4 @@
-using Kvt.Desktop;
+using Kvt.Desktop.Storage;
 using Kvt.Tools.PrefsTool;
 using Microsoft.Data.Sqlite;
 
@@ -95,7 +95,7 @@ public sealed class PrefsCommandTests : IDisposable
         Assert.Contains("key_nickname", text);
         foreach (var setting in new[] { Kvt.Game.PlayerData.Prefs.PasswordASetting, Kvt.Game.PlayerData.Prefs.PasswordBSetting, Kvt.Game.PlayerData.Prefs.SaltSetting })
         {
-            Assert.DoesNotContain(Kvt.Game.Core.GameSettings.Current.Get(setting), text);
+            Assert.DoesNotContain(Kvt.Game.Core.GameSettings.ProgramDefault.Get(setting), text);
         }
     }
 
@@ -109,7 +109,7 @@ public sealed class PrefsCommandTests : IDisposable
     [Fact]
     public void A_backup_is_one_file_holding_what_the_log_beside_the_store_still_keeps()
     {
-        using (var store = new Kvt.Desktop.SqliteStore(_dir))
+        using (var store = new Kvt.Desktop.Storage.SqliteStore(_dir))
         {
             store.Set("key_stage_number", "41");
             store.Flush();
@@ -120,15 +120,15 @@ public sealed class PrefsCommandTests : IDisposable
         }
         var restored = Path.Combine(_dir, "restored");
         Directory.CreateDirectory(restored);
-        File.Copy(Path.Combine(_dir, "backup.db"), Path.Combine(restored, Kvt.Desktop.SqliteStore.FileName));
-        using var back = new Kvt.Desktop.SqliteStore(restored);
+        File.Copy(Path.Combine(_dir, "backup.db"), Path.Combine(restored, Kvt.Desktop.Storage.SqliteStore.FileName));
+        using var back = new Kvt.Desktop.Storage.SqliteStore(restored);
         Assert.Equal("41", back.Get("key_stage_number"));
     }
 
     [Fact]
     public void A_listing_reads_what_the_log_holds_and_writes_nothing_into_the_players_folder()
     {
-        using (var store = new Kvt.Desktop.SqliteStore(_dir))
+        using (var store = new Kvt.Desktop.Storage.SqliteStore(_dir))
         {
             store.Set("key_stage_number", "41");
             store.Flush();

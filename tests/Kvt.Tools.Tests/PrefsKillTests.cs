@@ -1,5 +1,5 @@
-using Kvt.Desktop;
 using Kvt.Desktop.Kits;
+using Kvt.Desktop.Storage;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.PlayerData;
 using Kvt.Tools.PrefsTool;

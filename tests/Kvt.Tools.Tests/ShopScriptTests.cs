@@ -1,4 +1,6 @@
-using Kvt.Desktop;
+using Kvt.Desktop.Host;
+using Kvt.Desktop.Scripting;
+using Kvt.Desktop.Storage;
 using Kvt.Tools.PrefsTool;
 
 namespace Kvt.Tools.Tests;

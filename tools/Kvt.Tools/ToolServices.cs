@@ -1,5 +1,5 @@
-using Kvt.Desktop;
 using Kvt.Desktop.Kits;
+using Kvt.Desktop.Window;
 using Kvt.Game.Platform.Services;
 
 namespace Kvt.Tools;

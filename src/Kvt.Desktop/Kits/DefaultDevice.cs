@@ -1,11 +1,12 @@
 using System.Globalization;
+using Kvt.Desktop.Host;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Services;
 
 namespace Kvt.Desktop.Kits;
 
 /// <summary>A device described by settable facts; opening a page and quitting are remembered and reported to the engine.</summary>
-public sealed class DefaultDevice : IDevice
+public sealed class DefaultDevice : EngineBound, IDevice
 {
     public string SystemLanguage { get; set; } = CultureInfo.CurrentUICulture.Name;
 
@@ -47,7 +48,7 @@ public sealed class DefaultDevice : IDevice
             opened(false);
             return;
         }
-        var dispatcher = Engine.Current.Dispatcher;
+        var dispatcher = Engine.Dispatcher;
         _ = Task.Run(() =>
         {
             var ok = open(url);
@@ -55,5 +56,5 @@ public sealed class DefaultDevice : IDevice
         });
     }
 
-    public void Quit() => Engine.Current.RequestQuit();
+    public void Quit() => Engine.RequestQuit();
 }

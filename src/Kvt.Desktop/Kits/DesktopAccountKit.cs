@@ -13,7 +13,7 @@ namespace Kvt.Desktop.Kits;
 /// the protected store, so the next start signs in again without the password; the ticket lives in memory only.
 /// Passwords and keys are never logged.
 /// </summary>
-public sealed class DesktopAccountKit : IPlatformAccountKit
+public sealed class DesktopAccountKit : EngineBound, IPlatformAccountKit
 {
     public const string PathRegister = "/account/register";
     public const string PathLogin = "/account/login";
@@ -56,7 +56,7 @@ public sealed class DesktopAccountKit : IPlatformAccountKit
     public string? Ticket =>
         _ticket is not null && _ticketUser == UserId && _ticketUntil > RunningSeconds ? _ticket : null;
 
-    private static double RunningSeconds => Engine.Current.Time.UnscaledTimeSinceStart;
+    private double RunningSeconds => Engine.Time.UnscaledTimeSinceStart;
 
     public void Register(string name, string password, Action<AccountResult> done) =>
         Credentials(PathRegister, name, password, done);
@@ -80,7 +80,7 @@ public sealed class DesktopAccountKit : IPlatformAccountKit
         var (user, key) = (UserId, DeviceKey);
         if (user is null || key is null)
         {
-            Engine.Current.Dispatcher.Post(() => done(AccountResult.Failed(AccountFailure.NotSignedIn)));
+            Engine.Dispatcher.Post(() => done(AccountResult.Failed(AccountFailure.NotSignedIn)));
             return;
         }
         Send(PathRenew, KeyFields(user, key), answer =>
@@ -105,7 +105,7 @@ public sealed class DesktopAccountKit : IPlatformAccountKit
         if (Ticket is { } ticket && _ticketUntil - RunningSeconds >= TicketMarginSeconds)
         {
             _ticket = null;
-            Engine.Current.Dispatcher.Post(() => done(ticket));
+            Engine.Dispatcher.Post(() => done(ticket));
             return;
         }
         Renew(result =>
@@ -122,7 +122,7 @@ public sealed class DesktopAccountKit : IPlatformAccountKit
         Forget();
         if (user is null || key is null)
         {
-            Engine.Current.Dispatcher.Post(() => done(false));
+            Engine.Dispatcher.Post(() => done(false));
             return;
         }
         Send(PathLogout, KeyFields(user, key), answer => done(answer.Code == 1));
@@ -181,12 +181,12 @@ public sealed class DesktopAccountKit : IPlatformAccountKit
     {
         try
         {
-            Engine.Current.Services.Http.PostForm(_serverBase + path, fields, TimeoutSeconds, result => done(Answer.Read(result)));
+            Engine.Services.Http.PostForm(_serverBase + path, fields, TimeoutSeconds, result => done(Answer.Read(result)));
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or UriFormatException)
         {
             Log.Error($"account service: the request could not be made: {e.GetType().Name}");
-            Engine.Current.Dispatcher.Post(() => done(new Answer(null, null, null, null, 0)));
+            Engine.Dispatcher.Post(() => done(new Answer(null, null, null, null, 0)));
         }
     }
 

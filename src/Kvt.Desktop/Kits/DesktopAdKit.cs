@@ -7,7 +7,7 @@ namespace Kvt.Desktop.Kits;
 /// Ads on a computer: there is no ad network. Starting succeeds (the listener hears that the network is ready), but
 /// no ad ever loads, so a request to show one finds none ready and nothing more happens.
 /// </summary>
-public sealed class DesktopAdKit : IAdKit
+public sealed class DesktopAdKit : EngineBound, IAdKit
 {
     private IAdKitListener? _listener;
 
@@ -22,7 +22,7 @@ public sealed class DesktopAdKit : IAdKit
     {
         _listener = listener;
         HasUserConsent = hasUserConsent;
-        Engine.Current.Dispatcher.Post(listener.OnSdkInitializedEvent);
+        Engine.Dispatcher.Post(listener.OnSdkInitializedEvent);
     }
 
     public void SetHasUserConsent(bool hasUserConsent) => HasUserConsent = hasUserConsent;
@@ -37,7 +37,7 @@ public sealed class DesktopAdKit : IAdKit
         if (_listener is { } listener)
         {
             var info = new AdInfo(adUnitId, "REWARDED", string.Empty, string.Empty, 0);
-            Engine.Current.Dispatcher.Post(() => listener.OnRewardedAdFailedToDisplayEvent(adUnitId, "no ad network on this device", info));
+            Engine.Dispatcher.Post(() => listener.OnRewardedAdFailedToDisplayEvent(adUnitId, "no ad network on this device", info));
         }
     }
 }

@@ -33,6 +33,7 @@ public sealed class HouseAdCard : Behaviour
 
     private Action? _finished;
     private Action? _closed;
+    private Engine? _engine;
     private UiText? _countdown;
     private int _shownSeconds = -1;
     private bool _over;
@@ -56,6 +57,7 @@ public sealed class HouseAdCard : Behaviour
         card.Feature = feature;
         card._finished = finished;
         card._closed = closed;
+        card._engine = engine;
         card.Build(canvas, feature);
         card.ShowSeconds();
         engine.Scenes.Persistent.AddRoot(canvas);
@@ -100,9 +102,9 @@ public sealed class HouseAdCard : Behaviour
     /// <summary>A card removed from outside (its scene torn down with the engine) counts as closed early.</summary>
     public override void OnDestroy()
     {
-        if (Engine.Current.BackKeyOverlay is not null)
+        if (_engine?.BackKeyOverlay is not null)
         {
-            Engine.Current.BackKeyOverlay = null;
+            _engine.BackKeyOverlay = null;
         }
         if (!_over)
         {

@@ -1,3 +1,6 @@
+// Kits/: the desktop's own implementations of the game's service interfaces (ads, analytics, attribution, game
+// services, account, device, clocks, offline HTTP, silent audio, the memory store), used by the hosts, the tools
+// and the tests. It may call Kvt.Game and Host/'s version; no window, no disk but the event log it is handed.
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Services;
 
@@ -9,7 +12,7 @@ namespace Kvt.Desktop.Kits;
 /// earns the reward, closing the card early does not; either way the card is closed and the package loads the next.
 /// Revenue is reported as 0, so nothing is sent for it. Only rewarded ads exist; there is nothing else to show.
 /// </summary>
-public sealed class HouseAdKit : IAdKit
+public sealed class HouseAdKit : EngineBound, IAdKit
 {
     public const string Format = "REWARDED";
     public const string Network = "house";
@@ -62,7 +65,7 @@ public sealed class HouseAdKit : IAdKit
         _loaded = null;
         var feature = (HouseAdFeature)(_next++ % Enum.GetValues<HouseAdFeature>().Length);
         ShownCount++;
-        Card = HouseAdCard.Show(Engine.Current, feature,
+        Card = HouseAdCard.Show(Engine, feature,
             finished: () => Ended(adUnitId, rewarded: true),
             closed: () => Ended(adUnitId, rewarded: false));
         Post(l =>
@@ -90,7 +93,7 @@ public sealed class HouseAdKit : IAdKit
 
     private void Post(Action<IAdKitListener> deliver)
     {
-        if (_listener is { } listener && Engine.CurrentOrNull is { } engine)
+        if (_listener is { } listener && EngineOrNull is { } engine)
         {
             engine.Dispatcher.Post(() => deliver(listener));
         }

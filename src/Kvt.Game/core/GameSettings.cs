@@ -14,7 +14,7 @@ public sealed class GameSettings
     private readonly Dictionary<string, string> _values;
     private readonly Func<string, string?> _environment;
 
-    private static GameSettings? _current;
+    private static readonly Lazy<GameSettings> ProgramFile = new(() => Load(Path.Combine(AppContext.BaseDirectory, FileName)));
 
     public GameSettings(IReadOnlyDictionary<string, string> values, Func<string, string?>? environment = null)
     {
@@ -22,11 +22,29 @@ public sealed class GameSettings
         _environment = environment ?? Environment.GetEnvironmentVariable;
     }
 
-    /// <summary>The settings of this process: loaded from the file beside the program on first use.</summary>
-    public static GameSettings Current
+    /// <summary>
+    /// The settings the program was built with: the file beside the program (and the environment), read on first use.
+    /// Nothing reads these behind a host's back: a host hands the settings it runs with to its engine
+    /// (<c>PlatformServices.Settings</c>, these unless it chose others), and the game reads its engine's.
+    /// </summary>
+    public static GameSettings ProgramDefault => ProgramFile.Value;
+
+    /// <summary>These settings with some values replaced (a null value removes the setting), the environment unread.</summary>
+    public GameSettings With(IEnumerable<KeyValuePair<string, string?>> changes)
     {
-        get => _current ??= Load(Path.Combine(AppContext.BaseDirectory, FileName));
-        set => _current = value;
+        var values = new Dictionary<string, string>(_values, StringComparer.Ordinal);
+        foreach (var (name, value) in changes)
+        {
+            if (value is null)
+            {
+                values.Remove(name);
+            }
+            else
+            {
+                values[name] = value;
+            }
+        }
+        return new GameSettings(values, _ => null);
     }
 
     /// <summary>Reads a settings file (a JSON object of strings). A missing or broken file gives no values and one error line.</summary>

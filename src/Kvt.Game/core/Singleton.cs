@@ -4,38 +4,38 @@ using Kvt.Game.Platform.Scenes;
 namespace Kvt.Game.Core;
 
 /// <summary>
-/// Base of the process-wide managers. <see cref="Instance"/> is the remembered instance while it still exists;
-/// otherwise a live one found in the loaded scenes (a manager placed in a scene is found anew after each reload);
-/// otherwise a new one on a new node named after the type, which survives scene changes.
+/// Base of the game's managers, one of each per engine. <see cref="Of"/> is the instance the engine remembers while it
+/// still exists; otherwise a live one found in the engine's loaded scenes (a manager placed in a scene is found anew
+/// after each reload); otherwise a new one on a new node named after the type, which survives scene changes.
+/// <see cref="Instance"/> is the running engine's (<see cref="Engine.Current"/>): the game's code is not handed its
+/// engine yet, and during a frame the running engine is the one the code belongs to.
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
 {
-    private static T? _instance;
+    public static T Instance => Of(Engine.Current);
 
-    public static T Instance
+    /// <summary>The engine's instance, found or made.</summary>
+    public static T Of(Engine engine)
     {
-        get
+        if (engine.Singletons.TryGetValue(typeof(T), out var known) && known is T { IsDestroyed: false } remembered && remembered.Node.Scene is { IsLoaded: true })
         {
-            if (_instance is { IsDestroyed: false } remembered && remembered.Node.Scene is { IsLoaded: true })
-            {
-                return remembered;
-            }
-            var engine = Engine.Current;
-            var found = engine.FindObjectOfType<T>();
-            if (found is not null)
-            {
-                _instance = found;
-                return found;
-            }
-            var node = new Node(typeof(T).Name);
-            var created = new T();
-            _instance = created;
-            engine.Scenes.DontDestroyOnLoad(node);
-            node.AddComponent(created);
-            return created;
+            return remembered;
         }
+        var found = engine.FindObjectOfType<T>();
+        if (found is not null)
+        {
+            engine.Singletons[typeof(T)] = found;
+            return found;
+        }
+        var node = new Node(typeof(T).Name);
+        var created = new T();
+        engine.Singletons[typeof(T)] = created;
+        engine.Scenes.DontDestroyOnLoad(node);
+        node.AddComponent(created);
+        return created;
     }
 
-    /// <summary>Whether an instance exists now, without creating one.</summary>
-    public static bool HasInstance => _instance is { IsDestroyed: false } || Engine.CurrentOrNull?.FindObjectOfType<T>() is not null;
+    /// <summary>Whether the running engine has an instance now, without creating one.</summary>
+    public static bool HasInstance => Engine.CurrentOrNull is { } engine
+        && ((engine.Singletons.TryGetValue(typeof(T), out var known) && !known.IsDestroyed) || engine.FindObjectOfType<T>() is not null);
 }

@@ -214,7 +214,7 @@ public partial class GameDataManager
     public void GameSceneLoad(GamePlayManager.stageType type)
     {
         stageType = type;
-        StartRoutine(SceneLoading(Kvt.Game.Platform.Scenes.Engine.Current.Scenes.Active, GameSceneName));
+        StartRoutine(SceneLoading(Engine.Scenes.Active, GameSceneName));
     }
 
     /// <summary>No extra slot cylinder in the next board.</summary>

@@ -10,10 +10,10 @@ public partial class GameDataManager
     public const string GameSceneName = "GameScene";
 
     /// <summary>Changes to "LogoScene" (sign-out, a server authentication failure, a sign-in from the account screen).</summary>
-    public void LogoSceneLoad() => StartRoutine(SceneLoading(Engine.Current.Scenes.Active, LogoSceneName));
+    public void LogoSceneLoad() => StartRoutine(SceneLoading(Engine.Scenes.Active, LogoSceneName));
 
     /// <summary>Changes to "MoreGameScene", which passes on to the game at once.</summary>
-    public void MoreSceneLoad() => StartRoutine(SceneLoading(Engine.Current.Scenes.Active, MoreGameSceneName));
+    public void MoreSceneLoad() => StartRoutine(SceneLoading(Engine.Scenes.Active, MoreGameSceneName));
 
     /// <summary>
     /// The scene change: unload the current scene and wait if an unload starts (the only loaded scene starts
@@ -21,7 +21,7 @@ public partial class GameDataManager
     /// </summary>
     public IEnumerator SceneLoading(Scene? current, string sceneName)
     {
-        var scenes = Engine.Current.Scenes;
+        var scenes = Engine.Scenes;
         var unload = scenes.UnloadSceneAsync(current);
         if (unload is not null)
         {

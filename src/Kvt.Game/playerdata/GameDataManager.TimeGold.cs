@@ -29,7 +29,7 @@ public partial class GameDataManager
         {
             if (LoginStatus && GameServerManager.Instance.mQuillonGameApi?.ServerTime is { } server)
             {
-                var utc = server.Utc.AddSeconds(Math.Max(0, Engine.Current.Time.UnscaledTimeSinceStart - server.At));
+                var utc = server.Utc.AddSeconds(Math.Max(0, Engine.Time.UnscaledTimeSinceStart - server.At));
                 return utc + (Time.Now - Time.UtcNow);
             }
             return Time.Now;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using System.Text;
 using Kvt.Game.Core;
@@ -14,8 +15,14 @@ namespace Kvt.Game.PlayerData;
 /// edited by hand reads back as not set and the caller's default is returned.
 /// <para>
 /// The secrets (password A for the name salt, password B for key and IV, the shared 8-byte salt) are build
-/// settings: prefsPasswordA, prefsPasswordB and prefsSalt (16 hexadecimal digits). They are derived once, on first
-/// use, with PBKDF2-HMAC-SHA1 and 1000 iterations. Main thread only.
+/// settings: prefsPasswordA, prefsPasswordB and prefsSalt (16 hexadecimal digits). They are derived once per
+/// settings (each engine's), on first use, with PBKDF2-HMAC-SHA1 and 1000 iterations. Main thread only.
+/// </para>
+/// <para>
+/// The class is static and works on the running engine's store and settings (<see cref="Engine.Current"/>): its
+/// callers, many of them static helpers, are not handed an engine, and during a frame the running engine is the one
+/// the caller belongs to, so two games in one process keep their own preferences. With no engine at all (the prefs
+/// tool reading a data folder) the secrets are the program's own settings'.
 /// </para>
 /// </summary>
 public static class Prefs
@@ -35,7 +42,8 @@ public static class Prefs
 
     private const int Iterations = 1000;
 
-    private static Secrets? _secrets;
+    /// <summary>The secrets derived from each settings object in use (each engine's); derived once per settings.</summary>
+    private static ConditionalWeakTable<GameSettings, Secrets> _secrets = new();
 
     [ThreadStatic]
     private static Aes? _aes;
@@ -84,35 +92,24 @@ public static class Prefs
 
     private static readonly object DeriveGate = new();
 
-    /// <summary>The derived secrets; derived once, also when the host starts deriving them on a worker thread.</summary>
-    private static Secrets Derived
-    {
-        get
-        {
-            if (_secrets is { } ready)
-            {
-                return ready;
-            }
-            lock (DeriveGate)
-            {
-                return _secrets ??= new Secrets(GameSettings.Current);
-            }
-        }
-    }
+    /// <summary>
+    /// The running engine's derived secrets (derived once per settings, also when the host derives them on a worker
+    /// thread); with no engine (the prefs tool reading a data folder) the program's own settings'.
+    /// </summary>
+    private static Secrets Derived => Of(Engine.CurrentOrNull?.Services.Settings ?? GameSettings.ProgramDefault);
+
+    private static Secrets Of(GameSettings settings) => _secrets.GetValue(settings, s => new Secrets(s));
 
     /// <summary>The text appended to every key name before it is hashed: Base64 of 16 derived bytes.</summary>
     private static string _saltForKey => Derived.SaltForKey;
 
     private static IPlatformStore Store => Engine.Current.Services.Store;
 
-    /// <summary>Derives the secrets now instead of on first use (start-up, benchmarks).</summary>
-    public static void Prepare() => _ = Derived;
+    /// <summary>Derives the secrets of these settings now instead of on first use (start-up, benchmarks); any thread.</summary>
+    public static void Prepare(GameSettings settings) => _ = Of(settings);
 
-    /// <summary>
-    /// Forgets the derived secrets, so the next use derives them again from <see cref="GameSettings.Current"/>
-    /// (after the settings were replaced: tools and tests; measuring the derivation).
-    /// </summary>
-    public static void ResetSecrets() => _secrets = null;
+    /// <summary>Forgets every derived secret, so the next use derives them again (measuring the derivation).</summary>
+    public static void ResetSecrets() => _secrets = new();
 
     public static void SetBool(string key, bool value) => SetSecurityValue(key, value ? "True" : "False");
 

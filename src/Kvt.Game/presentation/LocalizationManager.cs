@@ -46,7 +46,7 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
         var lang = Prefs.GetInt(PrefsKeys.key_language, -1);
         if (lang == -1)
         {
-            lang = (int)FromSystemLanguage(Engine.Current.Services.Device.SystemLanguage);
+            lang = (int)FromSystemLanguage(Engine.Services.Device.SystemLanguage);
         }
         ChangeLocale(lang);
     }

@@ -32,7 +32,7 @@ public class FileManager : Singleton<FileManager>
         dataManager.SetStageShortest(StageShortest.Read(TextLoader(StageShortest.ResourceName), dataManager.GetStageData));
         if (dataManager.GetStageCount() == 0)
         {
-            Engine.Current.QuitWithError(NoStagesExitCode);
+            Engine.QuitWithError(NoStagesExitCode);
         }
         yield return null;
     }

@@ -76,7 +76,7 @@ public partial class GamePlayManager
         CancelSelection();
         var version = _boardVersion;
         var board = BoardHint.Snapshot(mBoard);
-        var dispatcher = Engine.Current.Dispatcher;
+        var dispatcher = Engine.Dispatcher;
         _hintSearching = true;
         Task.Run(() =>
         {
@@ -178,5 +178,5 @@ public partial class GamePlayManager
     }
 
     private static int SettingInt(string name, int fallback) =>
-        int.TryParse(GameSettings.Current.Find(name), NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : fallback;
+        int.TryParse(Engine.Current.Services.Settings.Find(name), NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : fallback;
 }

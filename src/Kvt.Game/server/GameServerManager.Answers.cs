@@ -59,7 +59,7 @@ public partial class GameServerManager
             return;
         }
         _renewing = true;
-        Engine.Current.Services.Account.Renew(result =>
+        Engine.Services.Account.Renew(result =>
         {
             if (!result.Success)
             {
@@ -97,7 +97,7 @@ public partial class GameServerManager
         }
         _sessionEnded = true;
         GameDataManager.Instance.LoginStatus = false;
-        if (Engine.Current.FindPath(PopupLayer) is null)
+        if (Engine.FindPath(PopupLayer) is null)
         {
             Log.Error("the sign-in ended while no popup layer was shown; the device's progress stays as the guest's");
             SignOutKeepingProgress();
@@ -113,7 +113,7 @@ public partial class GameServerManager
     {
         PopupManager.Instance.LodingBar(true);
         // The account goes (its device key is given up); what was played on this device stays, now the guest's.
-        Engine.Current.Services.Account.SignOut(_ => { });
+        Engine.Services.Account.SignOut(_ => { });
         Prefs.SetString(PrefsKeys.key_gpgsId, string.Empty);
         Prefs.SetString(PrefsKeys.key_firebaseId, string.Empty);
         Invoke(() =>

@@ -29,7 +29,7 @@ public partial class GameServerManager
         }
         var api = mQuillonGameApi;
         api.SetUserId(userId);
-        Engine.Current.Services.Account.FreshTicket(ticket =>
+        Engine.Services.Account.FreshTicket(ticket =>
         {
             api.SetUserTicket(ticket);
             api.UserLogin(response =>
@@ -81,7 +81,7 @@ public partial class GameServerManager
             return;
         }
         var api = mQuillonGameApi!;
-        Engine.Current.Services.Account.FreshTicket(ticket =>
+        Engine.Services.Account.FreshTicket(ticket =>
         {
             api.SetUserTicket(ticket);
             api.UserCancel(response =>

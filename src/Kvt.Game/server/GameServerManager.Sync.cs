@@ -460,5 +460,5 @@ public partial class GameServerManager
 
     /// <summary>Saves the application's version (never loaded back).</summary>
     public void VersionSave() =>
-        ClientDataSave(PrefsKeys.key_version, Platform.Scenes.Engine.Current.Services.Device.AppVersion, false, VersionMemo, null);
+        ClientDataSave(PrefsKeys.key_version, Engine.Services.Device.AppVersion, false, VersionMemo, null);
 }

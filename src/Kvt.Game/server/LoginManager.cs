@@ -50,7 +50,7 @@ public sealed class LoginManager : Singleton<LoginManager>
         set => _loginCancle = value;
     }
 
-    private static IPlatformAccountKit Account => Engine.Current.Services.Account;
+    private IPlatformAccountKit Account => Engine.Services.Account;
 
     private static GameServerManager Server => GameServerManager.Instance;
 
@@ -456,7 +456,7 @@ public sealed class LoginManager : Singleton<LoginManager>
         {
             return;
         }
-        if (Engine.Current.FindPath("Canvas_Popup/" + PopupNames.LeaveCancel) is { ActiveSelf: true })
+        if (Engine.FindPath("Canvas_Popup/" + PopupNames.LeaveCancel) is { ActiveSelf: true })
         {
             // The account waits to be deleted and the player is asked what to do: the time-out waits for the choice,
             // which restarts or quits the game itself.

@@ -61,7 +61,7 @@ public sealed class LogoScript : Behaviour
         if (!data.firstInit)
         {
             data.firstInit = true;
-            var country = Engine.Current.Services.Device.CountryCode;
+            var country = Engine.Services.Device.CountryCode;
             data.NationalCode = string.IsNullOrEmpty(country) ? null : country;
             data.firstMoreGame = Prefs.GetBool(PrefsKeys.key_first_play, false);
         }

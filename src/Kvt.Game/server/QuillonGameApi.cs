@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
-using Kvt.Game.Core;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Services;
 using Kvt.Game.PlayerData;
@@ -84,7 +83,7 @@ public sealed class QuillonGameApi
     private bool _isReady;
 
     public QuillonGameApi(Behaviour parent, string key, string iv, string game_code)
-        : this(parent, key, iv, game_code, GameSettings.Current.Get(ServerBaseSetting), GameSettings.Current.Get(TimeServiceSetting))
+        : this(parent, key, iv, game_code, parent.Engine.Services.Settings.Get(ServerBaseSetting), parent.Engine.Services.Settings.Get(TimeServiceSetting))
     {
     }
 
@@ -154,7 +153,7 @@ public sealed class QuillonGameApi
         HttpResult? answer = null;
         try
         {
-            Engine.Current.Services.Http.Get(MTS, TimeTimeoutSeconds, r => answer = r);
+            _parent.Engine.Services.Http.Get(MTS, TimeTimeoutSeconds, r => answer = r);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or UriFormatException)
         {
@@ -179,7 +178,7 @@ public sealed class QuillonGameApi
         if (result.Success && long.TryParse(result.Text?.Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var seconds)
             && seconds is > 0 and < 253_402_300_800)
         {
-            ServerTime = (DateTime.UnixEpoch.AddSeconds(seconds), Engine.Current.Time.UnscaledTimeSinceStart);
+            ServerTime = (DateTime.UnixEpoch.AddSeconds(seconds), _parent.Engine.Time.UnscaledTimeSinceStart);
         }
         callback(result.Success ? result.Text : null);
     }
@@ -367,7 +366,7 @@ public sealed class QuillonGameApi
         HttpResult? answer = null;
         try
         {
-            Engine.Current.Services.Http.PostForm(URI_BASE + post.uri, post.parameters, RequestTimeoutSeconds, r => answer = r);
+            _parent.Engine.Services.Http.PostForm(URI_BASE + post.uri, post.parameters, RequestTimeoutSeconds, r => answer = r);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or UriFormatException)
         {

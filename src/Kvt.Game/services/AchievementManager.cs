@@ -32,7 +32,7 @@ public sealed class AchievementManager : Singleton<AchievementManager>
 
     private const double Complete = 100.0;
 
-    private static IGameServicesKit Kit => Engine.Current.Services.GameServices;
+    private IGameServicesKit Kit => Engine.Services.GameServices;
 
     /// <summary>Signed in to the game server, and not the alternative-store build.</summary>
     private static bool On => GameDataManager.Instance.LoginStatus && Strings.PACKAGE_NAME != Strings.PACKAGE_NAME_SGS;
@@ -96,7 +96,7 @@ public sealed class AchievementManager : Singleton<AchievementManager>
         {
             return;
         }
-        var id = GameSettings.Current.Get(setting);
+        var id = Engine.Services.Settings.Get(setting);
         if (id.Length > 0 && !Prefs.GetBool(id, false))
         {
             OnAddAchievement(id);

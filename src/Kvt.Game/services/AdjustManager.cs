@@ -22,13 +22,13 @@ public sealed class AdjustManager : Singleton<AdjustManager>
 
     private readonly Dictionary<string, string> _tokens = new(StringComparer.Ordinal);
 
-    private static IAttributionKit Kit => Engine.Current.Services.Attribution;
+    private IAttributionKit Kit => Engine.Services.Attribution;
 
     /// <summary>Fills the token map from the settings (once the attribution service has started).</summary>
     public void Initialize()
     {
         _tokens.Clear();
-        var text = GameSettings.Current.Get(TokensSetting);
+        var text = Engine.Services.Settings.Get(TokensSetting);
         if (text.Length == 0)
         {
             return;

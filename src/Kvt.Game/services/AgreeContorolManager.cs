@@ -43,7 +43,7 @@ public sealed class AgreeContorolManager : Singleton<AgreeContorolManager>
     }
 
     /// <summary>The player declined the terms: the game closes.</summary>
-    public void OnAgreeFailed() => Engine.Current.Services.Device.Quit();
+    public void OnAgreeFailed() => Engine.Services.Device.Quit();
 
     /// <summary>Step three: outside the consent region ads start with consent; inside, consent is purpose 1's answer.</summary>
     public void GetTcfStringCheck()

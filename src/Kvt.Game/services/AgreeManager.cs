@@ -33,7 +33,7 @@ public sealed class AgreeManager : Singleton<AgreeManager>
     /// <summary>The agreement screen is needed: a Korean-language device without a valid stored agreement.</summary>
     public bool IsAgreeSceneView()
     {
-        var language = Engine.Current.Services.Device.SystemLanguage;
+        var language = Engine.Services.Device.SystemLanguage;
         if (!language.StartsWith("ko", StringComparison.OrdinalIgnoreCase))
         {
             return false;
@@ -63,7 +63,7 @@ public sealed class AgreeManager : Singleton<AgreeManager>
         _accept = accept;
         _decline = decline;
         Title = title;
-        Engine.Current.Scenes.LoadSceneAsync(notification ? AgreeNotificationScene : AgreeScene);
+        Engine.Scenes.LoadSceneAsync(notification ? AgreeNotificationScene : AgreeScene);
     }
 
     /// <summary>The player accepted both terms: the records are stored and the game goes on.</summary>
@@ -91,12 +91,12 @@ public sealed class AgreeManager : Singleton<AgreeManager>
     /// <summary>Fetches the published policy file; its version and re-check interval update the records.</summary>
     private void StartPolicyCheck()
     {
-        var server = GameSettings.Current.Find("contentServer");
+        var server = Engine.Services.Settings.Find("contentServer");
         if (string.IsNullOrEmpty(server))
         {
             return;
         }
-        Engine.Current.Services.Http.Get(server.TrimEnd('/') + PolicyPath, PolicyTimeoutSeconds, OnPolicy);
+        Engine.Services.Http.Get(server.TrimEnd('/') + PolicyPath, PolicyTimeoutSeconds, OnPolicy);
     }
 
     private void OnPolicy(HttpResult result)

@@ -1,4 +1,5 @@
 using Kvt.Game.Core;
+using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Services;
 
 namespace Kvt.Game.Services;
@@ -32,7 +33,7 @@ public sealed class ApplovinManager : IAdKitListener
     public void Init(IAdKitListener listener, bool hasUserConsent)
     {
         _listener = listener;
-        var settings = GameSettings.Current;
+        var settings = Engine.Current.Services.Settings;
         var sdkKey = settings.Find(SdkKeySetting);
         var unit = settings.Find(RewardedUnitSetting);
         if (sdkKey is null || unit is null)

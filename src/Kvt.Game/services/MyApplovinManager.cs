@@ -33,7 +33,7 @@ public sealed class MyApplovinManager : Singleton<MyApplovinManager>
             return;
         }
         mApplovinListener = new ApplovinListener();
-        _package = new ApplovinManager(Engine.Current.Services.Ads);
+        _package = new ApplovinManager(Engine.Services.Ads);
         _package.Init(mApplovinListener, IDFA);
     }
 

@@ -31,8 +31,8 @@ public static class AgreeScreen
 
         var script = canvas.AddComponent<AgreeSceneScript>();
         var y = top - 200;
-        script.Terms = Row(script, panel, "Terms", AgreeTexts.Terms, y, GameSettings.Current.Find("agreeTermsUrl"));
-        script.Privacy = Row(script, panel, "Privacy", AgreeTexts.Privacy, y -= 110, GameSettings.Current.Find("agreePrivacyUrl"));
+        script.Terms = Row(script, panel, "Terms", AgreeTexts.Terms, y, Engine.Current.Services.Settings.Find("agreeTermsUrl"));
+        script.Privacy = Row(script, panel, "Privacy", AgreeTexts.Privacy, y -= 110, Engine.Current.Services.Settings.Find("agreePrivacyUrl"));
         if (notification)
         {
             script.Push = Row(script, panel, "Push", AgreeTexts.Push, y -= 110, null);
@@ -76,7 +76,7 @@ public static class AgreeScreen
         if (url is { Length: > 0 })
         {
             var view = UiBuilder.Button(row, "btn_view", new Vector2(1f, 0.5f), new Vector2(-50, 0), new Vector2(100, 64), Resources.LoadSprite(AssetNames.Ui("btn_grey")), AgreeTexts.View, 26);
-            view.OnClick.AddListener(() => Engine.Current.Services.Device.OpenUrl(url, opened =>
+            view.OnClick.AddListener(() => script.Engine.Services.Device.OpenUrl(url, opened =>
             {
                 if (!opened)
                 {

@@ -67,7 +67,7 @@ public sealed class PopupAccount : Behaviour
             return;
         }
         // The desktop's account: a device that holds none asks for the name and password first.
-        if (Engine.Current.Services.Account is { IsSignedIn: false } && Strings.PACKAGE_NAME != Strings.PACKAGE_NAME_SGS)
+        if (Engine.Services.Account is { IsSignedIn: false } && Strings.PACKAGE_NAME != Strings.PACKAGE_NAME_SGS)
         {
             PopupManager.Instance.Popup_PlatformAccount(ok =>
             {

@@ -19,7 +19,7 @@ public sealed class PopupGameExit : Behaviour
         switch (btnName)
         {
             case "btn_Yes":
-                Engine.Current.Services.Device.Quit();
+                Engine.Services.Device.Quit();
                 break;
             case "btn_No":
                 Node.SetActive(false);

@@ -47,7 +47,7 @@ public sealed class PopupLeaveCancel : Behaviour
                 });
                 break;
             case "btn_OK":
-                Engine.Current.Services.Device.Quit();
+                Engine.Services.Device.Quit();
                 break;
         }
     }

@@ -49,7 +49,7 @@ public sealed class PopupManager : Singleton<PopupManager>
         {
             return;
         }
-        if (!data.SaveNoticeShown && !Engine.Current.Services.Store.CanSave && !PopupActiveSelf())
+        if (!data.SaveNoticeShown && !Engine.Services.Store.CanSave && !PopupActiveSelf())
         {
             data.SaveNoticeShown = true;
             Popup_Basic(BasicType.One, Presentation.LocalizationManager.Instance.LocalizingText(Presentation.TextKeys.SaveUnavailable), _ => { }, backClose: true);
@@ -63,7 +63,7 @@ public sealed class PopupManager : Singleton<PopupManager>
 
     private void FindLayers()
     {
-        var engine = Engine.Current;
+        var engine = Engine;
         Canvas_Tutorial ??= engine.FindPath("Canvas_Tutorial");
         Canvas_UI ??= engine.FindPath("Canvas_UI");
         Canvas_Popup ??= engine.FindPath("Canvas_Popup");
@@ -161,7 +161,7 @@ public sealed class PopupManager : Singleton<PopupManager>
     /// <summary>The back key: closes the topmost registered popup that is shown, or offers to quit when nothing is open.</summary>
     public void BackButtonPopupClose()
     {
-        if (GameDataManager.Instance.moreGame || Engine.Current.BackKeyOverlay?.Invoke() == true)
+        if (GameDataManager.Instance.moreGame || Engine.BackKeyOverlay?.Invoke() == true)
         {
             return;
         }
@@ -238,7 +238,7 @@ public sealed class PopupManager : Singleton<PopupManager>
     /// Hands a page to the browser; where none takes it, the message box shows the address, so a button that opens a
     /// page never does nothing.
     /// </summary>
-    public void OpenPage(string url) => Engine.Current.Services.Device.OpenUrl(url, opened =>
+    public void OpenPage(string url) => Engine.Services.Device.OpenUrl(url, opened =>
     {
         if (!opened)
         {

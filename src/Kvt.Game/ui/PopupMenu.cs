@@ -51,7 +51,7 @@ public sealed class PopupMenu : Behaviour
 
     public override void Start()
     {
-        mGamePlayManager = Engine.Current.Find(GamePlayManager.NodeName)?.GetComponent<GamePlayManager>();
+        mGamePlayManager = Engine.Find(GamePlayManager.NodeName)?.GetComponent<GamePlayManager>();
         btnShare?.SetActive(true);
         btnReview?.SetActive(true);
         if (Strings.PACKAGE_NAME == Strings.PACKAGE_NAME_SGS)
@@ -67,7 +67,7 @@ public sealed class PopupMenu : Behaviour
         SoundOnOFF();
         VibrationOnOFF();
         ColorModeOnOFF();
-        var model = Engine.Current.Services.Device.Model;
+        var model = Engine.Services.Device.Model;
         if (NoVibrationModels.Any(m => model.Contains(m, StringComparison.Ordinal)))
         {
             btnVibration?.SetActive(false);

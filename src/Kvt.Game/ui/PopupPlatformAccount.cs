@@ -67,7 +67,7 @@ public sealed class PopupPlatformAccount : Behaviour
     /// <summary>"btn_SignIn" or "btn_Register".</summary>
     public void OnClick(string btnName)
     {
-        if (_busy || Engine.Current.Services.Account is not { } kit)
+        if (_busy || Engine.Services.Account is not { } kit)
         {
             return;
         }

@@ -17,7 +17,7 @@ public sealed class PopupQA : Behaviour
     public GamePlayManager? mGamePlayManager;
 
     public override void Awake() =>
-        mGamePlayManager = Engine.Current.Find(GamePlayManager.NodeName)?.GetComponent<GamePlayManager>();
+        mGamePlayManager = Engine.Find(GamePlayManager.NodeName)?.GetComponent<GamePlayManager>();
 
     public void OnClick(string btnName)
     {

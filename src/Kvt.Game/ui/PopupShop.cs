@@ -291,7 +291,7 @@ public sealed class PopupShop : Behaviour
     {
         Data.SetApplyCostume(costumeType, costumeNumber);
         CostumeSetting();
-        Engine.Current.FindPath(GamePlayManager.NodeName)?.GetComponent<GamePlayManager>()?.CostumeChange();
+        Engine.FindPath(GamePlayManager.NodeName)?.GetComponent<GamePlayManager>()?.CostumeChange();
         SoundManager.Instance.ShowSoundPlay(soundType.button_click);
     }
 

@@ -131,7 +131,7 @@ public sealed class PopupTimeGoldReward : Behaviour
                 AnalyticsGameData.Instance.FreeGoldPlusEvent(gold, "hourgift");
             }
         }
-        Engine.Current.FindPath(GamePlayManager.NodeName)?.GetComponent<GamePlayManager>()?.TimeGoldRewardCheck();
+        Engine.FindPath(GamePlayManager.NodeName)?.GetComponent<GamePlayManager>()?.TimeGoldRewardCheck();
     }
 
     /// <summary>A mark of the opening animation: the box's sparkle.</summary>

@@ -45,7 +45,7 @@ public sealed class PopupUserInfo : Behaviour
     {
         if (mText_version is not null)
         {
-            mText_version.Text = string.Format(CultureInfo.InvariantCulture, VersionFormat, Engine.Current.Services.Device.AppVersion);
+            mText_version.Text = string.Format(CultureInfo.InvariantCulture, VersionFormat, Engine.Services.Device.AppVersion);
         }
         if (AlternativeStore)
         {
@@ -157,7 +157,7 @@ public sealed class PopupUserInfo : Behaviour
     private void SignOutAndErase()
     {
         PopupManager.Instance.LodingBar(true);
-        Engine.Current.Services.Account?.SignOut(_ => { });
+        Engine.Services.Account?.SignOut(_ => { });
         Prefs.DeleteAll();
         Invoke(Logout, LogoutDelay);
     }

@@ -67,7 +67,7 @@ public sealed class PopupUserLeave : Behaviour
                     popups.LodingBar(false);
                     if (ok)
                     {
-                        Engine.Current.Services.Device.Quit();
+                        Engine.Services.Device.Quit();
                         return;
                     }
                     popups.Popup_Basic(PopupManager.BasicType.One, string.Format(CultureInfo.InvariantCulture, PopupUserInfo.ErrorFormat, Text(TextKeys.LeaveFailed), code), _ => { }, backClose: true);

@@ -15,7 +15,7 @@ public sealed class SafeArea : Behaviour
     public override void Awake()
     {
         _rectTransform = GetComponent<RectTransform>();
-        _safeArea = Engine.Current.Services.Device.SafeArea;
+        _safeArea = Engine.Services.Device.SafeArea;
         var screen = Engine.ReferenceSize;
         _minAnchor = new Vector2(_safeArea.X / screen.X, _safeArea.Y / screen.Y);
         _maxAnchor = new Vector2((_safeArea.X + _safeArea.Width) / screen.X, (_safeArea.Y + _safeArea.Height) / screen.Y);

@@ -332,7 +332,7 @@ public sealed class GameDataManagerTests : IDisposable
         Data.ShowInquiry();
         var device = (DefaultDevice)_t.Engine.Services.Device;
         var url = Assert.Single(device.OpenedUrls);
-        Assert.Equal(Kvt.Game.Core.GameSettings.Current.Get("inquiryUrl"), url);
+        Assert.Equal(Kvt.Game.Platform.Scenes.Engine.Current.Services.Settings.Get("inquiryUrl"), url);
         Assert.StartsWith("http", url);
     }
 

@@ -15,33 +15,24 @@ public sealed class PrefsTestEngine : IDisposable
     public const string PasswordB = "ffeeddccbbaa99887766554433221100";
     public const string Salt = "0102030405060708";
 
-    private readonly GameSettings _previous;
 
     public PrefsTestEngine(DateTime? now = null, IReadOnlyDictionary<string, string>? extraSettings = null, string? assetRoot = null, Game.Platform.Services.IHttpClient? http = null)
     {
-        _previous = GameSettings.Current;
         // The build's other settings (page addresses) as they are, the preference secrets replaced by the tests' own.
-        var values = new Dictionary<string, string>();
-        var file = Path.Combine(AppContext.BaseDirectory, GameSettings.FileName);
-        using (var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file)))
+        Settings = TestSettings.With(new Dictionary<string, string?>
         {
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                values[p.Name] = p.Value.ToString();
-            }
-        }
-        values[Prefs.PasswordASetting] = PasswordA;
-        values[Prefs.PasswordBSetting] = PasswordB;
-        values[Prefs.SaltSetting] = Salt;
-        foreach (var (k, v) in extraSettings ?? new Dictionary<string, string>())
-        {
-            values[k] = v;
-        }
-        GameSettings.Current = new GameSettings(values, _ => null);
-        Prefs.ResetSecrets();
+            [Prefs.PasswordASetting] = PasswordA,
+            [Prefs.PasswordBSetting] = PasswordB,
+            [Prefs.SaltSetting] = Salt,
+        }.Concat((extraSettings ?? new Dictionary<string, string>()).Select(e => KeyValuePair.Create(e.Key, (string?)e.Value))));
         Clock = new FixedClock(now ?? new DateTime(2026, 1, 1, 12, 0, 0));
-        Engine = new Engine(TestServices.Create(store: Store, http: http), Clock, assetRoot);
+        var services = TestServices.Create(store: Store, http: http);
+        services.Settings = Settings;
+        Engine = new Engine(services, Clock, assetRoot);
     }
+
+    /// <summary>The settings this engine runs with: the build's, with the tests' preference secrets.</summary>
+    public GameSettings Settings { get; }
 
     public MemoryStore Store { get; } = new();
 
@@ -60,7 +51,5 @@ public sealed class PrefsTestEngine : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        GameSettings.Current = _previous;
-        Prefs.ResetSecrets();
     }
 }

@@ -1,5 +1,4 @@
 using Kvt.Desktop.Kits;
-using Kvt.Game.Core;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Services;
 using Kvt.Puzzle;
@@ -16,7 +15,7 @@ public sealed class AchievementTests : IDisposable
 
     private static AchievementManager Achievements => AchievementManager.Instance;
 
-    private static string Id(string setting) => GameSettings.Current.Get(setting);
+    private string Id(string setting) => _g.Settings.Get(setting);
 
     /// <summary>A table of <paramref name="stages"/> stages, each cleared with the same stars.</summary>
     private static void Stars(int stages, int each)

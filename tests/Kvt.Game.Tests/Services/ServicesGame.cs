@@ -20,39 +20,24 @@ internal sealed class ServicesGame : IDisposable
     public const string SdkKey = "test-sdk-key";
     public const string RewardedUnit = "test-rewarded-unit";
 
-    private readonly GameSettings _previous;
 
     public ServicesGame(IReadOnlyDictionary<string, string?>? settings = null)
     {
-        _previous = GameSettings.Current;
-        var values = new Dictionary<string, string>();
-        using (var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName))))
+        Settings = TestSettings.With(new Dictionary<string, string?>
         {
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                values[p.Name] = p.Value.ToString();
-            }
-        }
-        values[Prefs.PasswordASetting] = PrefsTestEngine.PasswordA;
-        values[Prefs.PasswordBSetting] = PrefsTestEngine.PasswordB;
-        values[Prefs.SaltSetting] = PrefsTestEngine.Salt;
-        values[ApplovinManager.SdkKeySetting] = SdkKey;
-        values[ApplovinManager.RewardedUnitSetting] = RewardedUnit;
-        foreach (var (name, value) in settings ?? new Dictionary<string, string?>())
-        {
-            if (value is null)
-            {
-                values.Remove(name);
-            }
-            else
-            {
-                values[name] = value;
-            }
-        }
-        GameSettings.Current = new GameSettings(values, _ => null);
-        Prefs.ResetSecrets();
-        T = new TestEngine(services: TestServices.Create(store: Store, ads: Ads, gameServices: Account));
+            [Prefs.PasswordASetting] = PrefsTestEngine.PasswordA,
+            [Prefs.PasswordBSetting] = PrefsTestEngine.PasswordB,
+            [Prefs.SaltSetting] = PrefsTestEngine.Salt,
+            [ApplovinManager.SdkKeySetting] = SdkKey,
+            [ApplovinManager.RewardedUnitSetting] = RewardedUnit,
+        }.Concat(settings ?? new Dictionary<string, string?>()));
+        var services = TestServices.Create(store: Store, ads: Ads, gameServices: Account);
+        services.Settings = Settings;
+        T = new TestEngine(services: services);
     }
+
+    /// <summary>The settings this game runs with.</summary>
+    public GameSettings Settings { get; }
 
     public TestEngine T { get; }
 
@@ -97,7 +82,5 @@ internal sealed class ServicesGame : IDisposable
     public void Dispose()
     {
         T.Dispose();
-        GameSettings.Current = _previous;
-        Prefs.ResetSecrets();
     }
 }

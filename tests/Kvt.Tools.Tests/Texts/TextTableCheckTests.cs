@@ -41,7 +41,7 @@ public sealed class TextTableCheckTests : IDisposable
     public void Fit_is_measured_with_the_renderers_layout(string text, bool fits)
     {
         var assets = AssetPaths.GameAssets();
-        using var fonts = new Kvt.Desktop.FontLibrary(Path.Combine(assets, "Fonts"));
+        using var fonts = new Kvt.Desktop.Text.FontLibrary(Path.Combine(assets, "Fonts"));
         var layout = TextTableCheck.Measure(fonts, TextTableCheck.FontFile(assets, LanguageType.en)!, TextBoxes.Button, text);
         Assert.Equal(fits, layout.Fits);
     }

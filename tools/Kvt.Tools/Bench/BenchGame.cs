@@ -1,4 +1,6 @@
-using Kvt.Desktop;
+using Kvt.Desktop.Host;
+using Kvt.Desktop.Text;
+using Kvt.Desktop.Window;
 using Raylib_cs;
 
 namespace Kvt.Tools.Bench;

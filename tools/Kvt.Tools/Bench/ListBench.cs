@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Kvt.Desktop;
+using Kvt.Desktop.Host;
+using Kvt.Desktop.Window;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Puzzle;
 using Kvt.Game.Ui;

@@ -1,5 +1,8 @@
 using System.Globalization;
-using Kvt.Desktop;
+using Kvt.Desktop.Host;
+using Kvt.Desktop.Scripting;
+using Kvt.Desktop.Text;
+using Kvt.Desktop.Window;
 using Kvt.Game.PlayerData;
 using Raylib_cs;
 

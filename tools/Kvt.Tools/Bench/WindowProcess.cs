@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
-using Kvt.Desktop;
+using Kvt.Desktop.Window;
 
 namespace Kvt.Tools.Bench;
 

@@ -46,8 +46,8 @@ internal static class LoadRun
                 throw new InvalidOperationException("a fault run starts its own servers: give --start sqlite|postgres");
             }
 
-            var key = Convert.FromBase64String(GameSettings.Current.Get("authKey"));
-            var iv = Convert.FromBase64String(GameSettings.Current.Get("authIv"));
+            var key = Convert.FromBase64String(GameSettings.ProgramDefault.Get("authKey"));
+            var iv = Convert.FromBase64String(GameSettings.ProgramDefault.Get("authIv"));
             GameRandom.Seed(o.Seed);
             var tag = ((uint)GameRandom.NextSeed()).ToString("x8", CultureInfo.InvariantCulture);
             var players = Enumerable.Range(0, o.Players).Select(i =>

@@ -81,7 +81,7 @@ internal static class PageBench
         var account = await PostAsync(http, "/account/register", ("game_code", Strings.GAME_CODE), ("name", name), ("password", "bench-password"));
         var time = (await http.GetStringAsync(new Uri("/ts", UriKind.Relative))).Trim();
         var info = await PostAsync(http, "/user/info", ("game_code", Strings.GAME_CODE),
-            ("auth_code", Kvt.Game.Server.Crypto.CreateAuthCode(time, GameSettings.Current.Get("authKey"), GameSettings.Current.Get("authIv"))),
+            ("auth_code", Kvt.Game.Server.Crypto.CreateAuthCode(time, GameSettings.ProgramDefault.Get("authKey"), GameSettings.ProgramDefault.Get("authIv"))),
             ("platform", "google"), ("user_id", account.GetProperty("user_id").GetString()!), ("ticket", account.GetProperty("ticket").GetString()!));
         return info.GetProperty("user_data").GetProperty("user_token").GetString()
             ?? throw new InvalidOperationException("the sign-in gave no token");

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Kvt.Desktop;
 using Kvt.Desktop.Kits;
+using Kvt.Desktop.Storage;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.PlayerData;
 
@@ -34,7 +34,7 @@ internal static class PrefsBench
     private static void Measure(string dir)
     {
         var sw = Stopwatch.StartNew();
-        Prefs.Prepare();
+        Prefs.Prepare(Kvt.Game.Core.GameSettings.ProgramDefault);
         Report("derivation, first use (cold, incl. JIT)", sw.Elapsed.TotalMicroseconds, "µs");
 
         const int derivations = 50;
@@ -42,7 +42,7 @@ internal static class PrefsBench
         for (var i = 0; i < derivations; i++)
         {
             Prefs.ResetSecrets();
-            Prefs.Prepare();
+            Prefs.Prepare(Kvt.Game.Core.GameSettings.ProgramDefault);
         }
         Report("derivation, warm (2 × PBKDF2-SHA1 1000 it.)", sw.Elapsed.TotalMicroseconds / derivations, "µs");
 

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Kvt.Desktop;
 using Kvt.Desktop.Kits;
+using Kvt.Desktop.Storage;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.PlayerData;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Kvt.Desktop;
+using Kvt.Desktop.Storage;
 using Kvt.Game.PlayerData;
 using Microsoft.Data.Sqlite;
 

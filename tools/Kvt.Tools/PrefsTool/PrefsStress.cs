@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Kvt.Desktop;
 using Kvt.Desktop.Kits;
+using Kvt.Desktop.Storage;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.PlayerData;
 

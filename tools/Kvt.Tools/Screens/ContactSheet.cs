@@ -1,4 +1,5 @@
-using Kvt.Desktop;
+using Kvt.Desktop.Text;
+using Kvt.Desktop.Window;
 using Kvt.Game.Presentation;
 using Kvt.Tools.Art;
 using Raylib_cs;

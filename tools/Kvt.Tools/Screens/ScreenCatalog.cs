@@ -39,7 +39,7 @@ public static class ScreenCatalog
         new("terms_no_browser", s =>
         {
             Agree(s, notification: false);
-            s.Engine.FindPath("Canvas_UI")!.GetComponent<AgreeSceneScript>()!.NoBrowser(Kvt.Game.Core.GameSettings.Current.Find("agreeTermsUrl") ?? "https://");
+            s.Engine.FindPath("Canvas_UI")!.GetComponent<AgreeSceneScript>()!.NoBrowser(s.Engine.Services.Settings.Find("agreeTermsUrl") ?? "https://");
             s.Frames(2);
         }),
         new("board_tutorial", s => s.Board(1)),

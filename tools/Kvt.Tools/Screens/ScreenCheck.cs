@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Kvt.Desktop;
+using Kvt.Desktop.Text;
+using Kvt.Desktop.Window;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Ui;
 

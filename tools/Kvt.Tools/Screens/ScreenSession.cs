@@ -25,7 +25,7 @@ public sealed class ScreenSession : IDisposable
         Engine = new Engine(ToolServices.Offline(new MemoryStore()), new FixedClock(Now));
         GameContent.Register(Engine);
         GameRandom.Seed(1);
-        Prefs.Prepare();
+        Prefs.Prepare(Engine.Services.Settings);
         var data = GameDataManager.Instance;
         FileManager.FillStageTable(data, Resources.LoadText(Strings.STAGE_FILE_NAME));
         LocalizationManager.Instance.ChangeLocale((int)language);

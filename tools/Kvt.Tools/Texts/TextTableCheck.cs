@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Kvt.Desktop;
+using Kvt.Desktop.Text;
 using Kvt.Game.Core;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Ui;

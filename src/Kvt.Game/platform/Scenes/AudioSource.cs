@@ -31,7 +31,7 @@ public sealed class AudioSource : Behaviour
 
     public float Time => _voice?.Time ?? 0;
 
-    private IAudioVoice Voice => _voice ??= Engine.Current.Services.Audio.CreateVoice();
+    private IAudioVoice Voice => _voice ??= Engine.Services.Audio.CreateVoice();
 
     public void Play()
     {

@@ -14,6 +14,16 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool Enabled;
     private bool _enabledSelf = true;
+    private Engine? _engine;
+
+    /// <summary>
+    /// The engine this behaviour runs in: the one that woke it when its node first went live. Before that (a
+    /// behaviour on a node still being built) the running engine, which is the one that will take the node.
+    /// </summary>
+    public Engine Engine => _engine ?? Engine.Current;
+
+    /// <summary>Binds the behaviour to the engine that wakes it.</summary>
+    internal void BindTo(Engine engine) => _engine = engine;
 
     /// <summary>Whether the behaviour runs (as a switch of its own, beside its node's active flag).</summary>
     public bool enabled
@@ -26,7 +36,7 @@ public abstract class Behaviour : Component
                 return;
             }
             _enabledSelf = value;
-            Engine.Current.RefreshBehaviour(this);
+            Engine.RefreshBehaviour(this);
         }
     }
 
@@ -42,17 +52,17 @@ public abstract class Behaviour : Component
     public virtual void OnDestroy() { }
 
     /// <summary>Starts a routine owned by this behaviour; it runs at once up to its first yield.</summary>
-    public Routine StartRoutine(IEnumerator routine) => Engine.Current.Routines.Start(this, routine);
+    public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
-    public void StopAllRoutines() => Engine.Current.Routines.StopAll(this);
+    public void StopAllRoutines() => Engine.Routines.StopAll(this);
 
     /// <summary>Calls the action after the given scaled seconds, unless this behaviour's node is destroyed first.</summary>
-    public void Invoke(Action action, float seconds) => Engine.Current.Routines.Start(this, InvokeRoutine(action, seconds), survivesDisable: true);
+    public void Invoke(Action action, float seconds) => Engine.Routines.Start(this, InvokeRoutine(action, seconds), survivesDisable: true);
 
     /// <summary>Cancels every pending <see cref="Invoke"/> of this behaviour.</summary>
-    public void CancelInvoke() => Engine.Current.Routines.StopInvokes(this);
+    public void CancelInvoke() => Engine.Routines.StopInvokes(this);
 
     private static IEnumerator InvokeRoutine(Action action, float seconds)
     {

@@ -36,12 +36,19 @@ public sealed class Engine : IDisposable
         Services = services;
         Clock = clock;
         Resources = new ResourceCatalog(assetRoot ?? System.IO.Path.Combine(AppContext.BaseDirectory, "assets"));
-        Scenes = new SceneManager();
+        Scenes = new SceneManager(this);
+        Routines = new RoutineScheduler(Time);
         Ui = new UiEventSystem();
         _current = this;
+        services.AttachTo(this);
     }
 
-    /// <summary>The running engine. There is one per process (a test makes a new one for each case).</summary>
+    /// <summary>
+    /// The engine whose frame runs now; between frames, the one that last began a frame, was made or was disposed of.
+    /// This is the one shim left for the code that is not handed its engine (nodes built before they join a scene,
+    /// the game's static preference store and its managers' <c>Instance</c>): two engines in one process each see
+    /// themselves during their own frames. Code that holds an engine, or a service or behaviour bound to one, uses that.
+    /// </summary>
     public static Engine Current => _current ?? throw new InvalidOperationException("no engine is running");
 
     public static Engine? CurrentOrNull => _current;
@@ -52,7 +59,7 @@ public sealed class Engine : IDisposable
 
     public InputState Input { get; } = new();
 
-    public RoutineScheduler Routines { get; } = new();
+    public RoutineScheduler Routines { get; }
 
     public SceneManager Scenes { get; }
 
@@ -88,6 +95,9 @@ public sealed class Engine : IDisposable
         QuitRequested = true;
     }
 
+    /// <summary>The game's managers of this engine, one of each type (<c>Singleton&lt;T&gt;.Instance</c> resolves here).</summary>
+    internal Dictionary<Type, Behaviour> Singletons { get; } = [];
+
     internal List<Camera> Cameras { get; } = [];
 
     internal List<Canvas> Canvases { get; } = [];
@@ -100,6 +110,7 @@ public sealed class Engine : IDisposable
     /// <summary>Runs one frame of the given real duration in seconds.</summary>
     public void Step(float dt)
     {
+        _current = this;
         Time.Advance(dt);
         Clock.Advance(dt);
         Scenes.CompletePending();
@@ -231,6 +242,7 @@ public sealed class Engine : IDisposable
         if (live && !b.Awoken)
         {
             b.Awoken = true;
+            b.BindTo(this);
             b.Awake();
             if (b.IsDestroyed)
             {
@@ -420,6 +432,9 @@ public sealed class Engine : IDisposable
     /// </summary>
     public void Dispose()
     {
+        // The teardown's hooks (behaviours' OnDestroy, the store's flush) run as this engine's, whichever ran last.
+        var previous = _current;
+        _current = this;
         Dispatcher.Close();
         Scenes.Clear();
         Routines.Clear();
@@ -431,9 +446,6 @@ public sealed class Engine : IDisposable
         Canvases.Clear();
         Colliders.Clear();
         Services.Store.Flush();
-        if (_current == this)
-        {
-            _current = null;
-        }
+        _current = previous == this ? null : previous;
     }
 }

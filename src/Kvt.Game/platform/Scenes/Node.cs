@@ -30,6 +30,12 @@ public sealed class Node
     /// <summary>The scene a root node belongs to; null for nodes that are not roots.</summary>
     internal Scene? RootScene { get; set; }
 
+    /// <summary>
+    /// The engine this node belongs to: its scene's; for a node in no scene (one being built, or taken out), the
+    /// running engine, which is the one that builds it.
+    /// </summary>
+    private Engine? OwnEngine => Scene?.Engine ?? Engine.CurrentOrNull;
+
     public bool IsDestroyed { get; internal set; }
 
     public Vector3 LocalPosition { get; set; }
@@ -82,7 +88,7 @@ public sealed class Node
             return;
         }
         _activeSelf = active;
-        Engine.CurrentOrNull?.RefreshSubtree(this);
+        OwnEngine?.RefreshSubtree(this);
     }
 
     /// <summary>Moves this node under a new parent (null: detached), at the end of its children.</summary>
@@ -93,6 +99,8 @@ public sealed class Node
             throw new InvalidOperationException($"cannot parent {Name} under itself");
         }
         var world = WorldPosition;
+        // The engine of the scene the node leaves (a node taken out of a scene stops running there), else of the one it joins.
+        var engine = OwnEngine;
         RootScene?.RemoveRoot(this);
         _parent?._children.Remove(this);
         _parent = parent;
@@ -101,7 +109,7 @@ public sealed class Node
         {
             WorldPosition = world;
         }
-        Engine.CurrentOrNull?.RefreshSubtree(this);
+        (Scene?.Engine ?? engine)?.RefreshSubtree(this);
     }
 
     public Node AddChild(Node child)
@@ -200,7 +208,7 @@ public sealed class Node
     {
         component.Attach(this);
         _components.Add(component);
-        Engine.CurrentOrNull?.RefreshComponent(this, component);
+        OwnEngine?.RefreshComponent(this, component);
         return component;
     }
 
@@ -278,7 +286,7 @@ public sealed class Node
     /// <summary>Destroys this node and its subtree at the end of the frame.</summary>
     public void Destroy()
     {
-        if (Engine.CurrentOrNull is { } engine)
+        if (OwnEngine is { } engine)
         {
             engine.DestroyLater(this);
         }
@@ -294,7 +302,7 @@ public sealed class Node
         {
             return;
         }
-        Engine.CurrentOrNull?.TearDown(this);
+        OwnEngine?.TearDown(this);
         RootScene?.RemoveRoot(this);
         _parent?._children.Remove(this);
         _parent = null;

@@ -5,15 +5,19 @@ namespace Kvt.Game.Platform.Scenes;
 /// <summary>All running routines, stepped once per frame after the behaviours' updates, in the order they started.</summary>
 public sealed class RoutineScheduler
 {
+    private readonly GameTime _time;
     private readonly List<Routine> _routines = [];
     private readonly List<Routine> _started = [];
+
+    /// <summary>A scheduler counting frames by its engine's time.</summary>
+    internal RoutineScheduler(GameTime time) => _time = time;
 
     public int Count => _routines.Count + _started.Count;
 
     /// <summary>Starts a routine; its first step runs at once. Starting on an inactive behaviour logs and does nothing.</summary>
     public Routine Start(Behaviour? owner, IEnumerator body, bool survivesDisable = false)
     {
-        var routine = new Routine(owner, body, survivesDisable) { StartFrame = Engine.Current.Time.FrameCount };
+        var routine = new Routine(owner, body, survivesDisable) { StartFrame = _time.FrameCount };
         if (owner is not null && (owner.IsDestroyed || (!survivesDisable && !owner.Node.IsLive)))
         {
             Core.Log.Error($"routine not started: {owner.Node.Name} is not active");
@@ -34,7 +38,7 @@ public sealed class RoutineScheduler
     /// </summary>
     internal void Step()
     {
-        var frame = Engine.Current.Time.FrameCount;
+        var frame = _time.FrameCount;
         if (_started.Count > 0)
         {
             _routines.AddRange(_started.Where(r => r.StartFrame < frame));

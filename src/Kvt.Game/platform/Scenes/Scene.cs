@@ -5,10 +5,14 @@ public sealed class Scene
 {
     private readonly List<Node> _roots = [];
 
-    internal Scene(string name)
+    internal Scene(string name, Engine engine)
     {
         Name = name;
+        Engine = engine;
     }
+
+    /// <summary>The engine whose scene this is.</summary>
+    internal Engine Engine { get; }
 
     public string Name { get; }
 
@@ -23,7 +27,7 @@ public sealed class Scene
         node.RootScene?.RemoveRoot(node);
         node.RootScene = this;
         _roots.Add(node);
-        Engine.CurrentOrNull?.RefreshSubtree(node);
+        Engine.RefreshSubtree(node);
         return node;
     }
 

@@ -12,9 +12,12 @@ public sealed class SceneManager
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
     private (string Name, AsyncOperation Operation)? _pending;
 
-    internal SceneManager()
+    private readonly Engine _engine;
+
+    internal SceneManager(Engine engine)
     {
-        Persistent = new Scene(PersistentSceneName) { IsLoaded = true };
+        _engine = engine;
+        Persistent = new Scene(PersistentSceneName, engine) { IsLoaded = true };
     }
 
     /// <summary>The scene of the game that is loaded now; null before the first load.</summary>
@@ -60,7 +63,7 @@ public sealed class SceneManager
     /// <summary>Frees cached resources no node uses any more. Completes at once.</summary>
     public AsyncOperation UnloadUnusedAssets()
     {
-        Engine.Current.Resources.ReleaseUnused();
+        _engine.Resources.ReleaseUnused();
         return AsyncOperation.Done();
     }
 
@@ -84,13 +87,13 @@ public sealed class SceneManager
                 root.DestroyNow();
             }
         }
-        var scene = new Scene(pending.Name);
+        var scene = new Scene(pending.Name, _engine);
         Active = scene;
         _builders[pending.Name](scene);
         scene.IsLoaded = true;
         foreach (var root in scene.Roots.ToArray())
         {
-            Engine.Current.RefreshSubtree(root);
+            _engine.RefreshSubtree(root);
         }
         pending.Operation.Finish();
         SceneLoaded?.Invoke(scene);

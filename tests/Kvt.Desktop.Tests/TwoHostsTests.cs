@@ -1,0 +1,128 @@
+using Kvt.Desktop.Host;
+using Kvt.Game.Platform.Scenes;
+using Kvt.Game.PlayerData;
+
+namespace Kvt.Desktop.Tests;
+
+/// <summary>
+/// Two games in one process, stepped in turn: each has its own data folder, its own preference secrets and its own
+/// settings, and neither sees the other's player data, preferences or settings, in its frames or on disk.
+/// </summary>
+[Collection("Engine")]
+public sealed class TwoHostsTests : IDisposable
+{
+    private const string Help = "inquiryUrl";
+
+    private readonly TempDir _a = new();
+    private readonly TempDir _b = new();
+
+    public void Dispose()
+    {
+        _a.Dispose();
+        _b.Dispose();
+    }
+
+    /// <summary>Each host's settings: its own preference secrets and its own help page, no game server.</summary>
+    private static HostOptions Options(string dir, string name, string salt) => new()
+    {
+        DataDir = dir,
+        Headless = true,
+        Seed = 3,
+        Settings = TestSettings.With(new Dictionary<string, string?>
+        {
+            [Prefs.PasswordASetting] = "password-a-of-" + name,
+            [Prefs.PasswordBSetting] = "password-b-of-" + name,
+            [Prefs.SaltSetting] = salt,
+            [Help] = "https://" + name + ".example/help",
+            [Kvt.Game.Server.QuillonGameApi.ServerBaseSetting] = "",
+        }),
+    };
+
+    /// <summary>Runs <paramref name="work"/> inside the host's next frame, as the game's own code runs, and returns what it gave.</summary>
+    private static T InFrame<T>(GameHost host, Func<T> work)
+    {
+        var done = false;
+        T result = default!;
+        host.Engine.Dispatcher.Post(() =>
+        {
+            result = work();
+            done = true;
+        });
+        host.Step(GameHost.FrameSeconds);
+        Assert.True(done, "the posted work did not run in the frame");
+        return result;
+    }
+
+    private static void Interleaved(GameHost a, GameHost b, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            a.Step(GameHost.FrameSeconds);
+            b.Step(GameHost.FrameSeconds);
+        }
+    }
+
+    [Fact]
+    public void Two_hosts_stepped_in_turn_keep_their_player_data_prefs_and_settings_apart()
+    {
+        using (var a = new GameHost(Options(_a.Path, "a", "0102030405060708")))
+        using (var b = new GameHost(Options(_b.Path, "b", "a1a2a3a4a5a6a7a8")))
+        {
+            Interleaved(a, b, 30);
+
+            // Each frame sees its own engine, its own settings and its own managers.
+            Assert.Same(a.Engine, InFrame(a, () => Engine.Current));
+            Assert.Same(b.Engine, InFrame(b, () => Engine.Current));
+            Assert.Equal("https://a.example/help", InFrame(a, () => Strings.INQUIRY_URL));
+            Assert.Equal("https://b.example/help", InFrame(b, () => Strings.INQUIRY_URL));
+            var dataA = InFrame(a, () => GameDataManager.Instance);
+            var dataB = InFrame(b, () => GameDataManager.Instance);
+            Assert.NotSame(dataA, dataB);
+            Assert.Same(dataA, GameDataManager.Of(a.Engine));
+            Assert.Same(dataB, GameDataManager.Of(b.Engine));
+
+            // A node put into one game's scene between frames, while the other ran last, wakes in its own game.
+            var probe = new Probe();
+            a.Engine.Scenes.Persistent.AddRoot(new Node("two_hosts_probe")).AddComponent(probe);
+            Assert.Same(a.Engine, probe.WokenIn);
+            Assert.Same(a.Engine, probe.Engine);
+
+            // Player data and preferences written by one are not seen by the other.
+            InFrame(a, () => GameDataManager.Instance.mStageNumber = 12);
+            InFrame(b, () => GameDataManager.Instance.mStageNumber = 40);
+            InFrame(a, () =>
+            {
+                Prefs.SetString("two_hosts_only_a", "mine");
+                return 0;
+            });
+            Interleaved(a, b, 10);
+            Assert.Equal(12, InFrame(a, () => GameDataManager.Instance.mStageNumber));
+            Assert.Equal(40, InFrame(b, () => GameDataManager.Instance.mStageNumber));
+            Assert.Equal("mine", InFrame(a, () => Prefs.GetString("two_hosts_only_a", "")));
+            Assert.Equal("", InFrame(b, () => Prefs.GetString("two_hosts_only_a", "")));
+        }
+
+        // On disk: each folder holds its own game, read back with its own secrets; the other's secrets read nothing of it.
+        using (var a = new GameHost(Options(_a.Path, "a", "0102030405060708")))
+        {
+            Assert.Equal(12, InFrame(a, () => GameDataManager.Instance.mStageNumber));
+            Assert.Equal("mine", InFrame(a, () => Prefs.GetString("two_hosts_only_a", "")));
+        }
+        using (var b = new GameHost(Options(_b.Path, "b", "a1a2a3a4a5a6a7a8")))
+        {
+            Assert.Equal(40, InFrame(b, () => GameDataManager.Instance.mStageNumber));
+            Assert.Equal("", InFrame(b, () => Prefs.GetString("two_hosts_only_a", "")));
+        }
+        using (var wrong = new GameHost(Options(_a.Path, "b", "a1a2a3a4a5a6a7a8")))
+        {
+            Assert.Equal("", InFrame(wrong, () => Prefs.GetString("two_hosts_only_a", "")));
+        }
+    }
+
+    private sealed class Probe : Behaviour
+    {
+        public Engine? WokenIn { get; private set; }
+
+        public override void Awake() => WokenIn = Engine;
+    }
+}
