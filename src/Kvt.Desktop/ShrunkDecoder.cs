@@ -26,73 +26,12 @@ internal static class ShrunkDecoder
         {
             return null;
         }
-        var (columns, columnWeights) = Spans(sw, width);
-        var stride = width * 4;
-        var across = new float[stride];
-        var current = new float[stride];
-        var next = new float[stride];
-        var output = (byte*)NativeMemory.Alloc((nuint)stride * (nuint)height);
+        var output = (byte*)NativeMemory.Alloc((nuint)width * 4 * (nuint)height);
         try
         {
-            var r = (double)height / sh;
-            var target = 0;
-            for (var y = 0; y < sh; y++)
+            if (!Decode(png, width, height, new Span<byte>(output, width * 4 * height)))
             {
-                if (png.Next() is not { } row)
-                {
-                    return null;
-                }
-                Array.Clear(across);
-                for (var x = 0; x < sw; x++)
-                {
-                    var o = columns[x] * 4;
-                    var w = columnWeights[x];
-                    var rest = (float)r - w;
-                    var i = x * 4;
-                    // Colours weighted by alpha.
-                    var alpha = row[i + 3];
-                    var a = alpha / 255f;
-                    across[o] += row[i] * a * w;
-                    across[o + 1] += row[i + 1] * a * w;
-                    across[o + 2] += row[i + 2] * a * w;
-                    across[o + 3] += alpha * w;
-                    if (rest > 0 && o + 4 < stride)
-                    {
-                        across[o + 4] += row[i] * a * rest;
-                        across[o + 5] += row[i + 1] * a * rest;
-                        across[o + 6] += row[i + 2] * a * rest;
-                        across[o + 7] += alpha * rest;
-                    }
-                }
-                // The row covers [y, y + 1) of the large picture, [y r, (y + 1) r) of the small one.
-                var top = y * r;
-                var first = (int)top;
-                while (first > target)
-                {
-                    Emit(current, output + ((long)target * stride));
-                    (current, next) = (next, current);
-                    Array.Clear(next);
-                    target++;
-                }
-                var inFirst = (float)(Math.Min(first + 1, top + r) - top);
-                var inNext = (float)r - inFirst;
-                for (var i = 0; i < stride; i++)
-                {
-                    current[i] += across[i] * inFirst;
-                }
-                if (inNext > 0)
-                {
-                    for (var i = 0; i < stride; i++)
-                    {
-                        next[i] += across[i] * inNext;
-                    }
-                }
-            }
-            for (; target < height; target++)
-            {
-                Emit(current, output + ((long)target * stride));
-                (current, next) = (next, current);
-                Array.Clear(next);
+                return null;
             }
             var image = new Image { Data = output, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Raylib.LoadTextureFromImage(image);
@@ -102,6 +41,79 @@ internal static class ShrunkDecoder
         {
             NativeMemory.Free(output);
         }
+    }
+
+    /// <summary>The rows of the picture shrunk to width x height into output (RGBA, straight alpha); false at a damaged file.</summary>
+    internal static bool Decode(PngRows png, int width, int height, Span<byte> output)
+    {
+        var sw = png.Width;
+        var sh = png.Height;
+        var (columns, columnWeights) = Spans(sw, width);
+        var stride = width * 4;
+        var across = new float[stride];
+        var current = new float[stride];
+        var next = new float[stride];
+        var r = (double)height / sh;
+        var target = 0;
+        for (var y = 0; y < sh; y++)
+        {
+            if (png.Next() is not { } row)
+            {
+                return false;
+            }
+            Array.Clear(across);
+            for (var x = 0; x < sw; x++)
+            {
+                var o = columns[x] * 4;
+                var w = columnWeights[x];
+                var rest = (float)r - w;
+                var i = x * 4;
+                // Colours weighted by alpha.
+                var alpha = row[i + 3];
+                var a = alpha / 255f;
+                across[o] += row[i] * a * w;
+                across[o + 1] += row[i + 1] * a * w;
+                across[o + 2] += row[i + 2] * a * w;
+                across[o + 3] += alpha * w;
+                if (rest > 0 && o + 4 < stride)
+                {
+                    across[o + 4] += row[i] * a * rest;
+                    across[o + 5] += row[i + 1] * a * rest;
+                    across[o + 6] += row[i + 2] * a * rest;
+                    across[o + 7] += alpha * rest;
+                }
+            }
+            // The row covers [y, y + 1) of the large picture, [y r, (y + 1) r) of the small one.
+            var top = y * r;
+            var first = (int)top;
+            while (first > target)
+            {
+                Emit(current, output.Slice(target * stride, stride));
+                (current, next) = (next, current);
+                Array.Clear(next);
+                target++;
+            }
+            var inFirst = (float)(Math.Min(first + 1, top + r) - top);
+            var inNext = (float)r - inFirst;
+            for (var i = 0; i < stride; i++)
+            {
+                current[i] += across[i] * inFirst;
+            }
+            if (inNext > 0)
+            {
+                for (var i = 0; i < stride; i++)
+                {
+                    next[i] += across[i] * inNext;
+                }
+            }
+        }
+        for (; target < height; target++)
+        {
+            Emit(current, output.Slice(target * stride, stride));
+            (current, next) = (next, current);
+            Array.Clear(next);
+        }
+        return true;
     }
 
     /// <summary>
@@ -124,7 +136,7 @@ internal static class ShrunkDecoder
     }
 
     /// <summary>One finished row of the small picture, back to straight alpha.</summary>
-    private static unsafe void Emit(float[] premultiplied, byte* dst)
+    private static void Emit(float[] premultiplied, Span<byte> dst)
     {
         for (var i = 0; i < premultiplied.Length; i += 4)
         {
