@@ -40,9 +40,13 @@ internal static class NativeHeap
         }
     }
 
-    /// <summary>Gives the heaps' free pages back to the system (after a scene change).</summary>
+    /// <summary>
+    /// Gives the heaps' free pages back to the system (after a scene change): the collector's first, compacted with
+    /// the old scene's objects gone (a few milliseconds, while the new scene loads anyway), then the C library's.
+    /// </summary>
     public static void Trim()
     {
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         if (!OperatingSystem.IsLinux())
         {
             return;

@@ -517,6 +517,16 @@ public sealed class RaylibRenderer : IDisposable
 
     private SpriteTexture? LoadLarge(Sprite sprite, Vector2 drawn)
     {
+        // A full-screen picture drawn well under its size is decoded row by row into its drawn size, so its
+        // full-size pixels (8 MB for a background, twice that while the file is unpacked) never exist at once.
+        if (drawn.X > 0 && drawn.Y > 0 && sprite.Width >= FullScreenSide && sprite.Height >= FullScreenSide)
+        {
+            var shrink = Math.Min(1, Math.Max(drawn.X / sprite.Width, drawn.Y / sprite.Height) * LargeRoom);
+            if (shrink < 0.9f && ShrunkDecoder.Load(sprite.File, Math.Max(1, (int)Math.Ceiling(sprite.Width * shrink)), Math.Max(1, (int)Math.Ceiling(sprite.Height * shrink))) is { } shrunk)
+            {
+                return Own(sprite.File, shrunk, (float)shrunk.Width / sprite.Width);
+            }
+        }
         var image = Raylib.LoadImage(sprite.File);
         if (image.Width <= 0 || image.Height <= 0)
         {
@@ -539,17 +549,18 @@ public sealed class RaylibRenderer : IDisposable
         {
             scale = 1;
         }
-        // Drawn near their own size: plain filtering, no mipmaps to build.
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        if (tex.Id == 0)
-        {
-            return null;
-        }
+        return tex.Id == 0 ? null : Own(sprite.File, tex, scale);
+    }
+
+    private SpriteTexture Own(string file, Texture2D tex, float scale)
+    {
+        // Drawn near their own size: plain filtering, no mipmaps to build.
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         // Filtering at an edge must not reach round to the opposite edge (a tube's rim under its bottom).
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        _ownTextures[sprite.File] = tex;
+        _ownTextures[file] = tex;
         return new SpriteTexture(tex, Vector2.Zero, scale);
     }
 

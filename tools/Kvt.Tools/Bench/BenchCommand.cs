@@ -18,7 +18,7 @@ public sealed class BenchCommand : IToolCommand
 {
     public string Name => "bench";
 
-    public string Summary => "bench frame [--nodes N --sprites N --frames N] | bench startup [--runs N] | bench idle [--runs N] [--seconds S] [--frames N] | bench board [--frames N] [--window 1] | bench list [--frames N] [--window 1] | bench memory [--stages N] [--window 1 [--realtime 1]] | bench hint [--step N]";
+    public string Summary => "bench frame [--nodes N --sprites N --frames N] | bench startup [--runs N] | bench idle [--runs N] [--seconds S] [--frames N] | bench board [--frames N] [--window 1] | bench list [--frames N] [--window 1] | bench memory [--stages N] [--window 1 [--realtime 1] [--runs N]] | bench hint [--step N]";
 
     public int Run(string[] args)
     {
@@ -34,7 +34,7 @@ public sealed class BenchCommand : IToolCommand
             "startup" => Startup(opts.GetValueOrDefault("runs", 10)),
             "bare-window" => BareWindow(opts.GetValueOrDefault("frames", 1)),
             "idle" => IdleBench.Run(opts.GetValueOrDefault("runs", 3), opts.GetValueOrDefault("seconds", 5), opts.GetValueOrDefault("frames", 600)),
-            "memory" => MemoryBench.Run(opts.GetValueOrDefault("stages", 30), opts.GetValueOrDefault("window", 0) != 0, opts.GetValueOrDefault("realtime", 0) != 0),
+            "memory" => MemoryBench.Run(opts.GetValueOrDefault("stages", 30), opts.GetValueOrDefault("window", 0) != 0, opts.GetValueOrDefault("realtime", 0) != 0, opts.GetValueOrDefault("runs", 1)),
             "board" => BoardBench.Run(opts.GetValueOrDefault("frames", 600), opts.GetValueOrDefault("window", 0) != 0),
             "hint" => HintBench.Run(opts.GetValueOrDefault("step", 50)),
             "list" => ListBench.Run(opts.GetValueOrDefault("frames", 600), opts.GetValueOrDefault("window", 0) != 0),

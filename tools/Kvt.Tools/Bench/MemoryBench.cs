@@ -12,7 +12,8 @@ namespace Kvt.Tools.Bench;
 /// Memory over a run of stages: a new player plays N stages as the shipped scripts do (solve, then the stage-clear
 /// popup's buttons), headless or drawn in a window, and after each stage the resident set, the managed heap and,
 /// with the window, the renderer's textures are printed. Frames are fixed 1/60 s steps, drawn as fast as they come,
-/// or (--realtime 1) paced at 60 a second and stepped by their real time, as the game's window runs.
+/// or (--realtime 1) paced at 60 a second and stepped by their real time, as the game's window runs. With the
+/// window the run's peak resident set is set beside the bare window's (--runs N: in turns, medians).
 /// </summary>
 public static class MemoryBench
 {
@@ -27,11 +28,11 @@ public static class MemoryBench
     /// <summary>Set in the child process that measures, which runs with the game's runtime settings.</summary>
     private const string ChildVariable = "KVT_MEMORY_BENCH_CHILD";
 
-    public static int Run(int stages, bool window, bool realTime)
+    public static int Run(int stages, bool window, bool realTime, int runs = 1)
     {
         if (Environment.GetEnvironmentVariable(ChildVariable) is null)
         {
-            return RunAsGame(stages, window, realTime);
+            return RunAsGame(stages, window, realTime, Math.Max(1, runs));
         }
         if (window)
         {
@@ -96,26 +97,64 @@ public static class MemoryBench
         var fifth = rss[Math.Min(4, rss.Count - 1)];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"reached stage {stageNumber}; rss after stage 5 {fifth:F0} MB, after stage {stages} {rss[^1]:F0} MB ({(rss[^1] / fifth - 1) * 100:+0.0;-0.0} %), peak {peak:F0} MB"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{PeakMark}{peak:F1}"));
         return 0;
     }
+
+    /// <summary>What the measuring child prints last: its peak resident set, in MiB.</summary>
+    private const string PeakMark = "peak resident set MiB ";
 
     /// <summary>
     /// The tools run with the server garbage collector and profile-guided tiering; the game with neither, and with a
     /// small first-generation budget. The measuring is done in a child process started with the game's own runtime
-    /// settings (its runtimeconfig file, copied beside the tools), so its figures are the game's.
+    /// settings (its runtimeconfig file, copied beside the tools), so its figures are the game's. With the window,
+    /// each run is followed by the bare Raylib window under the same settings, and the peaks are set side by side.
     /// </summary>
-    private static int RunAsGame(int stages, bool window, bool realTime)
+    private static int RunAsGame(int stages, bool window, bool realTime, int runs)
     {
         var gameConfig = Path.Combine(AppContext.BaseDirectory, "Kvt.Desktop.runtimeconfig.json");
-        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false };
-        foreach (var a in new[] { "exec", "--runtimeconfig", gameConfig, typeof(MemoryBench).Assembly.Location, "bench", "memory", "--stages", stages.ToString(CultureInfo.InvariantCulture), "--window", window ? "1" : "0", "--realtime", realTime ? "1" : "0" })
+        var peaks = new List<double>();
+        var barePeaks = new List<double>();
+        for (var run = 0; run < runs; run++)
         {
-            psi.ArgumentList.Add(a);
+            var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
+            foreach (var a in new[] { "exec", "--runtimeconfig", gameConfig, typeof(MemoryBench).Assembly.Location, "bench", "memory", "--stages", stages.ToString(CultureInfo.InvariantCulture), "--window", window ? "1" : "0", "--realtime", realTime ? "1" : "0" })
+            {
+                psi.ArgumentList.Add(a);
+            }
+            psi.Environment[ChildVariable] = "1";
+            using (var child = System.Diagnostics.Process.Start(psi)!)
+            {
+                while (child.StandardOutput.ReadLine() is { } line)
+                {
+                    if (line.StartsWith(PeakMark, StringComparison.Ordinal))
+                    {
+                        peaks.Add(double.Parse(line[PeakMark.Length..], CultureInfo.InvariantCulture));
+                    }
+                    else if (run == 0 || !window)
+                    {
+                        Console.WriteLine(line);
+                    }
+                }
+                child.WaitForExit();
+                if (child.ExitCode != 0)
+                {
+                    return child.ExitCode;
+                }
+            }
+            if (!window)
+            {
+                return 0;
+            }
+            using var bare = WindowProcess.Bare(0);
+            Thread.Sleep(TimeSpan.FromSeconds(4));
+            barePeaks.Add(bare.PeakMiB());
         }
-        psi.Environment[ChildVariable] = "1";
-        using var child = System.Diagnostics.Process.Start(psi)!;
-        child.WaitForExit();
-        return child.ExitCode;
+        var ours = IdleBench.Median(peaks);
+        var floor = IdleBench.Median(barePeaks);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"peak resident set over {stages} stages, {runs} runs each in turns, medians: {ours:F1} MiB ({string.Join(" ", peaks.Select(p => p.ToString("F1", CultureInfo.InvariantCulture)))}), bare window {floor:F1} MiB ({string.Join(" ", barePeaks.Select(p => p.ToString("F1", CultureInfo.InvariantCulture)))}), ratio {ours / floor:F2}"));
+        return 0;
     }
 
     /// <summary>A size line of /proc/self/status in MB (the resident set, or its peak); 0 where there is none.</summary>
