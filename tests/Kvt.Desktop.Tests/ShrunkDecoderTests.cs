@@ -1,3 +1,4 @@
+using Kvt.Desktop.Window;
 using SkiaSharp;
 
 namespace Kvt.Desktop.Tests;

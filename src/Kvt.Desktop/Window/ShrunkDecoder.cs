@@ -2,7 +2,7 @@ using System.IO.Compression;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Kvt.Desktop;
+namespace Kvt.Desktop.Window;
 
 /// <summary>
 /// Decodes a large picture straight into a smaller size: the file is read and unpacked a row at a time, and each
