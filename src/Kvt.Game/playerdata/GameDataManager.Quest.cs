@@ -116,14 +116,14 @@ public partial class GameDataManager
     }
 
     /// <summary>Today's all-clear list, one "true" or "false" per kind; a damaged entry reads as nothing cleared.</summary>
-    public static string[] DailyQuestAllClear()
+    public string[] DailyQuestAllClear()
     {
         var parts = Prefs.GetString(PrefsKeys.key_daliy_quest_all_clear, DailyQuestNoneCleared).Split(',');
         return parts.Length >= 3 ? parts[..3] : ["false", "false", "false"];
     }
 
     /// <summary>All three quests and the all-clear reward are done today.</summary>
-    public static bool DailyQuestAllDone() =>
+    public bool DailyQuestAllDone() =>
         QuestClearKeys.All(k => Prefs.GetBool(k, false)) && Prefs.GetBool(PrefsKeys.key_daliy_quest_all_clear_reward, false);
 
     /// <summary>

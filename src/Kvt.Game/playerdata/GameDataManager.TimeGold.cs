@@ -88,7 +88,7 @@ public partial class GameDataManager
         return string.Format(CultureInfo.InvariantCulture, "{0} : {1}", seconds / 60, seconds % 60);
     }
 
-    private static bool TryReadTimeGoldDate(out DateTime at)
+    private bool TryReadTimeGoldDate(out DateTime at)
     {
         var text = Prefs.GetString(PrefsKeys.key_time_gold_reward_date, PrefsKeys.TimeGoldRewardDateDefault);
         at = default;

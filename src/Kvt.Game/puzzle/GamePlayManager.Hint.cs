@@ -52,7 +52,7 @@ public partial class GamePlayManager
     public static int HintFreePerDay => SettingInt(HintFreeSetting, DefaultHintFreePerDay);
 
     /// <summary>The free hints left today (the count starts again on each local day).</summary>
-    public static int HintFreeLeft()
+    public int HintFreeLeft()
     {
         var today = Time.Now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
         var used = Prefs.GetString(PrefsKeys.key_hint_day, string.Empty) == today ? Prefs.GetInt(PrefsKeys.key_hint_free_used, 0) : 0;

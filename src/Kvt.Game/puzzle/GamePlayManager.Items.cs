@@ -23,9 +23,9 @@ public partial class GamePlayManager
         HintCountCheck();
     }
 
-    private static int UndoCount => Prefs.GetInt(PrefsKeys.key_undobasecount, 0) + Prefs.GetInt(PrefsKeys.key_undobuycount, 0);
+    private int UndoCount => Prefs.GetInt(PrefsKeys.key_undobasecount, 0) + Prefs.GetInt(PrefsKeys.key_undobuycount, 0);
 
-    private static int SlotCount => Prefs.GetInt(PrefsKeys.key_slotbasecount, 0) + Prefs.GetInt(PrefsKeys.key_slotbuycount, 0);
+    private int SlotCount => Prefs.GetInt(PrefsKeys.key_slotbasecount, 0) + Prefs.GetInt(PrefsKeys.key_slotbuycount, 0);
 
     public void UndoCountCheck()
     {
@@ -108,7 +108,7 @@ public partial class GamePlayManager
     }
 
     /// <summary>Uses one item: a bought one first (its new count goes to the server), else one of the board's free ones.</summary>
-    private static void UseItem(string buyKey, string baseKey, string memo)
+    private void UseItem(string buyKey, string baseKey, string memo)
     {
         var bought = Prefs.GetInt(buyKey, 0);
         if (bought > 0)

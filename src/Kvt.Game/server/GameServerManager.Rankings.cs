@@ -48,7 +48,7 @@ public partial class GameServerManager
     /// The score of a ranking: the best stars of every stage (all), the stars of this week (week), or the best
     /// infinite score of this round (infinite).
     /// </summary>
-    public static int RankScore(RankType type)
+    public int RankScore(RankType type)
     {
         var data = GameDataManager.Instance;
         if (type == RankType.infinite)

@@ -125,7 +125,7 @@ public partial class GameServerManager
     /// The stored costume list with every entry's flag as owned now, followed by any owned costume the list does
     /// not name yet (one restored from the server); the stored list itself when nothing differs.
     /// </summary>
-    private static string CostumeListText()
+    private string CostumeListText()
     {
         var stored = Prefs.GetString(PrefsKeys.key_costumeBuy, Strings.baseCostume);
         var data = GameDataManager.Instance;

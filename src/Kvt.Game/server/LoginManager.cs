@@ -210,7 +210,7 @@ public sealed class LoginManager : Singleton<LoginManager>
     }
 
     /// <summary>A server nickname is kept where the device has none.</summary>
-    private static void SerNickNameSave(string nickName)
+    private void SerNickNameSave(string nickName)
     {
         if (Prefs.GetString(PrefsKeys.key_nickname, string.Empty).Length == 0)
         {
@@ -249,7 +249,7 @@ public sealed class LoginManager : Singleton<LoginManager>
         }));
     }
 
-    private static void RankingNickName(string nickName)
+    private void RankingNickName(string nickName)
     {
         if (Prefs.GetString(PrefsKeys.key_rank_nickname, string.Empty).Length > 0)
         {
@@ -371,7 +371,7 @@ public sealed class LoginManager : Singleton<LoginManager>
         if (success)
         {
             ApplyCostumeReset();
-            GameServerManager.RememberGoldSync();
+            Server.RememberGoldSync();
             Prefs.SetString(PrefsKeys.key_userID, mUserID);
             LoginCallback(attempt, true);
             return;

@@ -69,7 +69,7 @@ public sealed class AnalyticsGameData : Singleton<AnalyticsGameData>
     }
 
     /// <summary>The stored current stage number.</summary>
-    public static int StageNumber => Prefs.GetInt(PrefsKeys.key_stage_number, 1);
+    public int StageNumber => Prefs.GetInt(PrefsKeys.key_stage_number, 1);
 
     /// <summary>Items of both kinds used since the play screen opened.</summary>
     public int ItemCount => _ItemUndoCount + _ItemSlotCount;
@@ -274,7 +274,7 @@ public sealed class AnalyticsGameData : Singleton<AnalyticsGameData>
         AnalyticsManager.Instance.LogEvent(eventName, GetParameters(eventName, data));
 
     /// <summary>Sends a one-time event unless its flag is set, storing the flag first; true when it was sent now.</summary>
-    private static bool Once(string flag)
+    private bool Once(string flag)
     {
         if (Prefs.GetBool(flag, false))
         {

@@ -90,7 +90,7 @@ public sealed class PopupMenu : Behaviour
                 VibrationOnOFF();
                 if (!wasOn)
                 {
-                    Vibration.Vibrate(VibrationSampleMs);
+                    Vibration.Vibrate(Engine, VibrationSampleMs);
                 }
                 break;
             case "btn_color":

@@ -119,7 +119,7 @@ public sealed class PopupQuestChallenge : Behaviour
     /// <summary>The quest tab's dot unless everything of the day is done; the endless tab's when the endless mode has news.</summary>
     public void RedotCheck()
     {
-        mRedot[0]?.SetActive(!GameDataManager.DailyQuestAllDone());
+        mRedot[0]?.SetActive(!GameDataManager.Of(Engine).DailyQuestAllDone());
         mRedot[1]?.SetActive(Prefs.GetBool(PrefsKeys.key_infinite_redot, false));
     }
 
@@ -176,7 +176,7 @@ public sealed class PopupQuestChallenge : Behaviour
         var collected = Prefs.GetBool(PrefsKeys.key_daliy_quest_all_clear_reward, false);
         mAllClearBox?.SetActive(collected);
         mBtnAllClear?.Node.SetActive(!collected);
-        var parts = GameDataManager.DailyQuestAllClear();
+        var parts = GameDataManager.Of(Engine).DailyQuestAllClear();
         var all = parts.All(p => p == "true");
         if (mBtnAllClear is not null)
         {
@@ -344,7 +344,7 @@ public sealed class PopupQuestChallenge : Behaviour
     /// <summary>The day's bonus for all three quests, once.</summary>
     public void OnClick_AllClearReward()
     {
-        if (Prefs.GetBool(PrefsKeys.key_daliy_quest_all_clear_reward, false) || !GameDataManager.DailyQuestAllClear().All(p => p == "true"))
+        if (Prefs.GetBool(PrefsKeys.key_daliy_quest_all_clear_reward, false) || !GameDataManager.Of(Engine).DailyQuestAllClear().All(p => p == "true"))
         {
             return;
         }

@@ -275,7 +275,7 @@ public sealed class PopupRanking : Behaviour
     /// The player's own entry as the own row shows it: a round without a score of the player's carries no name, so
     /// the stored ranking name (under the device's country) stands in, as in the nickname popup.
     /// </summary>
-    public static GameServerData.RankInfo? OwnEntry(GameServerData.RankInfo? own)
+    public GameServerData.RankInfo? OwnEntry(GameServerData.RankInfo? own)
     {
         if (own is null || RankingName.Split(own.user_data).Name.Length > 0)
         {
