@@ -186,7 +186,7 @@ public partial class GamePlayManager
         var server = GameServerManager.Instance;
         server.InfiniteLeaderBoardInfo(_ =>
         {
-            var data = GameDataManager.Instance;
+            var data = GameDataManager.Of(Engine);
             PopupManager.Instance.LodingBar(false);
             var score = data.InfinitePlayScore;
             if (score > Prefs.GetInt(PrefsKeys.key_infinite_high_score, 0))

@@ -147,5 +147,5 @@ public partial class GameServerManager
         Prefs.SetString(PrefsKeys.key_gift_pending, string.Join(GiftSeparator, rest));
     }
 
-    private static GameDataManager Data => GameDataManager.Instance;
+    private GameDataManager Data => GameDataManager.Of(Engine);
 }

@@ -192,7 +192,7 @@ public partial class GameServerManager
                     var perfect = GameDataManager.ParsePerfect(Prefs.GetString(PrefsKeys.key_stage_perfect, string.Empty));
                     perfect.UnionWith(GameDataManager.ParsePerfect(text));
                     Prefs.SetString(PrefsKeys.key_stage_perfect, GameDataManager.FormatPerfect(perfect));
-                    GameDataManager.Instance.RefreshPerfect();
+                    GameDataManager.Of(Engine).RefreshPerfect();
                     break;
                 default:
                     if (serverNewer)

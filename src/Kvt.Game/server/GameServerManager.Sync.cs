@@ -128,7 +128,7 @@ public partial class GameServerManager
     private string CostumeListText()
     {
         var stored = Prefs.GetString(PrefsKeys.key_costumeBuy, Strings.baseCostume);
-        var data = GameDataManager.Instance;
+        var data = GameDataManager.Of(Engine);
         var named = new HashSet<string>(StringComparer.Ordinal);
         var entries = new List<string>();
         foreach (var entry in stored.Split(',', StringSplitOptions.RemoveEmptyEntries))

@@ -69,7 +69,7 @@ public sealed class LoginManager : Singleton<LoginManager>
     /// </summary>
     public void GpgsLogin(Action<bool>? callback, bool notify)
     {
-        if (GameDataManager.Instance.LoginStatus)
+        if (GameDataManager.Of(Engine).LoginStatus)
         {
             callback?.Invoke(false);
             return;
@@ -184,7 +184,7 @@ public sealed class LoginManager : Singleton<LoginManager>
 
     private void GameServerLoginCallback(int attempt, bool success, string? nickName)
     {
-        GameDataManager.Instance.LoginStatus = success;
+        GameDataManager.Of(Engine).LoginStatus = success;
         if (!success)
         {
             GuestLogin();
@@ -422,7 +422,7 @@ public sealed class LoginManager : Singleton<LoginManager>
             return;
         }
         mLoginEnd = true;
-        GameDataManager.Instance.LoginStatus = result;
+        GameDataManager.Of(Engine).LoginStatus = result;
         var cb = mCallback;
         mCallback = null;
         cb?.Invoke(result);
@@ -440,7 +440,7 @@ public sealed class LoginManager : Singleton<LoginManager>
     /// <summary>A cancelled sign-in winds down: signed out, and the canceller's callback runs; the caller's does not.</summary>
     private void CancleCallback()
     {
-        GameDataManager.Instance.LoginStatus = false;
+        GameDataManager.Of(Engine).LoginStatus = false;
         LoginCancle = false;
         var cancel = mLoginCancel;
         mLoginCancel = null;
@@ -490,11 +490,11 @@ public sealed class LoginManager : Singleton<LoginManager>
     }
 
     /// <summary>Applies costume 0 of each of the three costume types.</summary>
-    public static void ApplyCostumeReset()
+    public void ApplyCostumeReset()
     {
         for (var t = 1; t <= Strings.COSTUME_TYPE_COUNT; t++)
         {
-            GameDataManager.Instance.SetApplyCostume(t, 0);
+            GameDataManager.Of(Engine).SetApplyCostume(t, 0);
         }
     }
 }

@@ -27,7 +27,7 @@ public sealed class LogoScript : Behaviour
         AdjustManager.Instance.Initialize();
         LocalizationManager.Instance.Intit();
         mLogoAnimation?.Play(LogoAni);
-        var data = GameDataManager.Instance;
+        var data = GameDataManager.Of(Engine);
         if (!data.firstInit)
         {
             yield return FileManager.Instance.StageFileRead();
@@ -57,7 +57,7 @@ public sealed class LogoScript : Behaviour
         {
             yield return Wait.Seconds(0.1f);
         }
-        var data = GameDataManager.Instance;
+        var data = GameDataManager.Of(Engine);
         if (!data.firstInit)
         {
             data.firstInit = true;

@@ -35,7 +35,7 @@ public sealed class PopupAccount : Behaviour
 
     public override void OnEnable()
     {
-        if (!GameDataManager.Instance.LoginStatus && mText_BtnLogin is not null)
+        if (!GameDataManager.Of(Engine).LoginStatus && mText_BtnLogin is not null)
         {
             mText_BtnLogin.Text = LocalizationManager.Instance.LocalizingText(Strings.PACKAGE_NAME == Strings.PACKAGE_NAME_SGS ? TextKeys.SignInAlternative : TextKeys.SignIn);
         }
@@ -61,7 +61,7 @@ public sealed class PopupAccount : Behaviour
 
     public void OnClick()
     {
-        if (GameDataManager.Instance.LoginStatus)
+        if (GameDataManager.Of(Engine).LoginStatus)
         {
             Node.SetActive(false);
             return;
@@ -104,7 +104,7 @@ public sealed class PopupAccount : Behaviour
         Node.SetActive(false);
         if (success)
         {
-            GameDataManager.Instance.LogoSceneLoad();
+            GameDataManager.Of(Engine).LogoSceneLoad();
             return;
         }
         LoginBtnStatus(true);

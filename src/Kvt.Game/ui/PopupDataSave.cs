@@ -57,7 +57,7 @@ public sealed class PopupDataSave : Behaviour
 
     public void OnClick_Close()
     {
-        GameDataManager.Instance.LoginStatus = false;
+        GameDataManager.Of(Engine).LoginStatus = false;
         Node.SetActive(false);
         mCallback?.Invoke("Close");
     }

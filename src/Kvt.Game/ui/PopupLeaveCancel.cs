@@ -40,7 +40,7 @@ public sealed class PopupLeaveCancel : Behaviour
                     mClick = false;
                     if (ok)
                     {
-                        GameDataManager.Instance.LogoSceneLoad();
+                        GameDataManager.Of(Engine).LogoSceneLoad();
                         return;
                     }
                     PopupManager.Instance.Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Instance.LocalizingText(TextKeys.LeaveCancelFailed), _ => { }, backClose: true);

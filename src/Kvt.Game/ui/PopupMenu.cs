@@ -47,7 +47,7 @@ public sealed class PopupMenu : Behaviour
 
     public GamePlayManager? mGamePlayManager;
 
-    private static GameDataManager Data => GameDataManager.Instance;
+    private GameDataManager Data => GameDataManager.Of(Engine);
 
     public override void Start()
     {

@@ -90,7 +90,7 @@ public sealed partial class PopupNickName : Behaviour
         // A round without a score of the player's carries no name: the stored ranking name is the current one.
         if (name.Length == 0)
         {
-            (country, name) = (GameDataManager.Instance.NationalCode, Prefs.GetString(PrefsKeys.key_rank_nickname, string.Empty));
+            (country, name) = (GameDataManager.Of(Engine).NationalCode, Prefs.GetString(PrefsKeys.key_rank_nickname, string.Empty));
         }
         if (Text_CurrentNickName is not null)
         {
@@ -115,7 +115,7 @@ public sealed partial class PopupNickName : Behaviour
         }
         var free = Prefs.GetBool(PrefsKeys.key_nickname_change_free, true);
         var price = int.Parse(Strings.NICK_NAME_CHANGE_GOLD, CultureInfo.InvariantCulture);
-        if (!free && GameDataManager.Instance.GetGold() < price)
+        if (!free && GameDataManager.Of(Engine).GetGold() < price)
         {
             PopupManager.Instance.Popup_Shop_Page(() => mGoldBox?.isGold(), (int)PopupShop.ShopPage.gold);
             return;
@@ -158,7 +158,7 @@ public sealed partial class PopupNickName : Behaviour
         }
         else
         {
-            GameDataManager.Instance.Gold_Minus(int.Parse(Strings.NICK_NAME_CHANGE_GOLD, CultureInfo.InvariantCulture), GoldRoute, GoldMemo);
+            GameDataManager.Of(Engine).Gold_Minus(int.Parse(Strings.NICK_NAME_CHANGE_GOLD, CultureInfo.InvariantCulture), GoldRoute, GoldMemo);
         }
         mGoldBox?.isGold();
         Node.SetActive(false);

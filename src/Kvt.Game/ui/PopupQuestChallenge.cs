@@ -96,7 +96,7 @@ public sealed class PopupQuestChallenge : Behaviour
         public Sprite?[] Medals = new Sprite?[3];
     }
 
-    private static GameDataManager Data => GameDataManager.Instance;
+    private GameDataManager Data => GameDataManager.Of(Engine);
 
     private static LocalizationManager Texts => LocalizationManager.Instance;
 
@@ -279,9 +279,9 @@ public sealed class PopupQuestChallenge : Behaviour
         index is >= 0 and <= 2 ? (GamePlayManager.QuestType)index : GamePlayManager.QuestType.normal;
 
     /// <summary>A quest stage around the open stage (see <see cref="GameDataManager.DailyQuestStageRange"/>).</summary>
-    public static int DailyQuestStage()
+    public static int DailyQuestStage(GameDataManager data)
     {
-        var data = Data;
+        ArgumentNullException.ThrowIfNull(data);
         var a = Strings.StageOpen ? data.mStageNumber : data.mOpenStageCount - 1;
         var count = data.GetStageCount();
         var (low, high) = GameDataManager.DailyQuestStageRange(a, count);
@@ -313,7 +313,7 @@ public sealed class PopupQuestChallenge : Behaviour
         var stage = Prefs.GetInt(key, 0);
         if (stage == 0)
         {
-            stage = DailyQuestStage();
+            stage = DailyQuestStage(Data);
             Prefs.SetInt(key, stage);
         }
         data.mQuestStageNumber = stage;

@@ -192,7 +192,7 @@ public sealed class PopupRanking : Behaviour
         }
         if (type == RankType.infinite && page == 0)
         {
-            GameDataManager.Instance.InfiniteRankingList(entries);
+            GameDataManager.Of(Engine).InfiniteRankingList(entries);
         }
     }
 
@@ -282,7 +282,7 @@ public sealed class PopupRanking : Behaviour
             return own;
         }
         var name = Prefs.GetString(PrefsKeys.key_rank_nickname, string.Empty);
-        return new GameServerData.RankInfo { rank = own.rank, score = own.score, user_data = RankingName.Build(GameDataManager.Instance.NationalCode, name) };
+        return new GameServerData.RankInfo { rank = own.rank, score = own.score, user_data = RankingName.Build(GameDataManager.Of(Engine).NationalCode, name) };
     }
 
     /// <summary>The reward table.</summary>

@@ -81,7 +81,7 @@ public sealed class PopupShop : Behaviour
     public Dictionary<int, List<ComstumeData>> mNoBuyCostume = [];
     public ShopPage mPage = ShopPage.gold;
 
-    private static GameDataManager Data => GameDataManager.Instance;
+    private GameDataManager Data => GameDataManager.Of(Engine);
 
     public override void OnEnable() => mComstumeBuyGold = new string[mCostumType];
 

@@ -80,7 +80,7 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
 
     private Routine? _starSound;
 
-    private static GameDataManager Data => GameDataManager.Instance;
+    private GameDataManager Data => GameDataManager.Of(Engine);
 
     /// <summary>The stage this popup reports: the one before the current number, unless the last stage was cleared and the number stayed.</summary>
     public int ClearedStage => mResultData.nextStage ? Data.mStageNumber - 1 : Data.mStageNumber;

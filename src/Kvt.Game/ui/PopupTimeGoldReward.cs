@@ -39,7 +39,7 @@ public sealed class PopupTimeGoldReward : Behaviour
 
     private bool _texts;
 
-    private static GameDataManager Data => GameDataManager.Instance;
+    private GameDataManager Data => GameDataManager.Of(Engine);
 
     public override void OnEnable()
     {

@@ -37,7 +37,7 @@ public sealed class PopupUserInfo : Behaviour
 
     private static string Text(string key) => LocalizationManager.Instance.LocalizingText(key);
 
-    private static bool SignedIn => GameDataManager.Instance.LoginStatus;
+    private bool SignedIn => GameDataManager.Of(Engine).LoginStatus;
 
     private static bool AlternativeStore => Strings.PACKAGE_NAME == Strings.PACKAGE_NAME_SGS;
 
@@ -166,6 +166,6 @@ public sealed class PopupUserInfo : Behaviour
     {
         Prefs.SetBool(PrefsKeys.First_Login, true);
         Prefs.SetBool(PrefsKeys.Check_Terms, true);
-        GameDataManager.Instance.Logout();
+        GameDataManager.Of(Engine).Logout();
     }
 }

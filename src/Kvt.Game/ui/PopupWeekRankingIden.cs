@@ -117,7 +117,7 @@ public sealed class PopupWeekRankingIden : Behaviour
     {
         mWeeklyReward = false;
         var gold = int.Parse(rewardGold, System.Globalization.CultureInfo.InvariantCulture);
-        GameDataManager.Instance.Gold_Save(gold, GameDataManager.goldType.free, type == RankType.week ? WeekPayMemo : InfinitePayMemo);
+        GameDataManager.Of(Engine).Gold_Save(gold, GameDataManager.goldType.free, type == RankType.week ? WeekPayMemo : InfinitePayMemo);
         PopupManager.Instance.Popup_WeekRankingReward(rewardGold);
         AnalyticsGameData.Instance.FreeGoldPlusEvent(gold, type == RankType.week ? WeekRoute : InfiniteRoute);
     }

@@ -19,7 +19,7 @@ public sealed class StageScript : Behaviour
     public ScrollController? mScrollController;
     public int mOpenStage;
 
-    private static GameDataManager Data => GameDataManager.Instance;
+    private GameDataManager Data => GameDataManager.Of(Engine);
 
     public override void Awake()
     {

@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Reflection.Emit;
 using Kvt.Desktop.Host;
+using Kvt.Game.Core;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Services;
 using Kvt.Game.PlayerData;
@@ -8,11 +9,13 @@ using Kvt.Game.PlayerData;
 namespace Kvt.Desktop.Tests;
 
 /// <summary>
-/// The static <see cref="Prefs"/> is a shim for the tests and the tools: the game and the desktop reach their own
-/// engine's <see cref="PrefsStore"/> instead. The check reads the compiled code, because inside a behaviour or an
-/// engine-bound service the text <c>Prefs.GetInt</c> is the instance's call, not the shim's.
+/// What reads the running engine instead of its own is a shim for the tests and the tools: the static
+/// <see cref="Prefs"/> (the game and the desktop reach their own engine's <see cref="PrefsStore"/>) and
+/// <c>GameDataManager.Instance</c> (they use <c>GameDataManager.Of(engine)</c>). The check reads the compiled
+/// code, because inside a behaviour or an engine-bound service the text <c>Prefs.GetInt</c> is the instance's call,
+/// not the shim's.
 /// </summary>
-public sealed class PrefsShimTests
+public sealed class ShimUseTests
 {
     /// <summary>
     /// What src may still call on the shim: the derivation at start-up, which takes its settings and reaches no
@@ -26,7 +29,15 @@ public sealed class PrefsShimTests
         .ToDictionary(o => o.Value);
 
     [Fact]
-    public void Src_calls_no_engine_reaching_member_of_the_static_prefs()
+    public void Src_calls_no_engine_reaching_member_of_the_static_prefs() =>
+        Assert.Empty(CallsInSrc(c => c.DeclaringType == typeof(Prefs) && !Allowed.Contains(c.Name)));
+
+    [Fact]
+    public void Src_takes_the_player_data_of_its_own_engine() =>
+        Assert.Empty(CallsInSrc(c => c.DeclaringType == typeof(Singleton<GameDataManager>) && c.Name == "get_Instance"));
+
+    /// <summary>"Type.Method calls Type.Member" for each call in the game's and the desktop's code that matches.</summary>
+    private static List<string> CallsInSrc(Func<MethodBase, bool> match)
     {
         var found = new List<string>();
         foreach (var assembly in new[] { typeof(Engine).Assembly, typeof(GameHost).Assembly })
@@ -36,24 +47,22 @@ public sealed class PrefsShimTests
                 const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
                 foreach (var method in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
                 {
-                    foreach (var called in Calls(method).Where(c => c.DeclaringType == typeof(Prefs) && !Allowed.Contains(c.Name)))
-                    {
-                        found.Add($"{type.FullName}.{method.Name} calls Prefs.{called.Name}");
-                    }
+                    found.AddRange(Calls(method).Where(match).Select(c => $"{type.FullName}.{method.Name} calls {c.DeclaringType?.Name}.{c.Name}"));
                 }
             }
         }
-        Assert.Empty(found.Distinct());
+        return found.Distinct().ToList();
     }
 
     [Fact]
     public void The_scan_sees_a_call_of_the_shim()
     {
-        var method = typeof(PrefsShimTests).GetMethod(nameof(CallsTheShim), BindingFlags.NonPublic | BindingFlags.Static)!;
+        var method = typeof(ShimUseTests).GetMethod(nameof(CallsTheShims), BindingFlags.NonPublic | BindingFlags.Static)!;
         Assert.Contains(Calls(method), c => c.DeclaringType == typeof(Prefs) && c.Name == nameof(Prefs.GetInt));
+        Assert.Contains(Calls(method), c => c.DeclaringType == typeof(Singleton<GameDataManager>) && c.Name == "get_Instance");
     }
 
-    private static int CallsTheShim() => Prefs.GetInt("never_called", 0);
+    private static int CallsTheShims() => Prefs.GetInt("never_called", 0) + GameDataManager.Instance.mStageNumber;
 
     /// <summary>The methods a method's body calls or takes the address of.</summary>
     private static IEnumerable<MethodBase> Calls(MethodBase method)
