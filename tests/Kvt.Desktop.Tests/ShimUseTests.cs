@@ -5,13 +5,15 @@ using Kvt.Game.Core;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Services;
 using Kvt.Game.PlayerData;
+using Kvt.Game.Server;
+using Kvt.Game.Ui;
 
 namespace Kvt.Desktop.Tests;
 
 /// <summary>
 /// What reads the running engine instead of its own is a shim for the tests and the tools: the static
 /// <see cref="Prefs"/> (the game and the desktop reach their own engine's <see cref="PrefsStore"/>) and
-/// <c>GameDataManager.Instance</c> (they use <c>GameDataManager.Of(engine)</c>). The check reads the compiled
+/// the managers' <c>Instance</c> (they use <c>GameDataManager.Of(engine)</c> and the like). The check reads the compiled
 /// code, because inside a behaviour or an engine-bound service the text <c>Prefs.GetInt</c> is the instance's call,
 /// not the shim's.
 /// </summary>
@@ -32,9 +34,18 @@ public sealed class ShimUseTests
     public void Src_calls_no_engine_reaching_member_of_the_static_prefs() =>
         Assert.Empty(CallsInSrc(c => c.DeclaringType == typeof(Prefs) && !Allowed.Contains(c.Name)));
 
-    [Fact]
-    public void Src_takes_the_player_data_of_its_own_engine() =>
-        Assert.Empty(CallsInSrc(c => c.DeclaringType == typeof(Singleton<GameDataManager>) && c.Name == "get_Instance"));
+    /// <summary>The managers src takes from its own engine (<c>Of(engine)</c>), never as the running one's <c>Instance</c>.</summary>
+    public static TheoryData<Type> OwnEngineManagers => new()
+    {
+        typeof(Singleton<GameDataManager>),
+        typeof(Singleton<GameServerManager>),
+        typeof(Singleton<PopupManager>),
+    };
+
+    [Theory]
+    [MemberData(nameof(OwnEngineManagers))]
+    public void Src_takes_these_managers_of_its_own_engine(Type singleton) =>
+        Assert.Empty(CallsInSrc(c => c.DeclaringType == singleton && c.Name == "get_Instance"));
 
     /// <summary>"Type.Method calls Type.Member" for each call in the game's and the desktop's code that matches.</summary>
     private static List<string> CallsInSrc(Func<MethodBase, bool> match)

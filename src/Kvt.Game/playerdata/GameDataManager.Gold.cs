@@ -68,7 +68,7 @@ public partial class GameDataManager
         {
             GameServerManager.Of(Engine).GoldSent(text);
         }
-        GameServerManager.Instance.ClientDataSave(PrefsKeys.key_gold_server, text, true, memo, (ok, _) =>
+        GameServerManager.Of(Engine).ClientDataSave(PrefsKeys.key_gold_server, text, true, memo, (ok, _) =>
         {
             if (ok)
             {

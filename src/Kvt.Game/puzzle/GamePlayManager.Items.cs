@@ -81,7 +81,7 @@ public partial class GamePlayManager
         {
             if (n == 0)
             {
-                PopupManager.Instance.Popup_ItemBuy(PopupManager.ItemType.undo, UndoCountCheck);
+                PopupManager.Of(Engine).Popup_ItemBuy(PopupManager.ItemType.undo, UndoCountCheck);
             }
             return;
         }
@@ -114,7 +114,7 @@ public partial class GamePlayManager
         if (bought > 0)
         {
             Prefs.SetInt(buyKey, bought - 1);
-            GameServerManager.Instance.ClientDataSave(buyKey, (bought - 1).ToString(CultureInfo.InvariantCulture), false, memo, null);
+            GameServerManager.Of(Engine).ClientDataSave(buyKey, (bought - 1).ToString(CultureInfo.InvariantCulture), false, memo, null);
         }
         else
         {
@@ -134,7 +134,7 @@ public partial class GamePlayManager
         var n = SlotCount;
         if (n <= 0)
         {
-            PopupManager.Instance.Popup_ItemBuy(PopupManager.ItemType.slot, SlotCountCheck);
+            PopupManager.Of(Engine).Popup_ItemBuy(PopupManager.ItemType.slot, SlotCountCheck);
         }
         else
         {

@@ -104,14 +104,14 @@ public partial class GameServerManager
             return;
         }
         var text = LocalizationManager.Instance.LocalizingText(TextKeys.SessionEnded);
-        PopupManager.Instance.Popup_Basic(PopupManager.BasicType.One, text, _ => SignOutKeepingProgress(), backClose: false);
+        PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, text, _ => SignOutKeepingProgress(), backClose: false);
     }
 
     private const string PopupLayer = "Canvas_Popup";
 
     private void SignOutKeepingProgress()
     {
-        PopupManager.Instance.LodingBar(true);
+        PopupManager.Of(Engine).LodingBar(true);
         // The account goes (its device key is given up); what was played on this device stays, now the guest's.
         Engine.Services.Account.SignOut(_ => { });
         Prefs.SetString(PrefsKeys.key_gpgsId, string.Empty);

@@ -49,7 +49,7 @@ public partial class GameServerManager
                         callback(true, info.user_data.nickname ?? string.Empty);
                         break;
                     case (int)ResultCode.Failed_Out:
-                        PopupManager.Instance.Popup_UserLeaveCancel(LongMember(response.data, "request_time"), LongMember(response.data, "out_time"));
+                        PopupManager.Of(Engine).Popup_UserLeaveCancel(LongMember(response.data, "request_time"), LongMember(response.data, "out_time"));
                         break;
                     case (int)ResultCode.Failed_Ben:
                         GameDataManager.Of(Engine).RestrictedNicName = TextMember(response.data, "nickname");

@@ -52,7 +52,7 @@ public sealed class LoginManager : Singleton<LoginManager>
 
     private IPlatformAccountKit Account => Engine.Services.Account;
 
-    private static GameServerManager Server => GameServerManager.Instance;
+    private GameServerManager Server => GameServerManager.Of(Engine);
 
     /// <summary>The start-up sign-in: the time-out starts, then the sign-in.</summary>
     public void InitLogin(Action<bool> callback, bool notify)
@@ -292,7 +292,7 @@ public sealed class LoginManager : Singleton<LoginManager>
     /// <summary>The device's copy and the server's in one, saved to the server.</summary>
     private void DataMerge(int attempt) => Server.SyncMerge((success, text) => Step(attempt, () =>
     {
-        PopupManager.Instance.LodingBar(false);
+        PopupManager.Of(Engine).LodingBar(false);
         if (success)
         {
             LoginCallback(attempt, true);
@@ -320,11 +320,11 @@ public sealed class LoginManager : Singleton<LoginManager>
                     DataSave(attempt);
                     return;
                 }
-                PopupManager.Instance.LodingBar(false);
-                PopupManager.Instance.Popup_DataLoadSave(choice => Step(attempt, () =>
+                PopupManager.Of(Engine).LodingBar(false);
+                PopupManager.Of(Engine).Popup_DataLoadSave(choice => Step(attempt, () =>
                 {
                     mPopupNotify = true;
-                    PopupManager.Instance.LodingBar(true);
+                    PopupManager.Of(Engine).LodingBar(true);
                     switch (choice)
                     {
                         case LoadChoice:
@@ -354,7 +354,7 @@ public sealed class LoginManager : Singleton<LoginManager>
     /// <summary>The device's data go to the server.</summary>
     private void DataSave(int attempt) => Server.DataAllSave((success, text) => Step(attempt, () =>
     {
-        PopupManager.Instance.LodingBar(false);
+        PopupManager.Of(Engine).LodingBar(false);
         if (success)
         {
             Prefs.SetString(PrefsKeys.key_userID, mUserID);
@@ -367,7 +367,7 @@ public sealed class LoginManager : Singleton<LoginManager>
     /// <summary>The server's data replace the device's; the applied costumes go back to the first of each type.</summary>
     private void DataLoad(int attempt) => Server.ServerDataAllLoad((success, text) => Step(attempt, () =>
     {
-        PopupManager.Instance.LodingBar(false);
+        PopupManager.Of(Engine).LodingBar(false);
         if (success)
         {
             ApplyCostumeReset();
@@ -389,7 +389,7 @@ public sealed class LoginManager : Singleton<LoginManager>
             return;
         }
         var message = string.Format(CultureInfo.InvariantCulture, ErrorCodeFormat, LocalizationManager.Instance.LocalizingText(textKey), resultText);
-        PopupManager.Instance.Popup_Basic(PopupManager.BasicType.One, message, _ =>
+        PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, message, _ =>
         {
             GuestLogin();
             LoginCallback(attempt, false);

@@ -65,7 +65,7 @@ public sealed class LogoScript : Behaviour
             data.NationalCode = string.IsNullOrEmpty(country) ? null : country;
             data.firstMoreGame = Prefs.GetBool(PrefsKeys.key_first_play, false);
         }
-        GameServerManager.Instance.StageStarScoreSetting();
+        GameServerManager.Of(Engine).StageStarScoreSetting();
         data.mOpenStageCount = data.GetOpenStage();
         AnalyticsGameData.Instance.FirstLoginEvent();
         AgreeContorolManager.Instance.OnShowAgree();

@@ -69,7 +69,7 @@ public sealed class ButtonManager : Behaviour
         var data = GameDataManager.Of(Engine);
         if (mNumber == data.mStageNumber)
         {
-            PopupManager.Instance.Popup_StageClose();
+            PopupManager.Of(Engine).Popup_StageClose();
             return;
         }
         data.NoHiddenReset();

@@ -73,7 +73,7 @@ public sealed class PopupItemBuy : Behaviour
         var price = int.Parse(Price(mType, ten ? 1 : 0), CultureInfo.InvariantCulture);
         if (GameDataManager.Of(Engine).GetGold() < price)
         {
-            PopupManager.Instance.Popup_Shop_Page(() => mGoldBox?.isGold(), (int)PopupShop.ShopPage.gold);
+            PopupManager.Of(Engine).Popup_Shop_Page(() => mGoldBox?.isGold(), (int)PopupShop.ShopPage.gold);
         }
         else
         {
@@ -105,7 +105,7 @@ public sealed class PopupItemBuy : Behaviour
         var key = undo ? PrefsKeys.key_undobuycount : PrefsKeys.key_slotbuycount;
         var memo = undo ? "유료undo구매" : "유료slot구매";
         Prefs.SetInt(key, itemCount);
-        GameServerManager.Instance.ClientDataSave(key, itemCount.ToString(CultureInfo.InvariantCulture), true, memo, null);
+        GameServerManager.Of(Engine).ClientDataSave(key, itemCount.ToString(CultureInfo.InvariantCulture), true, memo, null);
         if (buyGold >= 1)
         {
             GameDataManager.Of(Engine).Gold_Minus(buyGold, undo ? "backbuy" : "cupbuy", string.Format(CultureInfo.InvariantCulture, "{0}_{1}", memo, itemCount));

@@ -259,7 +259,7 @@ public sealed class PopupQuestChallenge : Behaviour
     {
         if (page == 1 && Data.mOpenStageCount < Strings.INFINITE_OPEN_STAGE)
         {
-            PopupManager.Instance.Popup_Basic(PopupManager.BasicType.One,
+            PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One,
                 string.Format(CultureInfo.InvariantCulture, Texts.LocalizingText(TextKeys.InfiniteLocked), Strings.INFINITE_OPEN_STAGE), _ => { }, backClose: true);
             return;
         }
@@ -271,7 +271,7 @@ public sealed class PopupQuestChallenge : Behaviour
     public void OnClick_Info()
     {
         var key = mInfinitePage is { ActiveSelf: true } ? TextKeys.InfiniteInfo : TextKeys.QuestInfo;
-        PopupManager.Instance.Popup_Basic(PopupManager.BasicType.One, Texts.LocalizingText(key), _ => { }, backClose: true);
+        PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, Texts.LocalizingText(key), _ => { }, backClose: true);
     }
 
     /// <summary>Row index 0 to 2 as the quest kind; anything else is no quest.</summary>
@@ -351,8 +351,8 @@ public sealed class PopupQuestChallenge : Behaviour
         var gold = int.Parse(Strings.DAILY_QUEST_ALL_CLEAR_GOLD, CultureInfo.InvariantCulture);
         Prefs.SetBool(PrefsKeys.key_daliy_quest_all_clear_reward, true);
         Data.Gold_Save(gold, GameDataManager.goldType.free, AllClearMemo);
-        GameServerManager.Instance.ClientDataSave(PrefsKeys.key_daliy_quest_all_clear_reward, "true", false, AllClearSyncMemo, null);
-        PopupManager.Instance.Popup_GoldReward(Strings.DAILY_QUEST_ALL_CLEAR_GOLD);
+        GameServerManager.Of(Engine).ClientDataSave(PrefsKeys.key_daliy_quest_all_clear_reward, "true", false, AllClearSyncMemo, null);
+        PopupManager.Of(Engine).Popup_GoldReward(Strings.DAILY_QUEST_ALL_CLEAR_GOLD);
         QuestSetting();
         mGoldBox?.isGold();
         AnalyticsGameData.Instance.FreeGoldPlusEvent(gold, AllClearRoute);

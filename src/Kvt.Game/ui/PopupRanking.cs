@@ -46,7 +46,7 @@ public sealed class PopupRanking : Behaviour
     /// <summary>The rows made so far, in list order; reused for every tab.</summary>
     private readonly List<RankingScript> _rows = [];
 
-    private static GameServerManager Server => GameServerManager.Instance;
+    private GameServerManager Server => GameServerManager.Of(Engine);
 
     public override void Awake()
     {
@@ -243,7 +243,7 @@ public sealed class PopupRanking : Behaviour
         {
             if (list is not null && !Node.IsDestroyed)
             {
-                PopupManager.Instance.Popup_WeekRankingIden(type, list, mine);
+                PopupManager.Of(Engine).Popup_WeekRankingIden(type, list, mine);
             }
         });
     }
@@ -286,7 +286,7 @@ public sealed class PopupRanking : Behaviour
     }
 
     /// <summary>The reward table.</summary>
-    public void OnClick() => PopupManager.Instance.Popup_WeekRankingInfo();
+    public void OnClick() => PopupManager.Of(Engine).Popup_WeekRankingInfo();
 
     /// <summary>The nickname button: after a change every tab is fetched anew.</summary>
     public void OnClick_NickName()
@@ -294,7 +294,7 @@ public sealed class PopupRanking : Behaviour
         mTutorialFinger?.SetActive(false);
         Prefs.SetBool(PrefsKeys.key_tutorial_finger, false);
         mMyRank.TryGetValue(mType, out var mine);
-        PopupManager.Instance.Popup_NickNameChange(mine, changed =>
+        PopupManager.Of(Engine).Popup_NickNameChange(mine, changed =>
         {
             if (!changed)
             {
@@ -304,7 +304,7 @@ public sealed class PopupRanking : Behaviour
             mMyRank.Clear();
             Array.Clear(mScrollPage);
             RankingListSetting(mType);
-            PopupManager.Instance.Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Instance.LocalizingText(TextKeys.NickNameChanged), _ => { }, backClose: true);
+            PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Instance.LocalizingText(TextKeys.NickNameChanged), _ => { }, backClose: true);
         });
     }
 }

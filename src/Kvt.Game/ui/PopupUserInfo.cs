@@ -93,7 +93,7 @@ public sealed class PopupUserInfo : Behaviour
 
     public void OnClick(string btnName)
     {
-        var popups = PopupManager.Instance;
+        var popups = PopupManager.Of(Engine);
         switch (btnName)
         {
             case "btn_DataSave":
@@ -139,9 +139,9 @@ public sealed class PopupUserInfo : Behaviour
             return;
         }
         saveDelay = true;
-        var popups = PopupManager.Instance;
+        var popups = PopupManager.Of(Engine);
         popups.LodingBar(true);
-        GameServerManager.Instance.DataAllSave((ok, code) =>
+        GameServerManager.Of(Engine).DataAllSave((ok, code) =>
         {
             saveDelay = false;
             popups.LodingBar(false);
@@ -156,7 +156,7 @@ public sealed class PopupUserInfo : Behaviour
     /// </summary>
     private void SignOutAndErase()
     {
-        PopupManager.Instance.LodingBar(true);
+        PopupManager.Of(Engine).LodingBar(true);
         Engine.Services.Account?.SignOut(_ => { });
         Prefs.DeleteAll();
         Invoke(Logout, LogoutDelay);
