@@ -87,6 +87,13 @@ public sealed class TwoHostsTests : IDisposable
             Assert.Same(a.Engine, probe.WokenIn);
             Assert.Same(a.Engine, probe.Engine);
 
+            // Between frames, with the other game run last, a behaviour's Prefs are its own game's.
+            Assert.Same(b.Engine, Engine.Current);
+            probe.Remember("two_hosts_probe_pref", "of-a");
+            Assert.Equal("of-a", a.Engine.Prefs.GetString("two_hosts_probe_pref", ""));
+            Assert.Equal("", b.Engine.Prefs.GetString("two_hosts_probe_pref", ""));
+            Assert.Equal("of-a", probe.Recall("two_hosts_probe_pref"));
+
             // Player data and preferences written by one are not seen by the other.
             InFrame(a, () => GameDataManager.Instance.mStageNumber = 12);
             InFrame(b, () => GameDataManager.Instance.mStageNumber = 40);
@@ -124,5 +131,10 @@ public sealed class TwoHostsTests : IDisposable
         public Engine? WokenIn { get; private set; }
 
         public override void Awake() => WokenIn = Engine;
+
+        // The simple name Prefs, inside a behaviour, is its own engine's store (Behaviour.Prefs), not the static shim.
+        public void Remember(string key, string value) => Prefs.SetString(key, value);
+
+        public string Recall(string key) => Prefs.GetString(key, "");
     }
 }

@@ -29,24 +29,24 @@ public static class CheckScenes
     {
         engine.Scenes.Register(TextCheck, BuildTextCheck);
         engine.Scenes.Register(MessageBoxCheck, BuildMessageBoxCheck);
-        engine.Scenes.Register(SmallPopupsCheck, BuildSmallPopupsCheck);
+        engine.Scenes.Register(SmallPopupsCheck, scene => BuildSmallPopupsCheck(scene, engine));
     }
 
     /// <summary>The play screen with three small buttons on top that open the notices no board path reaches here.</summary>
     public const string SmallPopupsCheck = "SmallPopupsCheckScene";
 
-    private static void BuildSmallPopupsCheck(Scene scene)
+    private static void BuildSmallPopupsCheck(Scene scene, Engine engine)
     {
         GameScreen.Build(scene);
         var canvas = UiBuilder.Canvas(scene, "Canvas_Check", 20);
         (string Name, Action Open)[] openers =
         [
-            ("btn_check_reward", () => PopupManager.Instance.Popup_GoldReward(1234)),
-            ("btn_check_goldreward", () => PopupManager.Instance.Popup_GoldReward(NumberText.Format(1000))),
+            ("btn_check_reward", () => PopupManager.Of(engine).Popup_GoldReward(1234)),
+            ("btn_check_goldreward", () => PopupManager.Of(engine).Popup_GoldReward(NumberText.Format(1000))),
             ("btn_check_restricted", () =>
             {
-                GameDataManager.Instance.RestrictedNicName = "7c1e9a52-3b4d-4f0e-9a61-2d5c8e7f0b13";
-                PopupManager.Instance.Popup_Restricted();
+                GameDataManager.Of(engine).RestrictedNicName = "7c1e9a52-3b4d-4f0e-9a61-2d5c8e7f0b13";
+                PopupManager.Of(engine).Popup_Restricted();
             }),
         ];
         for (var i = 0; i < openers.Length; i++)

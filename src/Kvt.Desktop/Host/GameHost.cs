@@ -76,7 +76,7 @@ public sealed class GameHost : IDisposable
         CheckScenes.Register(Engine);
         // The store's keys are derived once per settings; doing it here keeps it off the first frame (the window host
         // builds the game on a worker while its window opens).
-        Kvt.Game.PlayerData.Prefs.Prepare(settings);
+        Kvt.Game.Platform.Services.PrefsStore.Prepare(settings);
         var first = options.Scene ?? GameContent.FirstScene;
         if (Engine.Scenes.LoadSceneAsync(first) is null)
         {

@@ -51,7 +51,7 @@ public sealed class DesktopAccountKit : EngineBound, IPlatformAccountKit
 
     public string? UserId => Prefs.GetString(PrefsKeys.key_account_user_id, string.Empty) is { Length: > 0 } id ? id : null;
 
-    private static string? DeviceKey => Prefs.GetString(PrefsKeys.key_account_device_key, string.Empty) is { Length: > 0 } key ? key : null;
+    private string? DeviceKey => Prefs.GetString(PrefsKeys.key_account_device_key, string.Empty) is { Length: > 0 } key ? key : null;
 
     public string? Ticket =>
         _ticket is not null && _ticketUser == UserId && _ticketUntil > RunningSeconds ? _ticket : null;

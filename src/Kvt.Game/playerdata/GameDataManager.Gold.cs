@@ -66,13 +66,13 @@ public partial class GameDataManager
         // Once the server holds it, this gold is what device and server agree on (what a later merge adds up from).
         if (LoginStatus)
         {
-            GameServerManager.GoldSent(text);
+            GameServerManager.Of(Engine).GoldSent(text);
         }
-        GameServerManager.Instance.ClientDataSave(PrefsKeys.key_gold_server, text, true, memo, (ok, _) =>
+        GameServerManager.Of(Engine).ClientDataSave(PrefsKeys.key_gold_server, text, true, memo, (ok, _) =>
         {
             if (ok)
             {
-                GameServerManager.GoldAgreed(text);
+                GameServerManager.Of(Engine).GoldAgreed(text);
             }
         });
     }

@@ -38,7 +38,7 @@ public partial class GameDataManager
         set
         {
             Prefs.SetInt(PrefsKeys.key_stage_number, value);
-            GameServerManager.Instance.ClientDataSave(PrefsKeys.key_stage_number, value.ToString(CultureInfo.InvariantCulture), false, StageNumberMemo, null);
+            GameServerManager.Of(Engine).ClientDataSave(PrefsKeys.key_stage_number, value.ToString(CultureInfo.InvariantCulture), false, StageNumberMemo, null);
         }
     }
 

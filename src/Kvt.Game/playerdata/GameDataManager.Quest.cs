@@ -52,13 +52,13 @@ public partial class GameDataManager
     {
         var text = GameNow.ToString(DailyQuestDateFormat, CultureInfo.InvariantCulture);
         Prefs.SetString(PrefsKeys.key_daliy_quest_reset_date, text);
-        GameServerManager.Instance.ClientDataSave(PrefsKeys.key_daliy_quest_reset_date, text, true, "일퀘 초기화 시간", null);
+        GameServerManager.Of(Engine).ClientDataSave(PrefsKeys.key_daliy_quest_reset_date, text, true, "일퀘 초기화 시간", null);
     }
 
     /// <summary>The day's reset: nothing cleared, no all-clear reward taken, no stage drawn.</summary>
     public void DailyQuestClearResetAll()
     {
-        var server = GameServerManager.Instance;
+        var server = GameServerManager.Of(Engine);
         Prefs.SetString(PrefsKeys.key_daliy_quest_all_clear, DailyQuestNoneCleared);
         if (Prefs.GetBool(PrefsKeys.key_daliy_quest_all_clear_reward, false))
         {
@@ -89,7 +89,7 @@ public partial class GameDataManager
         }
         Prefs.SetInt(stageKey, 0);
         Prefs.SetBool(clearKey, false);
-        GameServerManager.Instance.ClientDataSave(clearKey, "False", true, "일일 퀘스트 클리어 초기화_" + type, null);
+        GameServerManager.Of(Engine).ClientDataSave(clearKey, "False", true, "일일 퀘스트 클리어 초기화_" + type, null);
     }
 
     /// <summary>Records one daily quest as cleared: its place in the all-clear list, its own flag and the clear count.</summary>
@@ -100,7 +100,7 @@ public partial class GameDataManager
             return;
         }
         var index = (int)type;
-        var server = GameServerManager.Instance;
+        var server = GameServerManager.Of(Engine);
         var parts = DailyQuestAllClear();
         parts[index] = "true";
         var all = string.Format(CultureInfo.InvariantCulture, "{0},{1},{2}", parts[0], parts[1], parts[2]);
@@ -116,14 +116,14 @@ public partial class GameDataManager
     }
 
     /// <summary>Today's all-clear list, one "true" or "false" per kind; a damaged entry reads as nothing cleared.</summary>
-    public static string[] DailyQuestAllClear()
+    public string[] DailyQuestAllClear()
     {
         var parts = Prefs.GetString(PrefsKeys.key_daliy_quest_all_clear, DailyQuestNoneCleared).Split(',');
         return parts.Length >= 3 ? parts[..3] : ["false", "false", "false"];
     }
 
     /// <summary>All three quests and the all-clear reward are done today.</summary>
-    public static bool DailyQuestAllDone() =>
+    public bool DailyQuestAllDone() =>
         QuestClearKeys.All(k => Prefs.GetBool(k, false)) && Prefs.GetBool(PrefsKeys.key_daliy_quest_all_clear_reward, false);
 
     /// <summary>

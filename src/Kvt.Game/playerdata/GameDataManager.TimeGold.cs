@@ -27,7 +27,7 @@ public partial class GameDataManager
     {
         get
         {
-            if (LoginStatus && GameServerManager.Instance.mQuillonGameApi?.ServerTime is { } server)
+            if (LoginStatus && GameServerManager.Of(Engine).mQuillonGameApi?.ServerTime is { } server)
             {
                 var utc = server.Utc.AddSeconds(Math.Max(0, Engine.Time.UnscaledTimeSinceStart - server.At));
                 return utc + (Time.Now - Time.UtcNow);
@@ -41,7 +41,7 @@ public partial class GameDataManager
     {
         var text = GameNow.Add(TimeGoldWait).ToString(TimeGoldDateFormat, CultureInfo.InvariantCulture);
         Prefs.SetString(PrefsKeys.key_time_gold_reward_date, text);
-        GameServerManager.Instance.ClientDataSave(PrefsKeys.key_time_gold_reward_date, text, true, TimeGoldMemo, null);
+        GameServerManager.Of(Engine).ClientDataSave(PrefsKeys.key_time_gold_reward_date, text, true, TimeGoldMemo, null);
     }
 
     /// <summary>
@@ -88,7 +88,7 @@ public partial class GameDataManager
         return string.Format(CultureInfo.InvariantCulture, "{0} : {1}", seconds / 60, seconds % 60);
     }
 
-    private static bool TryReadTimeGoldDate(out DateTime at)
+    private bool TryReadTimeGoldDate(out DateTime at)
     {
         var text = Prefs.GetString(PrefsKeys.key_time_gold_reward_date, PrefsKeys.TimeGoldRewardDateDefault);
         at = default;

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Runtime.CompilerServices;
-using System.Security.Cryptography;
-using System.Text;
 using Kvt.Game.Core;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Services;
@@ -9,236 +5,61 @@ using Kvt.Game.Platform.Services;
 namespace Kvt.Game.PlayerData;
 
 /// <summary>
-/// The only way the game keeps anything on the device: typed values under key names, on top of the platform's
-/// stored preferences. A stored name is MakeHash(key + saltForKey), so the key names do not show; a stored value
-/// is the Base64 text of AES-256-CBC (PKCS#7, one fixed IV) over the value text followed by its MD5, so a value
-/// edited by hand reads back as not set and the caller's default is returned.
-/// <para>
-/// The secrets (password A for the name salt, password B for key and IV, the shared 8-byte salt) are build
-/// settings: prefsPasswordA, prefsPasswordB and prefsSalt (16 hexadecimal digits). They are derived once per
-/// settings (each engine's), on first use, with PBKDF2-HMAC-SHA1 and 1000 iterations. Main thread only.
-/// </para>
-/// <para>
-/// The class is static and works on the running engine's store and settings (<see cref="Engine.Current"/>): its
-/// callers, many of them static helpers, are not handed an engine, and during a frame the running engine is the one
-/// the caller belongs to, so two games in one process keep their own preferences. With no engine at all (the prefs
-/// tool reading a data folder) the secrets are the program's own settings'.
-/// </para>
+/// The running engine's preferences (<see cref="Engine.Current"/>'s <see cref="Engine.Prefs"/>), as static calls:
+/// a thin shim for the tests and the tools, which drive one engine at a time. The game does not use it: a behaviour
+/// has its own engine's store as <c>Prefs</c> (<see cref="Behaviour.Prefs"/>), other game code is handed a
+/// <see cref="PrefsStore"/> or its engine (<c>ShimUseTests</c> holds src to that). With no engine at all (the
+/// prefs tool reading a data folder) the names and values are coded with the program's own settings, and the
+/// store calls fail.
 /// </summary>
 public static class Prefs
 {
-    public const string PasswordASetting = "prefsPasswordA";
-    public const string PasswordBSetting = "prefsPasswordB";
-    public const string SaltSetting = "prefsSalt";
+    public const string PasswordASetting = PrefsStore.PasswordASetting;
+    public const string PasswordBSetting = PrefsStore.PasswordBSetting;
+    public const string SaltSetting = PrefsStore.SaltSetting;
 
     /// <summary>Cipher key size in bits.</summary>
-    public const int keySize = 256;
+    public const int keySize = PrefsStore.keySize;
 
     /// <summary>Cipher block size (and IV size) in bits.</summary>
-    public const int blockSize = 128;
+    public const int blockSize = PrefsStore.blockSize;
 
-    /// <summary>Length in characters of a value hash.</summary>
-    private const int _hashLen = 32;
+    private static readonly PrefsStore Detached = new(
+        () => throw new InvalidOperationException("no engine is running"),
+        () => GameSettings.ProgramDefault);
 
-    private const int Iterations = 1000;
-
-    /// <summary>The secrets derived from each settings object in use (each engine's); derived once per settings.</summary>
-    private static ConditionalWeakTable<GameSettings, Secrets> _secrets = new();
-
-    [ThreadStatic]
-    private static Aes? _aes;
-
-    [ThreadStatic]
-    private static byte[]? _cipherKeys;
-
-    /// <summary>The derived configuration, built on first use from the settings and kept for the process.</summary>
-    private sealed class Secrets
-    {
-        public Secrets(GameSettings settings)
-        {
-            var salt = ParseSalt(settings.Get(SaltSetting));
-            var a = Encoding.UTF8.GetBytes(settings.Get(PasswordASetting));
-            var b = Encoding.UTF8.GetBytes(settings.Get(PasswordBSetting));
-            SaltForKey = Convert.ToBase64String(Rfc2898DeriveBytes.Pbkdf2(a, salt, Iterations, HashAlgorithmName.SHA1, blockSize / 8));
-            var stream = Rfc2898DeriveBytes.Pbkdf2(b, salt, Iterations, HashAlgorithmName.SHA1, (keySize + blockSize) / 8);
-            Keys = stream[..(keySize / 8)];
-            Iv = stream[(keySize / 8)..];
-        }
-
-        public string SaltForKey { get; }
-
-        public byte[] Keys { get; }
-
-        public byte[] Iv { get; }
-
-        private static byte[] ParseSalt(string text)
-        {
-            try
-            {
-                var salt = Convert.FromHexString(text);
-                if (salt.Length == 8)
-                {
-                    return salt;
-                }
-            }
-            catch (FormatException)
-            {
-            }
-            // Without the build's salt no entry of an earlier run can be read; the store still works for this run.
-            Log.Error($"setting {SaltSetting} is not 16 hexadecimal digits");
-            return new byte[8];
-        }
-    }
-
-    private static readonly object DeriveGate = new();
-
-    /// <summary>
-    /// The running engine's derived secrets (derived once per settings, also when the host derives them on a worker
-    /// thread); with no engine (the prefs tool reading a data folder) the program's own settings'.
-    /// </summary>
-    private static Secrets Derived => Of(Engine.CurrentOrNull?.Services.Settings ?? GameSettings.ProgramDefault);
-
-    private static Secrets Of(GameSettings settings) => _secrets.GetValue(settings, s => new Secrets(s));
-
-    /// <summary>The text appended to every key name before it is hashed: Base64 of 16 derived bytes.</summary>
-    private static string _saltForKey => Derived.SaltForKey;
-
-    private static IPlatformStore Store => Engine.Current.Services.Store;
+    /// <summary>The running engine's preferences; with no engine, the program's settings' coding over no store.</summary>
+    public static PrefsStore Running => Engine.CurrentOrNull?.Prefs ?? Detached;
 
     /// <summary>Derives the secrets of these settings now instead of on first use (start-up, benchmarks); any thread.</summary>
-    public static void Prepare(GameSettings settings) => _ = Of(settings);
+    public static void Prepare(GameSettings settings) => PrefsStore.Prepare(settings);
 
     /// <summary>Forgets every derived secret, so the next use derives them again (measuring the derivation).</summary>
-    public static void ResetSecrets() => _secrets = new();
-
-    public static void SetBool(string key, bool value) => SetSecurityValue(key, value ? "True" : "False");
-
-    public static bool GetBool(string key, bool defaultValue)
-    {
-        var text = GetSecurityValue(key);
-        return text.Length != 0 && bool.TryParse(text, out var v) ? v : defaultValue;
-    }
-
-    public static void SetInt(string key, int value) => SetSecurityValue(key, value.ToString(CultureInfo.InvariantCulture));
-
-    public static int GetInt(string key, int defaultValue)
-    {
-        var text = GetSecurityValue(key);
-        return text.Length != 0 && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
-    }
-
-    public static void SetLong(string key, long value) => SetSecurityValue(key, value.ToString(CultureInfo.InvariantCulture));
-
-    public static long GetLong(string key, long defaultValue)
-    {
-        var text = GetSecurityValue(key);
-        return text.Length != 0 && long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
-    }
-
-    /// <summary>Written as the shortest invariant text that reads back as the same float ("0.1", "1E-05").</summary>
-    public static void SetFloat(string key, float value) => SetSecurityValue(key, value.ToString("R", CultureInfo.InvariantCulture));
-
-    public static float GetFloat(string key, float defaultValue)
-    {
-        var text = GetSecurityValue(key);
-        return text.Length != 0 && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
-    }
-
-    /// <summary>Written as the shortest invariant text that reads back as the same double.</summary>
-    public static void SetDouble(string key, double value) => SetSecurityValue(key, value.ToString("R", CultureInfo.InvariantCulture));
-
-    public static double GetDouble(string key, double defaultValue)
-    {
-        var text = GetSecurityValue(key);
-        return text.Length != 0 && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
-    }
-
-    public static void SetString(string key, string value) => SetSecurityValue(key, value);
-
-    /// <summary>The stored text, or the default when absent, empty or not intact (a stored "" reads as the default).</summary>
-    public static string GetString(string key, string defaultValue)
-    {
-        var text = GetSecurityValue(key);
-        return text.Length != 0 ? text : defaultValue;
-    }
-
-    /// <summary>Whether the key has an entry at all, readable or not.</summary>
-    public static bool HasEntry(string key) => Store.Has(StoredName(key));
-
-    /// <summary>Removes the one entry of the key.</summary>
-    public static void DeleteKey(string key) => Store.Delete(StoredName(key));
-
-    /// <summary>Clears the whole platform store, entries written there by others included.</summary>
-    public static void DeleteAll() => Store.DeleteAll();
+    public static void ResetSecrets() => PrefsStore.ResetSecrets();
 
     /// <summary>MD5 of the text's UTF-8 bytes as 32 lower-case hexadecimal digits.</summary>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Security", "CA5351", Justification = "Names the stored entries; every player's store is keyed by it, and no secret rests on it.")]
-    public static string MakeHash(string text) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
+    public static string MakeHash(string text) => PrefsStore.MakeHash(text);
 
-    /// <summary>The name a key's entry is stored under.</summary>
-    public static string StoredName(string key) => MakeHash(key + _saltForKey);
-
-    /// <summary>AES-256-CBC with PKCS#7 padding, the derived key and the fixed IV.</summary>
-    public static byte[] Encrypt(byte[] input) => Cipher().EncryptCbc(input, Derived.Iv, PaddingMode.PKCS7);
-
-    /// <summary>The inverse of <see cref="Encrypt(byte[])"/>; a text that is no cipher text throws <see cref="CryptographicException"/>.</summary>
-    public static byte[] Decrypt(byte[] input) => Cipher().DecryptCbc(input, Derived.Iv, PaddingMode.PKCS7);
-
-    /// <summary>Base64 of the cipher text of the input's UTF-8 bytes.</summary>
-    public static string Encrypt(string input) => Convert.ToBase64String(Encrypt(Encoding.UTF8.GetBytes(input)));
-
-    /// <summary>
-    /// The UTF-8 text of the decrypted Base64 input; a text that is no Base64 throws <see cref="FormatException"/>,
-    /// one that is no cipher text <see cref="CryptographicException"/>.
-    /// </summary>
-    public static string Decrypt(string input) => Encoding.UTF8.GetString(Decrypt(Convert.FromBase64String(input)));
-
-    /// <summary>
-    /// The verified text of a stored value as read from the platform store, or "" when it is not one of ours
-    /// (not Base64, no cipher text, too short, hash mismatch). For the support tools, which hold stored texts.
-    /// </summary>
-    public static string DecodeStoredValue(string? stored)
-    {
-        if (string.IsNullOrEmpty(stored))
-        {
-            return string.Empty;
-        }
-        string plain;
-        try
-        {
-            plain = Decrypt(stored);
-        }
-        catch (Exception e) when (e is FormatException or CryptographicException)
-        {
-            return string.Empty;
-        }
-        if (plain.Length < _hashLen)
-        {
-            return string.Empty;
-        }
-        var body = plain[..^_hashLen];
-        return string.Equals(MakeHash(body), plain[^_hashLen..], StringComparison.Ordinal) ? body : string.Empty;
-    }
-
-    /// <summary>The stored text of a value: Base64 of the cipher text of value + MakeHash(value).</summary>
-    public static string EncodeStoredValue(string value) => Encrypt(value + MakeHash(value));
-
-    private static void SetSecurityValue(string key, string value) => Store.Set(StoredName(key), EncodeStoredValue(value));
-
-    private static string GetSecurityValue(string key) => DecodeStoredValue(Store.Get(StoredName(key)));
-
-    /// <summary>One cipher object per thread, keyed with the derived key (again after <see cref="ResetSecrets"/>).</summary>
-    private static Aes Cipher()
-    {
-        var keys = Derived.Keys;
-        if (_aes is null || !ReferenceEquals(_cipherKeys, keys))
-        {
-            _aes ??= Aes.Create();
-            _aes.KeySize = keySize;
-            _aes.BlockSize = blockSize;
-            _aes.Key = keys;
-            _cipherKeys = keys;
-        }
-        return _aes;
-    }
+    public static void SetBool(string key, bool value) => Running.SetBool(key, value);
+    public static bool GetBool(string key, bool defaultValue) => Running.GetBool(key, defaultValue);
+    public static void SetInt(string key, int value) => Running.SetInt(key, value);
+    public static int GetInt(string key, int defaultValue) => Running.GetInt(key, defaultValue);
+    public static void SetLong(string key, long value) => Running.SetLong(key, value);
+    public static long GetLong(string key, long defaultValue) => Running.GetLong(key, defaultValue);
+    public static void SetFloat(string key, float value) => Running.SetFloat(key, value);
+    public static float GetFloat(string key, float defaultValue) => Running.GetFloat(key, defaultValue);
+    public static void SetDouble(string key, double value) => Running.SetDouble(key, value);
+    public static double GetDouble(string key, double defaultValue) => Running.GetDouble(key, defaultValue);
+    public static void SetString(string key, string value) => Running.SetString(key, value);
+    public static string GetString(string key, string defaultValue) => Running.GetString(key, defaultValue);
+    public static bool HasEntry(string key) => Running.HasEntry(key);
+    public static void DeleteKey(string key) => Running.DeleteKey(key);
+    public static void DeleteAll() => Running.DeleteAll();
+    public static string StoredName(string key) => Running.StoredName(key);
+    public static byte[] Encrypt(byte[] input) => Running.Encrypt(input);
+    public static byte[] Decrypt(byte[] input) => Running.Decrypt(input);
+    public static string Encrypt(string input) => Running.Encrypt(input);
+    public static string Decrypt(string input) => Running.Decrypt(input);
+    public static string DecodeStoredValue(string? stored) => Running.DecodeStoredValue(stored);
+    public static string EncodeStoredValue(string value) => Running.EncodeStoredValue(value);
 }

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Kvt.Game.PlayerData;
 
 /// <summary>
-/// Every key the game stores through <see cref="Prefs"/>, with its type and the default its readers pass.
+/// Every key the game stores through <see cref="Platform.Services.PrefsStore"/>, with its type and the default its readers pass.
 /// Keys with numbers in them are formed from the formats with decimal substitution.
 /// </summary>
 public static class PrefsKeys

@@ -12,13 +12,15 @@ public static class Vibration
     /// <summary>The sample buzz when the player switches vibration on.</summary>
     public const long SAMPLE_MS = 300;
 
-    public static void Vibrate(long milliseconds)
+    /// <summary>Buzzes this game's vibrator, unless its player switched vibration off.</summary>
+    public static void Vibrate(Engine engine, long milliseconds)
     {
-        if (!Prefs.GetBool(PrefsKeys.key_vibration_on_off, true))
+        ArgumentNullException.ThrowIfNull(engine);
+        if (!engine.Prefs.GetBool(PrefsKeys.key_vibration_on_off, true))
         {
             return;
         }
-        Engine.Current.Services.Vibrator.Vibrate((int)Math.Clamp(milliseconds, 0, int.MaxValue));
+        engine.Services.Vibrator.Vibrate((int)Math.Clamp(milliseconds, 0, int.MaxValue));
     }
 
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The game's own name for the check.")]

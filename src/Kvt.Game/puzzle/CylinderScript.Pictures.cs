@@ -31,7 +31,7 @@ public sealed partial class CylinderScript
     }
 
     /// <summary>One ball's colour, "?" and pattern pictures.</summary>
-    private static void ShowColour(ColorData b, bool random, int set)
+    private void ShowColour(ColorData b, bool random, int set)
     {
         var number = random ? Data.GetRandomColor(b.color) : GameDataManager.GetColorPattern(b.color);
         if (b.ball.Find("Ball") is not { } ball)

@@ -94,9 +94,9 @@ public sealed partial class CylinderScript : Behaviour
         }
     }
 
-    private static GameDataManager Data => GameDataManager.Instance;
+    private GameDataManager Data => GameDataManager.Of(Engine);
 
-    private static bool QuestPlay => Data.mStageType == GamePlayManager.stageType.quest;
+    private bool QuestPlay => Data.mStageType == GamePlayManager.stageType.quest;
 
     private Vector3 Anchor(int k) => mBallPos[Math.Clamp(k, 0, mBallPos.Length - 1)].WorldPosition;
 

@@ -20,7 +20,7 @@ public class FileManager : Singleton<FileManager>
     /// Routine: reads the whole stage file into the player data store's stage table in its first step, then
     /// finishes on the next frame.
     /// </summary>
-    public IEnumerator StageFileRead() => StageFileRead(GameDataManager.Instance);
+    public IEnumerator StageFileRead() => StageFileRead(GameDataManager.Of(Engine));
 
     /// <summary>
     /// The same routine, filling the given store's table. Without a single playable stage there is no game to

@@ -10,7 +10,7 @@ public partial class GamePlayManager : IBoardAutoplay
 {
     bool IBoardAutoplay.IsDealt => mBoard is not null && mCylinderList.Count == mBoard.Count;
 
-    bool IBoardAutoplay.IsReady => !mClickPrevent && !GetAnimationPlay() && !mSuccess && !PopupManager.Instance.PopupActiveSelf();
+    bool IBoardAutoplay.IsReady => !mClickPrevent && !GetAnimationPlay() && !mSuccess && !PopupManager.Of(Engine).PopupActiveSelf();
 
     bool IBoardAutoplay.IsFinished => mSuccess || mClickPrevent;
 

@@ -15,7 +15,7 @@ public partial class GamePlayManager
 {
     public void OnClick(string name)
     {
-        var popups = PopupManager.Instance;
+        var popups = PopupManager.Of(Engine);
         var data = Data;
         switch (name)
         {
@@ -76,14 +76,14 @@ public partial class GamePlayManager
     public void PopupQustChallenge()
     {
         mQuestRedot?.SetActive(false);
-        PopupManager.Instance.Popup_QustChallenge();
+        PopupManager.Of(Engine).Popup_QustChallenge();
     }
 
     public void OnClick_Retry()
     {
         var data = Data;
         data.InfinitePlayTime = mTimer;
-        PopupManager.Instance.Popup_Retry(mHidden, mMoveCount, answer =>
+        PopupManager.Of(Engine).Popup_Retry(mHidden, mMoveCount, answer =>
         {
             if (answer == "NoHiden")
             {
@@ -177,7 +177,7 @@ public partial class GamePlayManager
         {
             Prefs.SetBool(PrefsKeys.key_first_gold_reward, true);
             data.Gold_Save(int.Parse(Strings.FIRST_GOLD, CultureInfo.InvariantCulture), GameDataManager.goldType.free, "최초 접속 골드");
-            GameServerManager.Instance.ClientDataSave(PrefsKeys.key_first_gold_reward, "true", false, "최초 접속 골드 수령", null);
+            GameServerManager.Of(Engine).ClientDataSave(PrefsKeys.key_first_gold_reward, "true", false, "최초 접속 골드 수령", null);
         }
     }
 }

@@ -79,7 +79,7 @@ public partial class GamePlayManager
     public IEnumerator NormalStageSuccess()
     {
         var data = Data;
-        var server = GameServerManager.Instance;
+        var server = GameServerManager.Of(Engine);
         yield return Wait.Seconds(0.5f);
         SoundManager.Instance.ShowSoundPlay(soundType.clear);
         data.NoHidden = false;
@@ -133,7 +133,7 @@ public partial class GamePlayManager
             }
             next = true;
         }
-        PopupManager.Instance.Popup_StageClear(new ClearResultData
+        PopupManager.Of(Engine).Popup_StageClear(new ClearResultData
         {
             firstClear = !r.clear,
             starScore = s,
@@ -161,7 +161,7 @@ public partial class GamePlayManager
         }
         if (Data.SetPerfect(stage) is { } text)
         {
-            GameServerManager.Instance.ClientDataSave(PrefsKeys.key_stage_perfect, text, false, PerfectMemo, null);
+            GameServerManager.Of(Engine).ClientDataSave(PrefsKeys.key_stage_perfect, text, false, PerfectMemo, null);
         }
         return shortest;
     }
@@ -182,7 +182,7 @@ public partial class GamePlayManager
         data.DailyQuestClearSave(data.mQuestType);
         data.Gold_Save(int.Parse(Strings.DAILY_QUEST_GOLD, CultureInfo.InvariantCulture), GameDataManager.goldType.free, "일일퀘 보상");
         AchievementManager.Instance.DailyQuestAchievementCheck();
-        PopupManager.Instance.Popup_QuestStageClear();
+        PopupManager.Of(Engine).Popup_QuestStageClear();
     }
 
     /// <summary>The move counter of a move quest; taps stop for good once the limit is reached.</summary>
@@ -220,7 +220,7 @@ public partial class GamePlayManager
         mTimeModeStart = true;
         while (true)
         {
-            if (Data.mQuestType == QuestType.time && mTimeModeStart && !PopupManager.Instance.PopupActiveSelf())
+            if (Data.mQuestType == QuestType.time && mTimeModeStart && !PopupManager.Of(Engine).PopupActiveSelf())
             {
                 mTimer -= Time.deltaTime;
                 SetClock(ClockText(Math.Max(mTimer, 0)));
@@ -278,7 +278,7 @@ public partial class GamePlayManager
         var data = Data;
         if (data.mQuestType == QuestType.move && mMoveCount >= (mStageData?.moveModeCount ?? 0))
         {
-            PopupManager.Instance.Popup_GameOver();
+            PopupManager.Of(Engine).Popup_GameOver();
         }
         else if (data.mQuestType == QuestType.time && !mTimeModeStart && mTimer <= 0)
         {
@@ -288,7 +288,7 @@ public partial class GamePlayManager
             }
             else
             {
-                PopupManager.Instance.Popup_GameOver();
+                PopupManager.Of(Engine).Popup_GameOver();
             }
         }
     }

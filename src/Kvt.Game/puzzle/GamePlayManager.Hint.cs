@@ -52,7 +52,7 @@ public partial class GamePlayManager
     public static int HintFreePerDay => SettingInt(HintFreeSetting, DefaultHintFreePerDay);
 
     /// <summary>The free hints left today (the count starts again on each local day).</summary>
-    public static int HintFreeLeft()
+    public int HintFreeLeft()
     {
         var today = Time.Now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
         var used = Prefs.GetString(PrefsKeys.key_hint_day, string.Empty) == today ? Prefs.GetInt(PrefsKeys.key_hint_free_used, 0) : 0;
@@ -68,7 +68,7 @@ public partial class GamePlayManager
         }
         if (HintFreeLeft() <= 0 && !Data.GetBuyCheck(HintGold))
         {
-            PopupManager.Instance.Popup_Basic(PopupManager.BasicType.One,
+            PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One,
                 string.Format(CultureInfo.InvariantCulture, LocalizationManager.Instance.LocalizingText(TextKeys.HintNoGold), NumberText.Format(HintGold)),
                 _ => { }, backClose: true);
             return;
@@ -156,8 +156,8 @@ public partial class GamePlayManager
         HintCountCheck();
     }
 
-    private static void HintMessage(string key) =>
-        PopupManager.Instance.Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Instance.LocalizingText(key), _ => { }, backClose: true);
+    private void HintMessage(string key) =>
+        PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Instance.LocalizingText(key), _ => { }, backClose: true);
 
     /// <summary>Puts a lifted ball back, as a tap on its own cylinder does.</summary>
     private void CancelSelection()

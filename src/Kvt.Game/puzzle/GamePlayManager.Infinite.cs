@@ -181,13 +181,13 @@ public partial class GamePlayManager
         mClickPrevent = true;
         mInfiniteTimeOverUI?.SetActive(false);
         InfiniteScoreSum("result");
-        var popups = PopupManager.Instance;
+        var popups = PopupManager.Of(Engine);
         popups.LodingBar(true);
-        var server = GameServerManager.Instance;
+        var server = GameServerManager.Of(Engine);
         server.InfiniteLeaderBoardInfo(_ =>
         {
-            var data = GameDataManager.Instance;
-            PopupManager.Instance.LodingBar(false);
+            var data = GameDataManager.Of(Engine);
+            PopupManager.Of(Engine).LodingBar(false);
             var score = data.InfinitePlayScore;
             if (score > Prefs.GetInt(PrefsKeys.key_infinite_high_score, 0))
             {
@@ -205,7 +205,7 @@ public partial class GamePlayManager
                     }
                 });
             }
-            PopupManager.Instance.Popup_InfiniteResult();
+            PopupManager.Of(Engine).Popup_InfiniteResult();
         });
     }
 

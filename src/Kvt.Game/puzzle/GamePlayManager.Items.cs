@@ -23,9 +23,9 @@ public partial class GamePlayManager
         HintCountCheck();
     }
 
-    private static int UndoCount => Prefs.GetInt(PrefsKeys.key_undobasecount, 0) + Prefs.GetInt(PrefsKeys.key_undobuycount, 0);
+    private int UndoCount => Prefs.GetInt(PrefsKeys.key_undobasecount, 0) + Prefs.GetInt(PrefsKeys.key_undobuycount, 0);
 
-    private static int SlotCount => Prefs.GetInt(PrefsKeys.key_slotbasecount, 0) + Prefs.GetInt(PrefsKeys.key_slotbuycount, 0);
+    private int SlotCount => Prefs.GetInt(PrefsKeys.key_slotbasecount, 0) + Prefs.GetInt(PrefsKeys.key_slotbuycount, 0);
 
     public void UndoCountCheck()
     {
@@ -81,7 +81,7 @@ public partial class GamePlayManager
         {
             if (n == 0)
             {
-                PopupManager.Instance.Popup_ItemBuy(PopupManager.ItemType.undo, UndoCountCheck);
+                PopupManager.Of(Engine).Popup_ItemBuy(PopupManager.ItemType.undo, UndoCountCheck);
             }
             return;
         }
@@ -108,13 +108,13 @@ public partial class GamePlayManager
     }
 
     /// <summary>Uses one item: a bought one first (its new count goes to the server), else one of the board's free ones.</summary>
-    private static void UseItem(string buyKey, string baseKey, string memo)
+    private void UseItem(string buyKey, string baseKey, string memo)
     {
         var bought = Prefs.GetInt(buyKey, 0);
         if (bought > 0)
         {
             Prefs.SetInt(buyKey, bought - 1);
-            GameServerManager.Instance.ClientDataSave(buyKey, (bought - 1).ToString(CultureInfo.InvariantCulture), false, memo, null);
+            GameServerManager.Of(Engine).ClientDataSave(buyKey, (bought - 1).ToString(CultureInfo.InvariantCulture), false, memo, null);
         }
         else
         {
@@ -134,7 +134,7 @@ public partial class GamePlayManager
         var n = SlotCount;
         if (n <= 0)
         {
-            PopupManager.Instance.Popup_ItemBuy(PopupManager.ItemType.slot, SlotCountCheck);
+            PopupManager.Of(Engine).Popup_ItemBuy(PopupManager.ItemType.slot, SlotCountCheck);
         }
         else
         {

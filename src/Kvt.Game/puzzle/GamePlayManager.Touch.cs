@@ -17,9 +17,9 @@ public partial class GamePlayManager
         AnalyticsGameData.Instance.PlayTime += Time.deltaTime;
         if (Input.BackKeyDown)
         {
-            PopupManager.Instance.BackButtonPopupClose();
+            PopupManager.Of(Engine).BackButtonPopupClose();
         }
-        if (Input.touchCount == 0 || PopupManager.Instance.PopupActiveSelf())
+        if (Input.touchCount == 0 || PopupManager.Of(Engine).PopupActiveSelf())
         {
             return;
         }

@@ -105,7 +105,7 @@ public partial class GamePlayManager : Behaviour
 
     private Vector3 _fieldBaseScale = Vector3.One;
 
-    private static GameDataManager Data => GameDataManager.Instance;
+    private GameDataManager Data => GameDataManager.Of(Engine);
 
     /// <summary>What a cylinder is set up with: its index, its capacity, its starting balls (bottom first) and the stage's capacity.</summary>
     public struct CylinderData

@@ -53,7 +53,7 @@ public partial class GameServerManager
         }
         var api = mQuillonGameApi;
         var userId = api?.userId;
-        if (api is null || string.IsNullOrEmpty(userId) || !GameDataManager.Instance.LoginStatus)
+        if (api is null || string.IsNullOrEmpty(userId) || !GameDataManager.Of(Engine).LoginStatus)
         {
             SessionEnded();
             return;
@@ -96,7 +96,7 @@ public partial class GameServerManager
             return;
         }
         _sessionEnded = true;
-        GameDataManager.Instance.LoginStatus = false;
+        GameDataManager.Of(Engine).LoginStatus = false;
         if (Engine.FindPath(PopupLayer) is null)
         {
             Log.Error("the sign-in ended while no popup layer was shown; the device's progress stays as the guest's");
@@ -104,14 +104,14 @@ public partial class GameServerManager
             return;
         }
         var text = LocalizationManager.Instance.LocalizingText(TextKeys.SessionEnded);
-        PopupManager.Instance.Popup_Basic(PopupManager.BasicType.One, text, _ => SignOutKeepingProgress(), backClose: false);
+        PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, text, _ => SignOutKeepingProgress(), backClose: false);
     }
 
     private const string PopupLayer = "Canvas_Popup";
 
     private void SignOutKeepingProgress()
     {
-        PopupManager.Instance.LodingBar(true);
+        PopupManager.Of(Engine).LodingBar(true);
         // The account goes (its device key is given up); what was played on this device stays, now the guest's.
         Engine.Services.Account.SignOut(_ => { });
         Prefs.SetString(PrefsKeys.key_gpgsId, string.Empty);
@@ -124,7 +124,7 @@ public partial class GameServerManager
     }
 
     /// <summary>Signs out to a guest and restarts at the logo scene.</summary>
-    public void Logout() => GameDataManager.Instance.Logout();
+    public void Logout() => GameDataManager.Of(Engine).Logout();
 
     /// <summary>The member of an answer body as an object, or null when the body is no JSON object or has no such object.</summary>
     private static JsonElement? ObjectMember(string? body, string name)

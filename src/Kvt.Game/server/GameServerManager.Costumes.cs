@@ -15,7 +15,7 @@ public partial class GameServerManager
     public void CostumeSave(int[] costumeSize)
     {
         var text = new StringBuilder();
-        var data = GameDataManager.Instance;
+        var data = GameDataManager.Of(Engine);
         for (var t = 1; t <= Strings.COSTUME_TYPE_COUNT && t <= costumeSize.Length; t++)
         {
             for (var n = 0; n < costumeSize[t - 1]; n++)

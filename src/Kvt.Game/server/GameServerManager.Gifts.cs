@@ -105,7 +105,7 @@ public partial class GameServerManager
     private const char GoldSeparator = ';';
 
     /// <summary>The gifts written down as asked for and not yet answered, as the gift list gives them.</summary>
-    private static List<GameServerData.RewardData> PendingGifts()
+    private List<GameServerData.RewardData> PendingGifts()
     {
         var gifts = new List<GameServerData.RewardData>();
         foreach (var entry in Prefs.GetString(PrefsKeys.key_gift_pending, string.Empty).Split(GiftSeparator, StringSplitOptions.RemoveEmptyEntries))
@@ -125,7 +125,7 @@ public partial class GameServerManager
         return gifts;
     }
 
-    private static void KeepPending(GameServerData.RewardData gift)
+    private void KeepPending(GameServerData.RewardData gift)
     {
         var code = gift.reward_code ?? string.Empty;
         if (code.Length == 0 || code.Contains(GiftSeparator, StringComparison.Ordinal) || code.Contains(GiftCodeMark, StringComparison.Ordinal)
@@ -140,12 +140,12 @@ public partial class GameServerManager
         Prefs.SetString(PrefsKeys.key_gift_pending, stored.Length == 0 ? entry : stored + GiftSeparator + entry);
     }
 
-    private static void DropPending(string code)
+    private void DropPending(string code)
     {
         var rest = Prefs.GetString(PrefsKeys.key_gift_pending, string.Empty).Split(GiftSeparator, StringSplitOptions.RemoveEmptyEntries)
             .Where(e => !e.StartsWith(code + GiftCodeMark, StringComparison.Ordinal));
         Prefs.SetString(PrefsKeys.key_gift_pending, string.Join(GiftSeparator, rest));
     }
 
-    private static GameDataManager Data => GameDataManager.Instance;
+    private GameDataManager Data => GameDataManager.Of(Engine);
 }

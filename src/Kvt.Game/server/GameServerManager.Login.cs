@@ -49,10 +49,10 @@ public partial class GameServerManager
                         callback(true, info.user_data.nickname ?? string.Empty);
                         break;
                     case (int)ResultCode.Failed_Out:
-                        PopupManager.Instance.Popup_UserLeaveCancel(LongMember(response.data, "request_time"), LongMember(response.data, "out_time"));
+                        PopupManager.Of(Engine).Popup_UserLeaveCancel(LongMember(response.data, "request_time"), LongMember(response.data, "out_time"));
                         break;
                     case (int)ResultCode.Failed_Ben:
-                        GameDataManager.Instance.RestrictedNicName = TextMember(response.data, "nickname");
+                        GameDataManager.Of(Engine).RestrictedNicName = TextMember(response.data, "nickname");
                         callback(false, null);
                         break;
                     default:
@@ -66,7 +66,7 @@ public partial class GameServerManager
     /// <summary>Asks for the account's withdrawal in 30 days; the callback gets (success, code).</summary>
     public void UserOut(Action<bool, int> callback)
     {
-        if (!HasClient || !GameDataManager.Instance.LoginStatus)
+        if (!HasClient || !GameDataManager.Of(Engine).LoginStatus)
         {
             return;
         }

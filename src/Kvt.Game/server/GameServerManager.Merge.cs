@@ -192,7 +192,7 @@ public partial class GameServerManager
                     var perfect = GameDataManager.ParsePerfect(Prefs.GetString(PrefsKeys.key_stage_perfect, string.Empty));
                     perfect.UnionWith(GameDataManager.ParsePerfect(text));
                     Prefs.SetString(PrefsKeys.key_stage_perfect, GameDataManager.FormatPerfect(perfect));
-                    GameDataManager.Instance.RefreshPerfect();
+                    GameDataManager.Of(Engine).RefreshPerfect();
                     break;
                 default:
                     if (serverNewer)
@@ -212,7 +212,7 @@ public partial class GameServerManager
     /// last agreed on is added up; when both spent (or no such amount is known) the newer copy's gold stands. True
     /// when the two differed and one copy's gold was given up.
     /// </summary>
-    private static bool MergeGold(string serverText, bool serverNewer)
+    private bool MergeGold(string serverText, bool serverNewer)
     {
         if (ReadGold(serverText) is not { } server)
         {
@@ -267,17 +267,17 @@ public partial class GameServerManager
     /// key_gold_sync: the gold ("paid,free") device and server last agreed on, then, after ";", the gold texts sent
     /// since whose answer has not come (a lost answer may still have been applied).
     /// </summary>
-    private static (string Agreed, List<string> Sent) GoldSync()
+    private (string Agreed, List<string> Sent) GoldSync()
     {
         var pieces = Prefs.GetString(PrefsKeys.key_gold_sync, string.Empty).Split(';');
         return (pieces[0], [.. pieces.Skip(1).Where(p => p.Length > 0)]);
     }
 
-    private static void StoreGoldSync(string agreed, IEnumerable<string> sent) =>
+    private void StoreGoldSync(string agreed, IEnumerable<string> sent) =>
         Prefs.SetString(PrefsKeys.key_gold_sync, string.Join(";", sent.TakeLast(GoldSentKept).Prepend(agreed)));
 
     /// <summary>A gold text goes to the server: until its answer comes, the server may hold it or the one before.</summary>
-    internal static void GoldSent(string gold)
+    internal void GoldSent(string gold)
     {
         var (agreed, sent) = GoldSync();
         sent.Add(gold);
@@ -285,7 +285,7 @@ public partial class GameServerManager
     }
 
     /// <summary>The server holds this gold text: it is what both agree on, and every text sent before it is settled.</summary>
-    internal static void GoldAgreed(string gold)
+    internal void GoldAgreed(string gold)
     {
         var (_, sent) = GoldSync();
         var at = sent.IndexOf(gold);
@@ -293,9 +293,9 @@ public partial class GameServerManager
     }
 
     /// <summary>The device's gold as "paid,free".</summary>
-    internal static string GoldText() => string.Format(CultureInfo.InvariantCulture, "{0},{1}",
+    internal string GoldText() => string.Format(CultureInfo.InvariantCulture, "{0},{1}",
         Prefs.GetInt(PrefsKeys.key_gold_paid, 0), Prefs.GetInt(PrefsKeys.key_gold_free, 0));
 
     /// <summary>The device's gold as both copies now hold it (after a load): what the next merge adds up from.</summary>
-    internal static void RememberGoldSync() => StoreGoldSync(GoldText(), []);
+    internal void RememberGoldSync() => StoreGoldSync(GoldText(), []);
 }

@@ -33,7 +33,7 @@ public partial class GameServerManager
     }
 
     /// <summary>The guard of the ranking operations: a game-API client exists and the player is signed in.</summary>
-    private bool RankReady => mQuillonGameApi is not null && GameDataManager.Instance.LoginStatus;
+    private bool RankReady => mQuillonGameApi is not null && GameDataManager.Of(Engine).LoginStatus;
 
     /// <summary>The server's code of a ranking; empty for any other value.</summary>
     public static string GetLbCode(RankType type) => type switch
@@ -48,9 +48,9 @@ public partial class GameServerManager
     /// The score of a ranking: the best stars of every stage (all), the stars of this week (week), or the best
     /// infinite score of this round (infinite).
     /// </summary>
-    public static int RankScore(RankType type)
+    public int RankScore(RankType type)
     {
-        var data = GameDataManager.Instance;
+        var data = GameDataManager.Of(Engine);
         if (type == RankType.infinite)
         {
             return Prefs.GetInt(PrefsKeys.key_infinite_week_score, 0);
@@ -65,7 +65,7 @@ public partial class GameServerManager
     }
 
     /// <summary>The entry name of a ranking name: the device's country code, "_", the name (the name alone without a code).</summary>
-    public static string RankUserData(string nickName) => RankingName.Build(GameDataManager.Instance.NationalCode, nickName);
+    public string RankUserData(string nickName) => RankingName.Build(GameDataManager.Of(Engine).NationalCode, nickName);
 
     /// <summary>
     /// Submits the player's score of a ranking under the ranking name. Nothing is sent for a score of 0 or less, for
@@ -80,7 +80,7 @@ public partial class GameServerManager
         {
             return;
         }
-        if (type != RankType.infinite && GameDataManager.Instance.GetStageCount() == 0)
+        if (type != RankType.infinite && GameDataManager.Of(Engine).GetStageCount() == 0)
         {
             return;
         }
@@ -198,7 +198,7 @@ public partial class GameServerManager
             callback?.Invoke(false);
             return;
         }
-        var data = GameDataManager.Instance;
+        var data = GameDataManager.Of(Engine);
         data.serverWeekRankRound = round;
         if (round != Prefs.GetInt(PrefsKeys.key_week_rank_round, 1))
         {

@@ -113,7 +113,7 @@ public partial class GameServerManager
     /// </summary>
     public string ServerFormatData(bool weekScoreReset, int _weekResetScore)
     {
-        var data = GameDataManager.Instance;
+        var data = GameDataManager.Of(Engine);
         var sb = new StringBuilder("{");
         var count = data.GetStageCount();
         for (var stage = 1; stage <= count; stage++)
@@ -143,7 +143,7 @@ public partial class GameServerManager
     /// </summary>
     public void StageStarScoreSetting()
     {
-        GameDataManager.Instance.mStageUserData.Clear();
+        GameDataManager.Of(Engine).mStageUserData.Clear();
         var text = Prefs.GetString(PrefsKeys.key_stageuser_data, string.Empty);
         if (text.Length == 0)
         {
@@ -172,7 +172,7 @@ public partial class GameServerManager
             Log.Error("stage progress is no JSON object");
             return;
         }
-        var data = GameDataManager.Instance;
+        var data = GameDataManager.Of(Engine);
         var skipped = 0;
         foreach (var member in stage_data.EnumerateObject())
         {

@@ -125,10 +125,10 @@ public partial class GameServerManager
     /// The stored costume list with every entry's flag as owned now, followed by any owned costume the list does
     /// not name yet (one restored from the server); the stored list itself when nothing differs.
     /// </summary>
-    private static string CostumeListText()
+    private string CostumeListText()
     {
         var stored = Prefs.GetString(PrefsKeys.key_costumeBuy, Strings.baseCostume);
-        var data = GameDataManager.Instance;
+        var data = GameDataManager.Of(Engine);
         var named = new HashSet<string>(StringComparer.Ordinal);
         var entries = new List<string>();
         foreach (var entry in stored.Split(',', StringSplitOptions.RemoveEmptyEntries))

@@ -29,7 +29,7 @@ public partial class GameServerManager : Singleton<GameServerManager>
     private static bool AlternativeStore => Strings.PACKAGE_NAME == Strings.PACKAGE_NAME_SGS;
 
     /// <summary>The guard of every server save.</summary>
-    private bool CanSave => HasClient && GameDataManager.Instance.LoginStatus && !AlternativeStore;
+    private bool CanSave => HasClient && GameDataManager.Of(Engine).LoginStatus && !AlternativeStore;
 
     /// <summary>
     /// Saves one stored value on the game server: stamps the device first when <paramref name="rastSaveTime"/> is
@@ -69,7 +69,7 @@ public partial class GameServerManager : Singleton<GameServerManager>
             return;
         }
         var stamp = LastSaveTimeSave();
-        var data = GameDataManager.Instance;
+        var data = GameDataManager.Of(Engine);
         if (stamp != data.LastSaveTime)
         {
             data.LastSaveTime = stamp;

@@ -52,7 +52,7 @@ public sealed class LoginManager : Singleton<LoginManager>
 
     private IPlatformAccountKit Account => Engine.Services.Account;
 
-    private static GameServerManager Server => GameServerManager.Instance;
+    private GameServerManager Server => GameServerManager.Of(Engine);
 
     /// <summary>The start-up sign-in: the time-out starts, then the sign-in.</summary>
     public void InitLogin(Action<bool> callback, bool notify)
@@ -69,7 +69,7 @@ public sealed class LoginManager : Singleton<LoginManager>
     /// </summary>
     public void GpgsLogin(Action<bool>? callback, bool notify)
     {
-        if (GameDataManager.Instance.LoginStatus)
+        if (GameDataManager.Of(Engine).LoginStatus)
         {
             callback?.Invoke(false);
             return;
@@ -184,7 +184,7 @@ public sealed class LoginManager : Singleton<LoginManager>
 
     private void GameServerLoginCallback(int attempt, bool success, string? nickName)
     {
-        GameDataManager.Instance.LoginStatus = success;
+        GameDataManager.Of(Engine).LoginStatus = success;
         if (!success)
         {
             GuestLogin();
@@ -210,7 +210,7 @@ public sealed class LoginManager : Singleton<LoginManager>
     }
 
     /// <summary>A server nickname is kept where the device has none.</summary>
-    private static void SerNickNameSave(string nickName)
+    private void SerNickNameSave(string nickName)
     {
         if (Prefs.GetString(PrefsKeys.key_nickname, string.Empty).Length == 0)
         {
@@ -249,7 +249,7 @@ public sealed class LoginManager : Singleton<LoginManager>
         }));
     }
 
-    private static void RankingNickName(string nickName)
+    private void RankingNickName(string nickName)
     {
         if (Prefs.GetString(PrefsKeys.key_rank_nickname, string.Empty).Length > 0)
         {
@@ -292,7 +292,7 @@ public sealed class LoginManager : Singleton<LoginManager>
     /// <summary>The device's copy and the server's in one, saved to the server.</summary>
     private void DataMerge(int attempt) => Server.SyncMerge((success, text) => Step(attempt, () =>
     {
-        PopupManager.Instance.LodingBar(false);
+        PopupManager.Of(Engine).LodingBar(false);
         if (success)
         {
             LoginCallback(attempt, true);
@@ -320,11 +320,11 @@ public sealed class LoginManager : Singleton<LoginManager>
                     DataSave(attempt);
                     return;
                 }
-                PopupManager.Instance.LodingBar(false);
-                PopupManager.Instance.Popup_DataLoadSave(choice => Step(attempt, () =>
+                PopupManager.Of(Engine).LodingBar(false);
+                PopupManager.Of(Engine).Popup_DataLoadSave(choice => Step(attempt, () =>
                 {
                     mPopupNotify = true;
-                    PopupManager.Instance.LodingBar(true);
+                    PopupManager.Of(Engine).LodingBar(true);
                     switch (choice)
                     {
                         case LoadChoice:
@@ -354,7 +354,7 @@ public sealed class LoginManager : Singleton<LoginManager>
     /// <summary>The device's data go to the server.</summary>
     private void DataSave(int attempt) => Server.DataAllSave((success, text) => Step(attempt, () =>
     {
-        PopupManager.Instance.LodingBar(false);
+        PopupManager.Of(Engine).LodingBar(false);
         if (success)
         {
             Prefs.SetString(PrefsKeys.key_userID, mUserID);
@@ -367,11 +367,11 @@ public sealed class LoginManager : Singleton<LoginManager>
     /// <summary>The server's data replace the device's; the applied costumes go back to the first of each type.</summary>
     private void DataLoad(int attempt) => Server.ServerDataAllLoad((success, text) => Step(attempt, () =>
     {
-        PopupManager.Instance.LodingBar(false);
+        PopupManager.Of(Engine).LodingBar(false);
         if (success)
         {
             ApplyCostumeReset();
-            GameServerManager.RememberGoldSync();
+            Server.RememberGoldSync();
             Prefs.SetString(PrefsKeys.key_userID, mUserID);
             LoginCallback(attempt, true);
             return;
@@ -389,7 +389,7 @@ public sealed class LoginManager : Singleton<LoginManager>
             return;
         }
         var message = string.Format(CultureInfo.InvariantCulture, ErrorCodeFormat, LocalizationManager.Instance.LocalizingText(textKey), resultText);
-        PopupManager.Instance.Popup_Basic(PopupManager.BasicType.One, message, _ =>
+        PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, message, _ =>
         {
             GuestLogin();
             LoginCallback(attempt, false);
@@ -422,7 +422,7 @@ public sealed class LoginManager : Singleton<LoginManager>
             return;
         }
         mLoginEnd = true;
-        GameDataManager.Instance.LoginStatus = result;
+        GameDataManager.Of(Engine).LoginStatus = result;
         var cb = mCallback;
         mCallback = null;
         cb?.Invoke(result);
@@ -440,7 +440,7 @@ public sealed class LoginManager : Singleton<LoginManager>
     /// <summary>A cancelled sign-in winds down: signed out, and the canceller's callback runs; the caller's does not.</summary>
     private void CancleCallback()
     {
-        GameDataManager.Instance.LoginStatus = false;
+        GameDataManager.Of(Engine).LoginStatus = false;
         LoginCancle = false;
         var cancel = mLoginCancel;
         mLoginCancel = null;
@@ -490,11 +490,11 @@ public sealed class LoginManager : Singleton<LoginManager>
     }
 
     /// <summary>Applies costume 0 of each of the three costume types.</summary>
-    public static void ApplyCostumeReset()
+    public void ApplyCostumeReset()
     {
         for (var t = 1; t <= Strings.COSTUME_TYPE_COUNT; t++)
         {
-            GameDataManager.Instance.SetApplyCostume(t, 0);
+            GameDataManager.Of(Engine).SetApplyCostume(t, 0);
         }
     }
 }

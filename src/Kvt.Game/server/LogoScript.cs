@@ -27,7 +27,7 @@ public sealed class LogoScript : Behaviour
         AdjustManager.Instance.Initialize();
         LocalizationManager.Instance.Intit();
         mLogoAnimation?.Play(LogoAni);
-        var data = GameDataManager.Instance;
+        var data = GameDataManager.Of(Engine);
         if (!data.firstInit)
         {
             yield return FileManager.Instance.StageFileRead();
@@ -57,7 +57,7 @@ public sealed class LogoScript : Behaviour
         {
             yield return Wait.Seconds(0.1f);
         }
-        var data = GameDataManager.Instance;
+        var data = GameDataManager.Of(Engine);
         if (!data.firstInit)
         {
             data.firstInit = true;
@@ -65,7 +65,7 @@ public sealed class LogoScript : Behaviour
             data.NationalCode = string.IsNullOrEmpty(country) ? null : country;
             data.firstMoreGame = Prefs.GetBool(PrefsKeys.key_first_play, false);
         }
-        GameServerManager.Instance.StageStarScoreSetting();
+        GameServerManager.Of(Engine).StageStarScoreSetting();
         data.mOpenStageCount = data.GetOpenStage();
         AnalyticsGameData.Instance.FirstLoginEvent();
         AgreeContorolManager.Instance.OnShowAgree();

@@ -35,7 +35,7 @@ public sealed class AchievementManager : Singleton<AchievementManager>
     private IGameServicesKit Kit => Engine.Services.GameServices;
 
     /// <summary>Signed in to the game server, and not the alternative-store build.</summary>
-    private static bool On => GameDataManager.Instance.LoginStatus && Strings.PACKAGE_NAME != Strings.PACKAGE_NAME_SGS;
+    private bool On => GameDataManager.Of(Engine).LoginStatus && Strings.PACKAGE_NAME != Strings.PACKAGE_NAME_SGS;
 
     /// <summary>After a numbered stage is solved: reports the star achievements now met and not yet confirmed.</summary>
     public void StarAchievementCheck()
@@ -44,7 +44,7 @@ public sealed class AchievementManager : Singleton<AchievementManager>
         {
             return;
         }
-        var stars = GameDataManager.Instance.GetStarAllScore(true);
+        var stars = GameDataManager.Of(Engine).GetStarAllScore(true);
         foreach (var (need, setting) in StarSteps)
         {
             ReportWhenMet(stars >= need, setting);

@@ -38,7 +38,7 @@ public sealed class AgreeContorolManager : Singleton<AgreeContorolManager>
             {
                 GetTcfStringCheck();
             }
-            GameDataManager.Instance.MoreSceneLoad();
+            GameDataManager.Of(Engine).MoreSceneLoad();
         });
     }
 

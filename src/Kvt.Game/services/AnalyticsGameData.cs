@@ -69,13 +69,13 @@ public sealed class AnalyticsGameData : Singleton<AnalyticsGameData>
     }
 
     /// <summary>The stored current stage number.</summary>
-    public static int StageNumber => Prefs.GetInt(PrefsKeys.key_stage_number, 1);
+    public int StageNumber => Prefs.GetInt(PrefsKeys.key_stage_number, 1);
 
     /// <summary>Items of both kinds used since the play screen opened.</summary>
     public int ItemCount => _ItemUndoCount + _ItemSlotCount;
 
     /// <summary>The player's gold in all.</summary>
-    public static long isGold => GameDataManager.Instance.GetGold();
+    public long isGold => GameDataManager.Of(Engine).GetGold();
 
     /// <summary>Rewarded ads watched in a lifetime, this screen's included.</summary>
     private int AdCountStack => Prefs.GetInt(PrefsKeys.key_ad_count, 0) + _AdCount;
@@ -155,14 +155,14 @@ public sealed class AnalyticsGameData : Singleton<AnalyticsGameData>
     public void QuestStageEnterEvent(GamePlayManager.QuestType questType) => Send(QuestEnterName, new()
     {
         ["place"] = questType.ToString(),
-        ["quest"] = Text(GameDataManager.Instance.mQuestStageNumber),
+        ["quest"] = Text(GameDataManager.Of(Engine).mQuestStageNumber),
     });
 
     /// <summary>The player leaves the quest-clear popup with the gold earned.</summary>
     public void QuestStageClearEvent(GamePlayManager.QuestType questType, int earnGold) => Send(QuestClearName, new()
     {
         ["place"] = questType.ToString(),
-        ["quest"] = Text(GameDataManager.Instance.mQuestStageNumber),
+        ["quest"] = Text(GameDataManager.Of(Engine).mQuestStageNumber),
         ["gold"] = Text(earnGold),
     });
 
@@ -173,7 +173,7 @@ public sealed class AnalyticsGameData : Singleton<AnalyticsGameData>
     public void InfiniteClearEvent() => Send(QuestClearName, new()
     {
         ["place"] = InfinitePlace,
-        ["quest"] = Text(GameDataManager.Instance.InfiniteRound),
+        ["quest"] = Text(GameDataManager.Of(Engine).InfiniteRound),
     });
 
     /// <summary>Free gold has been granted by the route named.</summary>
@@ -211,7 +211,7 @@ public sealed class AnalyticsGameData : Singleton<AnalyticsGameData>
     {
         ["place"] = type.ToString(),
         ["adcount"] = Text(AdCountStack),
-        ["stage"] = Text(GameDataManager.Instance.mOpenStageCount),
+        ["stage"] = Text(GameDataManager.Of(Engine).mOpenStageCount),
         ["playtime_stack"] = Text(PlayTimeStack),
     });
 
@@ -274,7 +274,7 @@ public sealed class AnalyticsGameData : Singleton<AnalyticsGameData>
         AnalyticsManager.Instance.LogEvent(eventName, GetParameters(eventName, data));
 
     /// <summary>Sends a one-time event unless its flag is set, storing the flag first; true when it was sent now.</summary>
-    private static bool Once(string flag)
+    private bool Once(string flag)
     {
         if (Prefs.GetBool(flag, false))
         {

@@ -42,7 +42,7 @@ public sealed class ButtonManager : Behaviour
         }
         if (mStarImage is not null)
         {
-            mStarImage.Sprite = sp_starImage[Math.Clamp(GameDataManager.Instance.GetStarScore(number), 0, sp_starImage.Length - 1)];
+            mStarImage.Sprite = sp_starImage[Math.Clamp(GameDataManager.Of(Engine).GetStarScore(number), 0, sp_starImage.Length - 1)];
         }
         var open = number == openStage;
         if (mBtnImage is not null)
@@ -54,7 +54,7 @@ public sealed class ButtonManager : Behaviour
             mText_stageNum.Color = open ? OpenLabelColour : LabelColour;
         }
         mStageLock?.SetActive(number > openStage);
-        mPerfect?.SetActive(number <= openStage && GameDataManager.Instance.IsPerfect(number));
+        mPerfect?.SetActive(number <= openStage && GameDataManager.Of(Engine).IsPerfect(number));
         // A locked stage has no stars to show: its padlock stands where they are.
         mStarImage?.Node.SetActive(number <= openStage);
         if (mBtnStage is not null)
@@ -66,10 +66,10 @@ public sealed class ButtonManager : Behaviour
     /// <summary>The stage being played: back to it. Another stage: that stage's board, with the hidden rule back on.</summary>
     public void OnClick()
     {
-        var data = GameDataManager.Instance;
+        var data = GameDataManager.Of(Engine);
         if (mNumber == data.mStageNumber)
         {
-            PopupManager.Instance.Popup_StageClose();
+            PopupManager.Of(Engine).Popup_StageClose();
             return;
         }
         data.NoHiddenReset();

@@ -58,7 +58,7 @@ public static class GameScreen
         // The stage caption opens the stage list (the menu opens the same list); its touch area covers the number.
         UiBuilder.Image(UiBuilder.Rect(stage, "TouchArea", new Vector2(0.5f), new Vector2(0, -40), new Vector2(360, 150)), null, Color.White.WithAlpha(0));
         var stageList = stage.AddComponent<UiButton>();
-        stageList.OnClick.AddListener(() => PopupManager.Instance.Popup_Stage());
+        stageList.OnClick.AddListener(() => PopupManager.Of(gpm.Engine).Popup_Stage());
         stage.AddComponent<ButtonSound>();
         gpm.mTextStageNum = UiBuilder.Text(UiBuilder.Rect(stage, "TextStageNum", new Vector2(0.5f, 0f), new Vector2(0, -40), new Vector2(300, 80)), "1", 64);
         // Between the give-up button on the left and the gold on the right; a long caption shrinks to fit.
@@ -80,7 +80,7 @@ public static class GameScreen
         Icon(normal, "btn_reward", new Vector2(0f, 1f), new Vector2(70, -180), "icon_gift_closed", () => gpm.OnClick("btn_reward"), out var reward);
         gpm.mTimeGoldRedot = RedDot(reward);
         // The shop is in the menu too; from the board it opens on the cap page, with the board dimmed behind it.
-        Icon(normal, "btn_shop", new Vector2(0f, 1f), new Vector2(70, -290), "icon_shop", () => PopupManager.Instance.Popup_Shop_Page(null, (int)PopupShop.ShopPage.stopper), out var shop);
+        Icon(normal, "btn_shop", new Vector2(0f, 1f), new Vector2(70, -290), "icon_shop", () => PopupManager.Of(gpm.Engine).Popup_Shop_Page(null, (int)PopupShop.ShopPage.stopper), out var shop);
         gpm.mBtnShop = shop;
         var giveUp = UiBuilder.Button(normal, "btn_quest_giveup", new Vector2(0f, 1f), new Vector2(95, -70), new Vector2(170, 80), Resources.LoadSprite(Core.AssetNames.Ui("btn_red")), TextKeys.GiveUp, 30).WithKey(TextKeys.GiveUp);
         giveUp.OnClick.AddListener(() => gpm.OnClick("btn_quest_giveup"));

@@ -14,11 +14,11 @@ public sealed class PopRestricted : Behaviour
 
     public override void OnEnable()
     {
-        if (mText_mes is not null && GameDataManager.Instance.RestrictedNicName is { } id)
+        if (mText_mes is not null && GameDataManager.Of(Engine).RestrictedNicName is { } id)
         {
             mText_mes.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, MessageFormat, LocalizationManager.Instance.LocalizingText(TextKeys.RestrictedNickname), id);
         }
     }
 
-    public void OnClick() => GameDataManager.Instance.ShowInquiry();
+    public void OnClick() => GameDataManager.Of(Engine).ShowInquiry();
 }

@@ -35,7 +35,7 @@ public sealed class PopupAccount : Behaviour
 
     public override void OnEnable()
     {
-        if (!GameDataManager.Instance.LoginStatus && mText_BtnLogin is not null)
+        if (!GameDataManager.Of(Engine).LoginStatus && mText_BtnLogin is not null)
         {
             mText_BtnLogin.Text = LocalizationManager.Instance.LocalizingText(Strings.PACKAGE_NAME == Strings.PACKAGE_NAME_SGS ? TextKeys.SignInAlternative : TextKeys.SignIn);
         }
@@ -61,7 +61,7 @@ public sealed class PopupAccount : Behaviour
 
     public void OnClick()
     {
-        if (GameDataManager.Instance.LoginStatus)
+        if (GameDataManager.Of(Engine).LoginStatus)
         {
             Node.SetActive(false);
             return;
@@ -69,7 +69,7 @@ public sealed class PopupAccount : Behaviour
         // The desktop's account: a device that holds none asks for the name and password first.
         if (Engine.Services.Account is { IsSignedIn: false } && Strings.PACKAGE_NAME != Strings.PACKAGE_NAME_SGS)
         {
-            PopupManager.Instance.Popup_PlatformAccount(ok =>
+            PopupManager.Of(Engine).Popup_PlatformAccount(ok =>
             {
                 if (ok)
                 {
@@ -84,7 +84,7 @@ public sealed class PopupAccount : Behaviour
     private void SignIn()
     {
         LoginBtnStatus(false);
-        PopupManager.Instance.Popup_LoginProgress(() =>
+        PopupManager.Of(Engine).Popup_LoginProgress(() =>
         {
             Login.LoginCancle = true;
             Login.mLoginCancel = LoginResponse;
@@ -94,7 +94,7 @@ public sealed class PopupAccount : Behaviour
 
     private void Answer(bool success)
     {
-        var popups = PopupManager.Instance;
+        var popups = PopupManager.Of(Engine);
         popups.LodingBar(false);
         if (Login.LoginCancle)
         {
@@ -104,7 +104,7 @@ public sealed class PopupAccount : Behaviour
         Node.SetActive(false);
         if (success)
         {
-            GameDataManager.Instance.LogoSceneLoad();
+            GameDataManager.Of(Engine).LogoSceneLoad();
             return;
         }
         LoginBtnStatus(true);
@@ -114,7 +114,7 @@ public sealed class PopupAccount : Behaviour
     /// <summary>A cancelled sign-in has wound down: the button works again.</summary>
     public void LoginResponse()
     {
-        PopupManager.Instance.LodingBar(false);
+        PopupManager.Of(Engine).LodingBar(false);
         LoginBtnStatus(true);
     }
 

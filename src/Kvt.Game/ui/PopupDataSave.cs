@@ -18,7 +18,7 @@ public sealed class PopupDataSave : Behaviour
     public bool mLastTimeLoad;
     public UiText? TextMes;
 
-    public override void Awake() => GameServerManager.Instance.LastSaveTimeLoad(time =>
+    public override void Awake() => GameServerManager.Of(Engine).LastSaveTimeLoad(time =>
     {
         mLastSaveTime = time;
         mLastTimeLoad = true;
@@ -57,7 +57,7 @@ public sealed class PopupDataSave : Behaviour
 
     public void OnClick_Close()
     {
-        GameDataManager.Instance.LoginStatus = false;
+        GameDataManager.Of(Engine).LoginStatus = false;
         Node.SetActive(false);
         mCallback?.Invoke("Close");
     }

@@ -23,7 +23,7 @@ public sealed class PopupGameOver : Behaviour
         _shown = true;
         if (Text_mes is not null)
         {
-            var move = GameDataManager.Instance.mQuestType == GamePlayManager.QuestType.move;
+            var move = GameDataManager.Of(Engine).mQuestType == GamePlayManager.QuestType.move;
             Text_mes.Text = LocalizationManager.Instance.LocalizingText(move ? TextKeys.MoveQuestFailed : TextKeys.TimeQuestFailed);
         }
     }
@@ -36,7 +36,7 @@ public sealed class PopupGameOver : Behaviour
             return;
         }
         mClick = true;
-        var data = GameDataManager.Instance;
+        var data = GameDataManager.Of(Engine);
         data.GameSceneLoad(btnName == "btn_Yes" ? data.mStageType : GamePlayManager.stageType.normal);
     }
 }

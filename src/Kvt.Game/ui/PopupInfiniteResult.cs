@@ -30,7 +30,7 @@ public sealed class PopupInfiniteResult : Behaviour
         }
         _shown = true;
         Services.AnalyticsGameData.Instance.InfiniteClearEvent();
-        var data = GameDataManager.Instance;
+        var data = GameDataManager.Of(Engine);
         Set(Text_RoundScore, string.Format(CultureInfo.InvariantCulture, ScorePerFormat, NumberText.Format(Strings.INFINITE_ROUND_SCORE)));
         Set(Text_ColorScore, string.Format(CultureInfo.InvariantCulture, ScorePerFormat, NumberText.Format(Strings.INFINITE_CUP_SCORE)));
         Set(Text_SuccessRound, data.InfiniteRound.ToString(CultureInfo.InvariantCulture));
@@ -55,7 +55,7 @@ public sealed class PopupInfiniteResult : Behaviour
             return;
         }
         _leaving = true;
-        var data = GameDataManager.Instance;
+        var data = GameDataManager.Of(Engine);
         data.questPopup = true;
         data.GameSceneLoad(GamePlayManager.stageType.normal);
     }

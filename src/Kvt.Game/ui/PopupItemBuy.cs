@@ -71,9 +71,9 @@ public sealed class PopupItemBuy : Behaviour
         var ten = btnName == "btn_buy_10";
         var count = ten ? 10 : 5;
         var price = int.Parse(Price(mType, ten ? 1 : 0), CultureInfo.InvariantCulture);
-        if (GameDataManager.Instance.GetGold() < price)
+        if (GameDataManager.Of(Engine).GetGold() < price)
         {
-            PopupManager.Instance.Popup_Shop_Page(() => mGoldBox?.isGold(), (int)PopupShop.ShopPage.gold);
+            PopupManager.Of(Engine).Popup_Shop_Page(() => mGoldBox?.isGold(), (int)PopupShop.ShopPage.gold);
         }
         else
         {
@@ -105,10 +105,10 @@ public sealed class PopupItemBuy : Behaviour
         var key = undo ? PrefsKeys.key_undobuycount : PrefsKeys.key_slotbuycount;
         var memo = undo ? "유료undo구매" : "유료slot구매";
         Prefs.SetInt(key, itemCount);
-        GameServerManager.Instance.ClientDataSave(key, itemCount.ToString(CultureInfo.InvariantCulture), true, memo, null);
+        GameServerManager.Of(Engine).ClientDataSave(key, itemCount.ToString(CultureInfo.InvariantCulture), true, memo, null);
         if (buyGold >= 1)
         {
-            GameDataManager.Instance.Gold_Minus(buyGold, undo ? "backbuy" : "cupbuy", string.Format(CultureInfo.InvariantCulture, "{0}_{1}", memo, itemCount));
+            GameDataManager.Of(Engine).Gold_Minus(buyGold, undo ? "backbuy" : "cupbuy", string.Format(CultureInfo.InvariantCulture, "{0}_{1}", memo, itemCount));
         }
     }
 }

@@ -35,15 +35,15 @@ public sealed class PopupLeaveCancel : Behaviour
                     return;
                 }
                 mClick = true;
-                GameServerManager.Instance.UserOutCancel(ok =>
+                GameServerManager.Of(Engine).UserOutCancel(ok =>
                 {
                     mClick = false;
                     if (ok)
                     {
-                        GameDataManager.Instance.LogoSceneLoad();
+                        GameDataManager.Of(Engine).LogoSceneLoad();
                         return;
                     }
-                    PopupManager.Instance.Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Instance.LocalizingText(TextKeys.LeaveCancelFailed), _ => { }, backClose: true);
+                    PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Instance.LocalizingText(TextKeys.LeaveCancelFailed), _ => { }, backClose: true);
                 });
                 break;
             case "btn_OK":

@@ -44,7 +44,7 @@ public sealed class PopupManager : Singleton<PopupManager>
     /// </summary>
     public override void Update()
     {
-        var data = GameDataManager.Instance;
+        var data = GameDataManager.Of(Engine);
         if (InGameCamera is null)
         {
             return;
@@ -161,7 +161,7 @@ public sealed class PopupManager : Singleton<PopupManager>
     /// <summary>The back key: closes the topmost registered popup that is shown, or offers to quit when nothing is open.</summary>
     public void BackButtonPopupClose()
     {
-        if (GameDataManager.Instance.moreGame || Engine.BackKeyOverlay?.Invoke() == true)
+        if (GameDataManager.Of(Engine).moreGame || Engine.BackKeyOverlay?.Invoke() == true)
         {
             return;
         }

@@ -47,7 +47,7 @@ public sealed class PopupMenu : Behaviour
 
     public GamePlayManager? mGamePlayManager;
 
-    private static GameDataManager Data => GameDataManager.Instance;
+    private GameDataManager Data => GameDataManager.Of(Engine);
 
     public override void Start()
     {
@@ -77,7 +77,7 @@ public sealed class PopupMenu : Behaviour
 
     public void OnClick(string name)
     {
-        var popups = PopupManager.Instance;
+        var popups = PopupManager.Of(Engine);
         switch (name)
         {
             case "btn_sound":
@@ -90,7 +90,7 @@ public sealed class PopupMenu : Behaviour
                 VibrationOnOFF();
                 if (!wasOn)
                 {
-                    Vibration.Vibrate(VibrationSampleMs);
+                    Vibration.Vibrate(Engine, VibrationSampleMs);
                 }
                 break;
             case "btn_color":
@@ -125,7 +125,7 @@ public sealed class PopupMenu : Behaviour
                 GoldReward();
                 break;
             case "btn_review":
-                PopupManager.Instance.OpenPage(Strings.MARKEY_URL);
+                PopupManager.Of(Engine).OpenPage(Strings.MARKEY_URL);
                 break;
             case "btn_inquiry":
                 Data.ShowInquiry();
@@ -168,24 +168,24 @@ public sealed class PopupMenu : Behaviour
     /// </summary>
     public void GoldReward()
     {
-        var popups = PopupManager.Instance;
+        var popups = PopupManager.Of(Engine);
         var local = LocalizationManager.Instance;
         if (!Data.LoginStatus)
         {
             popups.Popup_Basic(PopupManager.BasicType.One, local.LocalizingText(TextKeys.SignInRequired), _ => { }, backClose: true);
             return;
         }
-        GameServerManager.Instance.GameReward(gold =>
+        GameServerManager.Of(Engine).GameReward(gold =>
         {
             if (gold > 0)
             {
                 Data.Gold_Save(gold, GameDataManager.goldType.free, ServerGiftMemo);
-                PopupManager.Instance.Popup_GoldReward(gold);
+                PopupManager.Of(Engine).Popup_GoldReward(gold);
                 AnalyticsGameData.Instance.FreeGoldPlusEvent(gold, ServerGiftRoute);
             }
             else
             {
-                PopupManager.Instance.Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Instance.LocalizingText(TextKeys.NoGift), _ => { }, backClose: true);
+                PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Instance.LocalizingText(TextKeys.NoGift), _ => { }, backClose: true);
             }
         });
     }

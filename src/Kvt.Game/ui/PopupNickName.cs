@@ -90,7 +90,7 @@ public sealed partial class PopupNickName : Behaviour
         // A round without a score of the player's carries no name: the stored ranking name is the current one.
         if (name.Length == 0)
         {
-            (country, name) = (GameDataManager.Instance.NationalCode, Prefs.GetString(PrefsKeys.key_rank_nickname, string.Empty));
+            (country, name) = (GameDataManager.Of(Engine).NationalCode, Prefs.GetString(PrefsKeys.key_rank_nickname, string.Empty));
         }
         if (Text_CurrentNickName is not null)
         {
@@ -115,12 +115,12 @@ public sealed partial class PopupNickName : Behaviour
         }
         var free = Prefs.GetBool(PrefsKeys.key_nickname_change_free, true);
         var price = int.Parse(Strings.NICK_NAME_CHANGE_GOLD, CultureInfo.InvariantCulture);
-        if (!free && GameDataManager.Instance.GetGold() < price)
+        if (!free && GameDataManager.Of(Engine).GetGold() < price)
         {
-            PopupManager.Instance.Popup_Shop_Page(() => mGoldBox?.isGold(), (int)PopupShop.ShopPage.gold);
+            PopupManager.Of(Engine).Popup_Shop_Page(() => mGoldBox?.isGold(), (int)PopupShop.ShopPage.gold);
             return;
         }
-        var server = GameServerManager.Instance;
+        var server = GameServerManager.Of(Engine);
         _busy = true;
         server.NickNameCheck(name, (code, ok) =>
         {
@@ -143,12 +143,12 @@ public sealed partial class PopupNickName : Behaviour
     }
 
     public void ErrorPopupMes(string mes) =>
-        PopupManager.Instance.Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Instance.LocalizingText(mes), _ => { }, backClose: true);
+        PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Instance.LocalizingText(mes), _ => { }, backClose: true);
 
     /// <summary>Stores the accepted name and uses up the free change, or takes the gold.</summary>
     public void NickNameChangeResult(string nickName)
     {
-        var server = GameServerManager.Instance;
+        var server = GameServerManager.Of(Engine);
         Prefs.SetString(PrefsKeys.key_rank_nickname, nickName);
         server.ClientDataSave(PrefsKeys.key_rank_nickname, nickName, true, RankNameMemo, null);
         if (Prefs.GetBool(PrefsKeys.key_nickname_change_free, true))
@@ -158,7 +158,7 @@ public sealed partial class PopupNickName : Behaviour
         }
         else
         {
-            GameDataManager.Instance.Gold_Minus(int.Parse(Strings.NICK_NAME_CHANGE_GOLD, CultureInfo.InvariantCulture), GoldRoute, GoldMemo);
+            GameDataManager.Of(Engine).Gold_Minus(int.Parse(Strings.NICK_NAME_CHANGE_GOLD, CultureInfo.InvariantCulture), GoldRoute, GoldMemo);
         }
         mGoldBox?.isGold();
         Node.SetActive(false);

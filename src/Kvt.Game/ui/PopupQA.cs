@@ -24,7 +24,7 @@ public sealed class PopupQA : Behaviour
         switch (btnName)
         {
             case "btn_gold":
-                GameDataManager.Instance.Gold_Save(TestGold, GameDataManager.goldType.free, "QA 골드");
+                GameDataManager.Of(Engine).Gold_Save(TestGold, GameDataManager.goldType.free, "QA 골드");
                 mGoldBox?.isGold();
                 return;
             case "btn_quest":

@@ -96,7 +96,7 @@ public sealed class PopupQuestChallenge : Behaviour
         public Sprite?[] Medals = new Sprite?[3];
     }
 
-    private static GameDataManager Data => GameDataManager.Instance;
+    private GameDataManager Data => GameDataManager.Of(Engine);
 
     private static LocalizationManager Texts => LocalizationManager.Instance;
 
@@ -119,7 +119,7 @@ public sealed class PopupQuestChallenge : Behaviour
     /// <summary>The quest tab's dot unless everything of the day is done; the endless tab's when the endless mode has news.</summary>
     public void RedotCheck()
     {
-        mRedot[0]?.SetActive(!GameDataManager.DailyQuestAllDone());
+        mRedot[0]?.SetActive(!GameDataManager.Of(Engine).DailyQuestAllDone());
         mRedot[1]?.SetActive(Prefs.GetBool(PrefsKeys.key_infinite_redot, false));
     }
 
@@ -176,7 +176,7 @@ public sealed class PopupQuestChallenge : Behaviour
         var collected = Prefs.GetBool(PrefsKeys.key_daliy_quest_all_clear_reward, false);
         mAllClearBox?.SetActive(collected);
         mBtnAllClear?.Node.SetActive(!collected);
-        var parts = GameDataManager.DailyQuestAllClear();
+        var parts = GameDataManager.Of(Engine).DailyQuestAllClear();
         var all = parts.All(p => p == "true");
         if (mBtnAllClear is not null)
         {
@@ -259,7 +259,7 @@ public sealed class PopupQuestChallenge : Behaviour
     {
         if (page == 1 && Data.mOpenStageCount < Strings.INFINITE_OPEN_STAGE)
         {
-            PopupManager.Instance.Popup_Basic(PopupManager.BasicType.One,
+            PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One,
                 string.Format(CultureInfo.InvariantCulture, Texts.LocalizingText(TextKeys.InfiniteLocked), Strings.INFINITE_OPEN_STAGE), _ => { }, backClose: true);
             return;
         }
@@ -271,7 +271,7 @@ public sealed class PopupQuestChallenge : Behaviour
     public void OnClick_Info()
     {
         var key = mInfinitePage is { ActiveSelf: true } ? TextKeys.InfiniteInfo : TextKeys.QuestInfo;
-        PopupManager.Instance.Popup_Basic(PopupManager.BasicType.One, Texts.LocalizingText(key), _ => { }, backClose: true);
+        PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, Texts.LocalizingText(key), _ => { }, backClose: true);
     }
 
     /// <summary>Row index 0 to 2 as the quest kind; anything else is no quest.</summary>
@@ -279,9 +279,9 @@ public sealed class PopupQuestChallenge : Behaviour
         index is >= 0 and <= 2 ? (GamePlayManager.QuestType)index : GamePlayManager.QuestType.normal;
 
     /// <summary>A quest stage around the open stage (see <see cref="GameDataManager.DailyQuestStageRange"/>).</summary>
-    public static int DailyQuestStage()
+    public static int DailyQuestStage(GameDataManager data)
     {
-        var data = Data;
+        ArgumentNullException.ThrowIfNull(data);
         var a = Strings.StageOpen ? data.mStageNumber : data.mOpenStageCount - 1;
         var count = data.GetStageCount();
         var (low, high) = GameDataManager.DailyQuestStageRange(a, count);
@@ -313,7 +313,7 @@ public sealed class PopupQuestChallenge : Behaviour
         var stage = Prefs.GetInt(key, 0);
         if (stage == 0)
         {
-            stage = DailyQuestStage();
+            stage = DailyQuestStage(Data);
             Prefs.SetInt(key, stage);
         }
         data.mQuestStageNumber = stage;
@@ -344,15 +344,15 @@ public sealed class PopupQuestChallenge : Behaviour
     /// <summary>The day's bonus for all three quests, once.</summary>
     public void OnClick_AllClearReward()
     {
-        if (Prefs.GetBool(PrefsKeys.key_daliy_quest_all_clear_reward, false) || !GameDataManager.DailyQuestAllClear().All(p => p == "true"))
+        if (Prefs.GetBool(PrefsKeys.key_daliy_quest_all_clear_reward, false) || !GameDataManager.Of(Engine).DailyQuestAllClear().All(p => p == "true"))
         {
             return;
         }
         var gold = int.Parse(Strings.DAILY_QUEST_ALL_CLEAR_GOLD, CultureInfo.InvariantCulture);
         Prefs.SetBool(PrefsKeys.key_daliy_quest_all_clear_reward, true);
         Data.Gold_Save(gold, GameDataManager.goldType.free, AllClearMemo);
-        GameServerManager.Instance.ClientDataSave(PrefsKeys.key_daliy_quest_all_clear_reward, "true", false, AllClearSyncMemo, null);
-        PopupManager.Instance.Popup_GoldReward(Strings.DAILY_QUEST_ALL_CLEAR_GOLD);
+        GameServerManager.Of(Engine).ClientDataSave(PrefsKeys.key_daliy_quest_all_clear_reward, "true", false, AllClearSyncMemo, null);
+        PopupManager.Of(Engine).Popup_GoldReward(Strings.DAILY_QUEST_ALL_CLEAR_GOLD);
         QuestSetting();
         mGoldBox?.isGold();
         AnalyticsGameData.Instance.FreeGoldPlusEvent(gold, AllClearRoute);

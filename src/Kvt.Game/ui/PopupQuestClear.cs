@@ -50,7 +50,7 @@ public sealed class PopupQuestClear : Behaviour
             mText_ads.Text = LocalizationManager.Instance.LocalizingText(TextKeys.DoubleReward);
         }
         // The quest's gold is already paid; the counter catches up when it is revealed.
-        GoldDraw(GameDataManager.Instance.GetGold() - QuestGold);
+        GoldDraw(GameDataManager.Of(Engine).GetGold() - QuestGold);
     }
 
     /// <summary>Animation event: the ad that doubles the gold is offered.</summary>
@@ -63,7 +63,7 @@ public sealed class PopupQuestClear : Behaviour
     {
         if (name == "btn_ads")
         {
-            var type = GameDataManager.Instance.mQuestType switch
+            var type = GameDataManager.Of(Engine).mQuestType switch
             {
                 GamePlayManager.QuestType.time => RewardAdType.timeclear,
                 GamePlayManager.QuestType.move => RewardAdType.moveclear,
@@ -84,7 +84,7 @@ public sealed class PopupQuestClear : Behaviour
             return;
         }
         mClickBlock = true;
-        var data = GameDataManager.Instance;
+        var data = GameDataManager.Of(Engine);
         AnalyticsGameData.Instance.QuestStageClearEvent(data.mQuestType, EarnedGold);
         data.questPopup = true;
         data.GameSceneLoad(GamePlayManager.stageType.normal);
@@ -96,12 +96,12 @@ public sealed class PopupQuestClear : Behaviour
         {
             mText_rewardGold.Text = NumberText.Format(QuestGold * 2);
         }
-        GameDataManager.Instance.Gold_Save(QuestGold, GameDataManager.goldType.free, DoubleRewardMemo);
+        GameDataManager.Of(Engine).Gold_Save(QuestGold, GameDataManager.goldType.free, DoubleRewardMemo);
         mBtnReward?.SetActive(false);
         mBtnClear?.SetActive(true);
         mCoinParticle?.Play();
         SoundManager.Instance.ShowSoundPlay(soundType.box_open);
-        GoldDraw(GameDataManager.Instance.GetGold());
+        GoldDraw(GameDataManager.Of(Engine).GetGold());
     }
 
     private void GoldDraw(long gold)

@@ -46,7 +46,7 @@ public sealed class PopupRanking : Behaviour
     /// <summary>The rows made so far, in list order; reused for every tab.</summary>
     private readonly List<RankingScript> _rows = [];
 
-    private static GameServerManager Server => GameServerManager.Instance;
+    private GameServerManager Server => GameServerManager.Of(Engine);
 
     public override void Awake()
     {
@@ -192,7 +192,7 @@ public sealed class PopupRanking : Behaviour
         }
         if (type == RankType.infinite && page == 0)
         {
-            GameDataManager.Instance.InfiniteRankingList(entries);
+            GameDataManager.Of(Engine).InfiniteRankingList(entries);
         }
     }
 
@@ -243,7 +243,7 @@ public sealed class PopupRanking : Behaviour
         {
             if (list is not null && !Node.IsDestroyed)
             {
-                PopupManager.Instance.Popup_WeekRankingIden(type, list, mine);
+                PopupManager.Of(Engine).Popup_WeekRankingIden(type, list, mine);
             }
         });
     }
@@ -275,18 +275,18 @@ public sealed class PopupRanking : Behaviour
     /// The player's own entry as the own row shows it: a round without a score of the player's carries no name, so
     /// the stored ranking name (under the device's country) stands in, as in the nickname popup.
     /// </summary>
-    public static GameServerData.RankInfo? OwnEntry(GameServerData.RankInfo? own)
+    public GameServerData.RankInfo? OwnEntry(GameServerData.RankInfo? own)
     {
         if (own is null || RankingName.Split(own.user_data).Name.Length > 0)
         {
             return own;
         }
         var name = Prefs.GetString(PrefsKeys.key_rank_nickname, string.Empty);
-        return new GameServerData.RankInfo { rank = own.rank, score = own.score, user_data = RankingName.Build(GameDataManager.Instance.NationalCode, name) };
+        return new GameServerData.RankInfo { rank = own.rank, score = own.score, user_data = RankingName.Build(GameDataManager.Of(Engine).NationalCode, name) };
     }
 
     /// <summary>The reward table.</summary>
-    public void OnClick() => PopupManager.Instance.Popup_WeekRankingInfo();
+    public void OnClick() => PopupManager.Of(Engine).Popup_WeekRankingInfo();
 
     /// <summary>The nickname button: after a change every tab is fetched anew.</summary>
     public void OnClick_NickName()
@@ -294,7 +294,7 @@ public sealed class PopupRanking : Behaviour
         mTutorialFinger?.SetActive(false);
         Prefs.SetBool(PrefsKeys.key_tutorial_finger, false);
         mMyRank.TryGetValue(mType, out var mine);
-        PopupManager.Instance.Popup_NickNameChange(mine, changed =>
+        PopupManager.Of(Engine).Popup_NickNameChange(mine, changed =>
         {
             if (!changed)
             {
@@ -304,7 +304,7 @@ public sealed class PopupRanking : Behaviour
             mMyRank.Clear();
             Array.Clear(mScrollPage);
             RankingListSetting(mType);
-            PopupManager.Instance.Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Instance.LocalizingText(TextKeys.NickNameChanged), _ => { }, backClose: true);
+            PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Instance.LocalizingText(TextKeys.NickNameChanged), _ => { }, backClose: true);
         });
     }
 }

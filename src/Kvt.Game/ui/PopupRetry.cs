@@ -27,7 +27,7 @@ public sealed class PopupRetry : Behaviour
     {
         mCallback = _callback;
         mMoveCount = moveCount;
-        var data = GameDataManager.Instance;
+        var data = GameDataManager.Of(Engine);
         string mes;
         if (data.mStageType == GamePlayManager.stageType.infinite)
         {
@@ -60,7 +60,7 @@ public sealed class PopupRetry : Behaviour
                 {
                     return;
                 }
-                var data = GameDataManager.Instance;
+                var data = GameDataManager.Of(Engine);
                 data.NoHidden = true;
                 data.mStageType = GamePlayManager.stageType.normal;
                 Node.SetActive(false);

@@ -81,7 +81,7 @@ public sealed class PopupShop : Behaviour
     public Dictionary<int, List<ComstumeData>> mNoBuyCostume = [];
     public ShopPage mPage = ShopPage.gold;
 
-    private static GameDataManager Data => GameDataManager.Instance;
+    private GameDataManager Data => GameDataManager.Of(Engine);
 
     public override void OnEnable() => mComstumeBuyGold = new string[mCostumType];
 
@@ -295,7 +295,7 @@ public sealed class PopupShop : Behaviour
         SoundManager.Instance.ShowSoundPlay(soundType.button_click);
     }
 
-    public void OnClick_ProbabilityInfo() => PopupManager.Instance.OpenPage(Strings.PROBABILITY_URL);
+    public void OnClick_ProbabilityInfo() => PopupManager.Of(Engine).OpenPage(Strings.PROBABILITY_URL);
 
     /// <summary>The draw: with enough gold, one costume of the page's type not owned, each as likely as the others.</summary>
     public void OnClick_CostumeBuy()
@@ -326,11 +326,11 @@ public sealed class PopupShop : Behaviour
         mPage = (ShopPage)drawn.costumeType;
         mCostumCount = CostumeSize(drawn.costumeType);
         var picture = Pictures(drawn.costumeType)[drawn.costumeNumber];
-        PopupManager.Instance.Popup_CostumeBuyResult(picture, CostumeBuyCallBack);
+        PopupManager.Of(Engine).Popup_CostumeBuyResult(picture, CostumeBuyCallBack);
     }
 
     public void CostumeBuyServerSave() =>
-        GameServerManager.Instance.CostumeSave([CostumeSize(1), CostumeSize(2), CostumeSize(3)]);
+        GameServerManager.Of(Engine).CostumeSave([CostumeSize(1), CostumeSize(2), CostumeSize(3)]);
 
     /// <summary>After the result popup: the page again, the new costume's row scrolled up, and its sparkle shortly after.</summary>
     public void CostumeBuyCallBack()

@@ -80,7 +80,7 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
 
     private Routine? _starSound;
 
-    private static GameDataManager Data => GameDataManager.Instance;
+    private GameDataManager Data => GameDataManager.Of(Engine);
 
     /// <summary>The stage this popup reports: the one before the current number, unless the last stage was cleared and the number stayed.</summary>
     public int ClearedStage => mResultData.nextStage ? Data.mStageNumber - 1 : Data.mStageNumber;
@@ -331,7 +331,7 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
                 GoldDraw(Data.GetGold());
                 break;
             case "btn_Shop":
-                PopupManager.Instance.Popup_Shop_Page(ShopClose, ShopPageStopper);
+                PopupManager.Of(Engine).Popup_Shop_Page(ShopClose, ShopPageStopper);
                 break;
         }
     }
@@ -372,11 +372,11 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
     {
         if (Data.mStageNumber == 11 && !Prefs.GetBool(PrefsKeys.key_review, false))
         {
-            PopupManager.Instance.Popup_Basic(PopupManager.BasicType.Two, LocalizationManager.Instance.LocalizingText(TextKeys.ReviewRequest), yes =>
+            PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.Two, LocalizationManager.Instance.LocalizingText(TextKeys.ReviewRequest), yes =>
             {
                 if (yes)
                 {
-                    PopupManager.Instance.OpenPage(Strings.MARKEY_URL);
+                    PopupManager.Of(Engine).OpenPage(Strings.MARKEY_URL);
                 }
                 Prefs.SetBool(PrefsKeys.key_review, true);
                 Leave();

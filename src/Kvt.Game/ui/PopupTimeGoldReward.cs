@@ -39,7 +39,7 @@ public sealed class PopupTimeGoldReward : Behaviour
 
     private bool _texts;
 
-    private static GameDataManager Data => GameDataManager.Instance;
+    private GameDataManager Data => GameDataManager.Of(Engine);
 
     public override void OnEnable()
     {
@@ -152,7 +152,7 @@ public sealed class PopupTimeGoldReward : Behaviour
             Data.Gold_Save(gold, GameDataManager.goldType.free, AdMemo);
             mGoldBox?.isGold();
             var text = LocalizationManager.Instance.LocalizingText(TextKeys.GoldReceived).Replace("{0}", Strings.GOLD_REWARD_AD, StringComparison.Ordinal);
-            PopupManager.Instance.Popup_Basic(PopupManager.BasicType.One, text, _ => { }, backClose: true);
+            PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, text, _ => { }, backClose: true);
         });
     }
 }

@@ -37,7 +37,7 @@ public sealed class PopupUserInfo : Behaviour
 
     private static string Text(string key) => LocalizationManager.Instance.LocalizingText(key);
 
-    private static bool SignedIn => GameDataManager.Instance.LoginStatus;
+    private bool SignedIn => GameDataManager.Of(Engine).LoginStatus;
 
     private static bool AlternativeStore => Strings.PACKAGE_NAME == Strings.PACKAGE_NAME_SGS;
 
@@ -93,7 +93,7 @@ public sealed class PopupUserInfo : Behaviour
 
     public void OnClick(string btnName)
     {
-        var popups = PopupManager.Instance;
+        var popups = PopupManager.Of(Engine);
         switch (btnName)
         {
             case "btn_DataSave":
@@ -139,9 +139,9 @@ public sealed class PopupUserInfo : Behaviour
             return;
         }
         saveDelay = true;
-        var popups = PopupManager.Instance;
+        var popups = PopupManager.Of(Engine);
         popups.LodingBar(true);
-        GameServerManager.Instance.DataAllSave((ok, code) =>
+        GameServerManager.Of(Engine).DataAllSave((ok, code) =>
         {
             saveDelay = false;
             popups.LodingBar(false);
@@ -156,7 +156,7 @@ public sealed class PopupUserInfo : Behaviour
     /// </summary>
     private void SignOutAndErase()
     {
-        PopupManager.Instance.LodingBar(true);
+        PopupManager.Of(Engine).LodingBar(true);
         Engine.Services.Account?.SignOut(_ => { });
         Prefs.DeleteAll();
         Invoke(Logout, LogoutDelay);
@@ -166,6 +166,6 @@ public sealed class PopupUserInfo : Behaviour
     {
         Prefs.SetBool(PrefsKeys.First_Login, true);
         Prefs.SetBool(PrefsKeys.Check_Terms, true);
-        GameDataManager.Instance.Logout();
+        GameDataManager.Of(Engine).Logout();
     }
 }

@@ -46,7 +46,7 @@ public sealed class PopupUserLeave : Behaviour
 
     public void OnClick(string btnName)
     {
-        var popups = PopupManager.Instance;
+        var popups = PopupManager.Of(Engine);
         switch (btnName)
         {
             case "btn_Yes":
@@ -61,7 +61,7 @@ public sealed class PopupUserLeave : Behaviour
                 }
                 _sending = true;
                 popups.LodingBar(true);
-                GameServerManager.Instance.UserOut((ok, code) =>
+                GameServerManager.Of(Engine).UserOut((ok, code) =>
                 {
                     _sending = false;
                     popups.LodingBar(false);

@@ -95,14 +95,14 @@ public sealed class PopupWeekRankingIden : Behaviour
         }
         else
         {
-            GameServerManager.Instance.WeekRankRewardCheck(key, (answered, due) =>
+            GameServerManager.Of(Engine).WeekRankRewardCheck(key, (answered, due) =>
             {
                 if (!answered || !due)
                 {
                     return;
                 }
                 Prefs.SetBool(key, false);
-                GameServerManager.Instance.ClientDataSave(key, "false", true, memo, null);
+                GameServerManager.Of(Engine).ClientDataSave(key, "false", true, memo, null);
                 if (reward)
                 {
                     RankRewardPayments(type, gold);
@@ -117,8 +117,8 @@ public sealed class PopupWeekRankingIden : Behaviour
     {
         mWeeklyReward = false;
         var gold = int.Parse(rewardGold, System.Globalization.CultureInfo.InvariantCulture);
-        GameDataManager.Instance.Gold_Save(gold, GameDataManager.goldType.free, type == RankType.week ? WeekPayMemo : InfinitePayMemo);
-        PopupManager.Instance.Popup_WeekRankingReward(rewardGold);
+        GameDataManager.Of(Engine).Gold_Save(gold, GameDataManager.goldType.free, type == RankType.week ? WeekPayMemo : InfinitePayMemo);
+        PopupManager.Of(Engine).Popup_WeekRankingReward(rewardGold);
         AnalyticsGameData.Instance.FreeGoldPlusEvent(gold, type == RankType.week ? WeekRoute : InfiniteRoute);
     }
 }

@@ -81,7 +81,7 @@ public sealed class ScrollController : Behaviour, IPointerDownHandler, IPointerU
     /// <summary>Shows every stage of the stage file up to the open one (every stage when all are open).</summary>
     public void refreshScroll(int openStage)
     {
-        var count = GameDataManager.Instance.GetStageCount();
+        var count = GameDataManager.Of(Engine).GetStageCount();
         setScroll(count, Strings.StageOpen ? count : openStage);
     }
 
@@ -98,7 +98,7 @@ public sealed class ScrollController : Behaviour, IPointerDownHandler, IPointerU
         _maxIndex = totalRows - _indexManager.Length;
         _maxStage = maxStage;
         _openStage = openStage;
-        var start = Math.Max(0, (GameDataManager.Instance.mStageNumber - 1) / perRow);
+        var start = Math.Max(0, (GameDataManager.Of(Engine).mStageNumber - 1) / perRow);
         _index = start;
         _isSpringBackZero = _isSpringBackMax = false;
         if (start > _maxIndex)

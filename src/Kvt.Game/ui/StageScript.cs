@@ -19,7 +19,7 @@ public sealed class StageScript : Behaviour
     public ScrollController? mScrollController;
     public int mOpenStage;
 
-    private static GameDataManager Data => GameDataManager.Instance;
+    private GameDataManager Data => GameDataManager.Of(Engine);
 
     public override void Awake()
     {
@@ -62,7 +62,7 @@ public sealed class StageScript : Behaviour
         var data = Data;
         if (n == data.mStageNumber)
         {
-            PopupManager.Instance.Popup_StageClose();
+            PopupManager.Of(Engine).Popup_StageClose();
         }
         else if (n >= 1 && n <= mOpenStage)
         {
@@ -77,5 +77,5 @@ public sealed class StageScript : Behaviour
 
     /// <summary>The refusal: a one-button message that the back key may close; its answer does nothing.</summary>
     public void StageMoveFaile() =>
-        PopupManager.Instance.Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Instance.LocalizingText(TextKeys.StageMoveFailed), _ => { }, backClose: true);
+        PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Instance.LocalizingText(TextKeys.StageMoveFailed), _ => { }, backClose: true);
 }

@@ -48,6 +48,6 @@ public static class StartScreens
     /// <summary>The cross-promotion scene's script: straight on to the game.</summary>
     private sealed class MoreGameScript : Behaviour
     {
-        public override void Start() => GameDataManager.Instance.GameSceneLoad(Puzzle.GamePlayManager.stageType.normal);
+        public override void Start() => GameDataManager.Of(Engine).GameSceneLoad(Puzzle.GamePlayManager.stageType.normal);
     }
 }

@@ -99,7 +99,7 @@ public sealed class SoundManagerTests : IDisposable
     {
         Prefs.SetBool(PrefsKeys.key_sound_on_off, soundOn);
         Prefs.SetBool(PrefsKeys.key_vibration_on_off, vibrationOn);
-        Vibration.Vibrate(Vibration.SUCCESS_MS);
+        Vibration.Vibrate(_t.Engine, Vibration.SUCCESS_MS);
         Assert.Equal(expected, ((RecordingVibrator)_t.Engine.Services.Vibrator).Requests);
     }
 

@@ -62,7 +62,7 @@ public sealed class DailyQuestTests
     {
         using var g = new QuestGame(stages: stages);
         g.Data.mOpenStageCount = open;
-        var drawn = Enumerable.Range(0, 3000).Select(_ => PopupQuestChallenge.DailyQuestStage()).ToList();
+        var drawn = Enumerable.Range(0, 3000).Select(_ => PopupQuestChallenge.DailyQuestStage(g.Data)).ToList();
         Assert.Equal(low, drawn.Min());
         Assert.Equal(high, drawn.Max());
     }

@@ -22,6 +22,12 @@ public abstract class Behaviour : Component
     /// </summary>
     public Engine Engine => _engine ?? Engine.Current;
 
+    /// <summary>
+    /// This behaviour's own engine's preferences. Inside a behaviour the simple name <c>Prefs</c> means this property
+    /// rather than the static shim of the same name, so <c>Prefs.GetInt(...)</c> reads its own game's store.
+    /// </summary>
+    public Services.PrefsStore Prefs => Engine.Prefs;
+
     /// <summary>Binds the behaviour to the engine that wakes it.</summary>
     internal void BindTo(Engine engine) => _engine = engine;
 

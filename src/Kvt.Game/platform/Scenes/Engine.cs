@@ -34,6 +34,7 @@ public sealed class Engine : IDisposable
         ArgumentNullException.ThrowIfNull(services);
         ArgumentNullException.ThrowIfNull(clock);
         Services = services;
+        Prefs = new PrefsStore(services);
         Clock = clock;
         Resources = new ResourceCatalog(assetRoot ?? System.IO.Path.Combine(AppContext.BaseDirectory, "assets"));
         Scenes = new SceneManager(this);
@@ -46,7 +47,7 @@ public sealed class Engine : IDisposable
     /// <summary>
     /// The engine whose frame runs now; between frames, the one that last began a frame, was made or was disposed of.
     /// This is the one shim left for the code that is not handed its engine (nodes built before they join a scene,
-    /// the game's static preference store and its managers' <c>Instance</c>): two engines in one process each see
+    /// the static preference shim of the tests and tools, and the managers' <c>Instance</c>): two engines in one process each see
     /// themselves during their own frames. Code that holds an engine, or a service or behaviour bound to one, uses that.
     /// </summary>
     public static Engine Current => _current ?? throw new InvalidOperationException("no engine is running");
@@ -74,6 +75,9 @@ public sealed class Engine : IDisposable
     public Func<bool>? BackKeyOverlay { get; set; }
 
     public PlatformServices Services { get; }
+
+    /// <summary>This game's preferences, over its services' store and settings.</summary>
+    public PrefsStore Prefs { get; }
 
     public Dispatcher Dispatcher { get; } = new();
 

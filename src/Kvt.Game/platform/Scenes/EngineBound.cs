@@ -20,6 +20,9 @@ public abstract class EngineBound : IEngineBound
     /// <summary>The engine this service serves; using the service before any engine took it is a fault of the host.</summary>
     protected Engine Engine => _engine ?? throw new InvalidOperationException($"{GetType().Name} serves no engine yet");
 
+    /// <summary>The preferences of the engine this service serves (inside a service, <c>Prefs</c> means these).</summary>
+    protected Services.PrefsStore Prefs => Engine.Prefs;
+
     /// <summary>The engine this service serves, or null before one took it.</summary>
     protected Engine? EngineOrNull => _engine;
 }
