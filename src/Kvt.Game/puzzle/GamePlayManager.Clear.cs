@@ -102,7 +102,7 @@ public partial class GamePlayManager
                 }
             });
         }
-        AchievementManager.Instance.StarAchievementCheck();
+        AchievementManager.Of(Engine).StarAchievementCheck();
         server.StageAllDataSave(null, null);
         var perfect = PerfectClear(n);
 
@@ -181,7 +181,7 @@ public partial class GamePlayManager
         var data = Data;
         data.DailyQuestClearSave(data.mQuestType);
         data.Gold_Save(int.Parse(Strings.DAILY_QUEST_GOLD, CultureInfo.InvariantCulture), GameDataManager.goldType.free, "일일퀘 보상");
-        AchievementManager.Instance.DailyQuestAchievementCheck();
+        AchievementManager.Of(Engine).DailyQuestAchievementCheck();
         PopupManager.Of(Engine).Popup_QuestStageClear();
     }
 

@@ -30,7 +30,7 @@ public sealed class LogoScript : Behaviour
         var data = GameDataManager.Of(Engine);
         if (!data.firstInit)
         {
-            yield return FileManager.Instance.StageFileRead();
+            yield return FileManager.Of(Engine).StageFileRead();
         }
         AnalyticsGameData.Instance.LoadCI();
         var user = Prefs.GetString(PrefsKeys.key_userID, string.Empty);
@@ -40,7 +40,7 @@ public sealed class LogoScript : Behaviour
         }
         else
         {
-            LoginManager.Instance.InitLogin(GpgsLoginCallback, false);
+            LoginManager.Of(Engine).InitLogin(GpgsLoginCallback, false);
         }
     }
 
@@ -68,7 +68,7 @@ public sealed class LogoScript : Behaviour
         GameServerManager.Of(Engine).StageStarScoreSetting();
         data.mOpenStageCount = data.GetOpenStage();
         AnalyticsGameData.Instance.FirstLoginEvent();
-        AgreeContorolManager.Instance.OnShowAgree();
+        AgreeContorolManager.Of(Engine).OnShowAgree();
     }
 
     /// <summary>The logo animation's end event.</summary>

@@ -15,7 +15,7 @@ public sealed class AgreeContorolManager : Singleton<AgreeContorolManager>
     /// <summary>Step one: the terms agreement if this device needs it, else straight on.</summary>
     public void OnShowAgree()
     {
-        var agree = AgreeManager.Instance;
+        var agree = AgreeManager.Of(Engine);
         if (!agree.IsAgreeSceneView() || Prefs.GetBool(PrefsKeys.key_Agree, false))
         {
             OnAgreeSuccess();
@@ -32,7 +32,7 @@ public sealed class AgreeContorolManager : Singleton<AgreeContorolManager>
     /// <summary>Step two: the consent answer; ads start when it is yes; then on to the game either way.</summary>
     public void OnAgreeSuccess()
     {
-        UmpManager.Instance.ShowPrivacyOptions(ok =>
+        UmpManager.Of(Engine).ShowPrivacyOptions(ok =>
         {
             if (ok)
             {
@@ -48,7 +48,7 @@ public sealed class AgreeContorolManager : Singleton<AgreeContorolManager>
     /// <summary>Step three: outside the consent region ads start with consent; inside, consent is purpose 1's answer.</summary>
     public void GetTcfStringCheck()
     {
-        var ump = UmpManager.Instance;
+        var ump = UmpManager.Of(Engine);
         if (!ump.isEU)
         {
             MyApplovinManager.Instance.Init(true);

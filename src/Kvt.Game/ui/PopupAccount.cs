@@ -23,7 +23,7 @@ public sealed class PopupAccount : Behaviour
     public UiImage? mImage_icon;
     public UiText? mText_BtnLogin;
 
-    private static LoginManager Login => LoginManager.Instance;
+    private LoginManager Login => LoginManager.Of(Engine);
 
     public override void Awake()
     {

@@ -114,7 +114,7 @@ public sealed class PopupMenu : Behaviour
             case "btn_achievement":
                 if (Data.LoginStatus)
                 {
-                    AchievementManager.Instance.OnShowAchievement();
+                    AchievementManager.Of(Engine).OnShowAchievement();
                 }
                 else
                 {
