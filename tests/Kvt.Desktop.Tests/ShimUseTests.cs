@@ -49,6 +49,8 @@ public sealed class ShimUseTests
         typeof(Singleton<AgreeManager>),
         typeof(Singleton<AnalyticsManager>),
         typeof(Singleton<UmpManager>),
+        typeof(Singleton<AdjustManager>),
+        typeof(Singleton<MyApplovinManager>),
     };
 
     [Theory]

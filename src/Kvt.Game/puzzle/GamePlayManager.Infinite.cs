@@ -145,7 +145,7 @@ public partial class GamePlayManager
         {
             return;
         }
-        MyApplovinManager.Instance.ShowRewardAd(RewardAdType.infiniteretry, ok =>
+        MyApplovinManager.Of(Engine).ShowRewardAd(RewardAdType.infiniteretry, ok =>
         {
             if (!ok || _infiniteEnded)
             {

@@ -24,7 +24,7 @@ public sealed class LogoScript : Behaviour
 
     private IEnumerator Opening()
     {
-        AdjustManager.Instance.Initialize();
+        AdjustManager.Of(Engine).Initialize();
         LocalizationManager.Instance.Intit();
         mLogoAnimation?.Play(LogoAni);
         var data = GameDataManager.Of(Engine);

@@ -51,9 +51,9 @@ public sealed class AgreeContorolManager : Singleton<AgreeContorolManager>
         var ump = UmpManager.Of(Engine);
         if (!ump.isEU)
         {
-            MyApplovinManager.Instance.Init(true);
+            MyApplovinManager.Of(Engine).Init(true);
             return;
         }
-        ump.GetTcfString(tcf => MyApplovinManager.Instance.Init(tcf.StartsWith('1')));
+        ump.GetTcfString(tcf => MyApplovinManager.Of(Engine).Init(tcf.StartsWith('1')));
     }
 }

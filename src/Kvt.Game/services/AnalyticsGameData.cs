@@ -147,7 +147,7 @@ public sealed class AnalyticsGameData : Singleton<AnalyticsGameData>
         };
         if (name is not null && Once(name))
         {
-            AdjustManager.Instance.Event(name);
+            AdjustManager.Of(Engine).Event(name);
         }
     }
 
@@ -222,7 +222,7 @@ public sealed class AnalyticsGameData : Singleton<AnalyticsGameData>
     public void AdPaidEvent(string adUnitId, AdInfo adInfo)
     {
         AnalyticsManager.Of(Engine).LogEventAD(adUnitId, adInfo);
-        AdjustManager.Instance.AdPaidEvent(adInfo);
+        AdjustManager.Of(Engine).AdPaidEvent(adInfo);
     }
 
     /// <summary>After every undo or extra-slot use: the lifetime milestones of 20 and 30 items, once each, to both services.</summary>
@@ -235,11 +235,11 @@ public sealed class AnalyticsGameData : Singleton<AnalyticsGameData>
         }
         if (Once(PrefsKeys.ItemUse20_First))
         {
-            AdjustManager.Instance.Event(PrefsKeys.ItemUse20_First);
+            AdjustManager.Of(Engine).Event(PrefsKeys.ItemUse20_First);
         }
         if (itemcount >= ItemUseSecondMilestone && Once(PrefsKeys.ItemUse30_First))
         {
-            AdjustManager.Instance.Event(PrefsKeys.ItemUse30_First);
+            AdjustManager.Of(Engine).Event(PrefsKeys.ItemUse30_First);
         }
     }
 

@@ -32,7 +32,7 @@ public sealed class MyApplovinManager : Singleton<MyApplovinManager>
         {
             return;
         }
-        mApplovinListener = new ApplovinListener();
+        mApplovinListener = new ApplovinListener(this);
         _package = new ApplovinManager(Engine.Services.Ads);
         _package.Init(mApplovinListener, IDFA);
     }

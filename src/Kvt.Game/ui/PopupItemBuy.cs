@@ -86,7 +86,7 @@ public sealed class PopupItemBuy : Behaviour
 
     public void OnClick_Ads()
     {
-        MyApplovinManager.Instance.ShowRewardAd(mType == itemType.undo ? RewardAdType.backbuy : RewardAdType.cupbuy, ok =>
+        MyApplovinManager.Of(Engine).ShowRewardAd(mType == itemType.undo ? RewardAdType.backbuy : RewardAdType.cupbuy, ok =>
         {
             if (!ok)
             {

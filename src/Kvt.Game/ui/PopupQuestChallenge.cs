@@ -330,7 +330,7 @@ public sealed class PopupQuestChallenge : Behaviour
             2 => RewardAdType.movereopen,
             _ => RewardAdType.hiddenclear,
         };
-        MyApplovinManager.Instance.ShowRewardAd(type, ok =>
+        MyApplovinManager.Of(Engine).ShowRewardAd(type, ok =>
         {
             if (!ok)
             {

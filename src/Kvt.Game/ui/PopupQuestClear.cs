@@ -69,7 +69,7 @@ public sealed class PopupQuestClear : Behaviour
                 GamePlayManager.QuestType.move => RewardAdType.moveclear,
                 _ => RewardAdType.hiddenclear,
             };
-            MyApplovinManager.Instance.ShowRewardAd(type, ok =>
+            MyApplovinManager.Of(Engine).ShowRewardAd(type, ok =>
             {
                 if (ok)
                 {

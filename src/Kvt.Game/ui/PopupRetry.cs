@@ -54,7 +54,7 @@ public sealed class PopupRetry : Behaviour
         }
         if (btnName == "btn_NoHiden")
         {
-            MyApplovinManager.Instance.ShowRewardAd(RewardAdType.hiddenremove, ok =>
+            MyApplovinManager.Of(Engine).ShowRewardAd(RewardAdType.hiddenremove, ok =>
             {
                 if (!ok)
                 {

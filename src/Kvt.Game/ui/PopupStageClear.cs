@@ -315,7 +315,7 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
         switch (btnName)
         {
             case "btn_ads":
-                MyApplovinManager.Instance.ShowRewardAd(RewardAdType.stargift, ok =>
+                MyApplovinManager.Of(Engine).ShowRewardAd(RewardAdType.stargift, ok =>
                 {
                     if (ok)
                     {

@@ -142,7 +142,7 @@ public sealed class PopupTimeGoldReward : Behaviour
 
     public void OnClick_AD()
     {
-        MyApplovinManager.Instance.ShowRewardAd(RewardAdType.timereward, ok =>
+        MyApplovinManager.Of(Engine).ShowRewardAd(RewardAdType.timereward, ok =>
         {
             if (!ok)
             {
