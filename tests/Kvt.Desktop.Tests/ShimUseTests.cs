@@ -5,6 +5,7 @@ using Kvt.Game.Core;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Services;
 using Kvt.Game.PlayerData;
+using Kvt.Game.Presentation;
 using Kvt.Game.Puzzle;
 using Kvt.Game.Server;
 using Kvt.Game.Services;
@@ -51,6 +52,7 @@ public sealed class ShimUseTests
         typeof(Singleton<UmpManager>),
         typeof(Singleton<AdjustManager>),
         typeof(Singleton<MyApplovinManager>),
+        typeof(Singleton<SoundManager>),
     };
 
     [Theory]

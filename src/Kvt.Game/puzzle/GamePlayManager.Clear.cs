@@ -81,7 +81,7 @@ public partial class GamePlayManager
         var data = Data;
         var server = GameServerManager.Of(Engine);
         yield return Wait.Seconds(0.5f);
-        SoundManager.Instance.ShowSoundPlay(soundType.clear);
+        SoundManager.Of(Engine).ShowSoundPlay(soundType.clear);
         data.NoHidden = false;
         var n = mStageNumber;
         var s = data.GetStarScore(n, mUndoUseCount);

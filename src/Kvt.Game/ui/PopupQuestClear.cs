@@ -35,7 +35,7 @@ public sealed class PopupQuestClear : Behaviour
     public override void OnEnable()
     {
         mClearAnimation?.Play(QuestClearRewardAni);
-        Invoke(() => SoundManager.Instance.ShowSoundPlay(soundType.box_open), 0.1f);
+        Invoke(() => SoundManager.Of(Engine).ShowSoundPlay(soundType.box_open), 0.1f);
         if (_shown)
         {
             return;
@@ -100,7 +100,7 @@ public sealed class PopupQuestClear : Behaviour
         mBtnReward?.SetActive(false);
         mBtnClear?.SetActive(true);
         mCoinParticle?.Play();
-        SoundManager.Instance.ShowSoundPlay(soundType.box_open);
+        SoundManager.Of(Engine).ShowSoundPlay(soundType.box_open);
         GoldDraw(GameDataManager.Of(Engine).GetGold());
     }
 

@@ -292,7 +292,7 @@ public sealed class PopupShop : Behaviour
         Data.SetApplyCostume(costumeType, costumeNumber);
         CostumeSetting();
         Engine.FindPath(GamePlayManager.NodeName)?.GetComponent<GamePlayManager>()?.CostumeChange();
-        SoundManager.Instance.ShowSoundPlay(soundType.button_click);
+        SoundManager.Of(Engine).ShowSoundPlay(soundType.button_click);
     }
 
     public void OnClick_ProbabilityInfo() => PopupManager.Of(Engine).OpenPage(Strings.PROBABILITY_URL);

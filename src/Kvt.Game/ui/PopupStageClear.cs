@@ -215,7 +215,7 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
 
     private IEnumerator StarSound()
     {
-        var sound = SoundManager.Instance;
+        var sound = SoundManager.Of(Engine);
         yield return Wait.Seconds(0.8f);
         sound.ShowSoundPlay(soundType.star_score_1);
         if (mStarScore >= 2)
@@ -268,7 +268,7 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
     {
         mBtnNext?.SetActive(false);
         mClearAnimation?.Play(StageClearRewardAni);
-        Invoke(() => SoundManager.Instance.ShowSoundPlay(soundType.box_open), 0.7f);
+        Invoke(() => SoundManager.Of(Engine).ShowSoundPlay(soundType.box_open), 0.7f);
     }
 
     /// <summary>A tap on the popup (not on a button) while the stars land: they land at once, with the last one's sound, and the next button follows.</summary>
@@ -289,7 +289,7 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
         if (_starSound is { IsDone: false })
         {
             StopRoutine(_starSound);
-            SoundManager.Instance.ShowSoundPlay(mStarScore switch
+            SoundManager.Of(Engine).ShowSoundPlay(mStarScore switch
             {
                 >= 3 => soundType.star_score_3,
                 2 => soundType.star_score_2,
@@ -348,7 +348,7 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
             mTextRewardGold.Text = NumberText.Format(gold * 2);
         }
         mCoinParticle?.Play();
-        SoundManager.Instance.ShowSoundPlay(soundType.box_open);
+        SoundManager.Of(Engine).ShowSoundPlay(soundType.box_open);
         GoldDraw(Data.GetGold());
     }
 

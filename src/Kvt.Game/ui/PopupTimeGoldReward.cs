@@ -125,7 +125,7 @@ public sealed class PopupTimeGoldReward : Behaviour
                 var gold = int.Parse(Strings.TIME_GOLD_REWARD, CultureInfo.InvariantCulture);
                 Data.Gold_Save(gold, GameDataManager.goldType.free, BoxMemo);
                 BoxPicture(1);
-                SoundManager.Instance.ShowSoundPlay(soundType.box_open);
+                SoundManager.Of(Engine).ShowSoundPlay(soundType.box_open);
                 mAni?.Play(GoldRewardAni);
                 mGoldBox?.isGold();
                 AnalyticsGameData.Instance.FreeGoldPlusEvent(gold, "hourgift");
