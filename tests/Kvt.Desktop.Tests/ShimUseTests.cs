@@ -53,6 +53,7 @@ public sealed class ShimUseTests
         typeof(Singleton<AdjustManager>),
         typeof(Singleton<MyApplovinManager>),
         typeof(Singleton<SoundManager>),
+        typeof(Singleton<AnalyticsGameData>),
     };
 
     [Theory]

@@ -93,7 +93,7 @@ public partial class GamePlayManager
                 }
                 return;
             }
-            AnalyticsGameData.Instance.ItemUseEvent(data.mStageType == stageType.infinite ? QuestType.infinite : data.mQuestType);
+            AnalyticsGameData.Of(Engine).ItemUseEvent(data.mStageType == stageType.infinite ? QuestType.infinite : data.mQuestType);
             data.RetryStage = true;
             data.GameSceneLoad(data.mStageType);
         });

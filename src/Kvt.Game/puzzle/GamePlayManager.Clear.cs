@@ -29,7 +29,7 @@ public partial class GamePlayManager
             return;
         }
         mSuccess = true;
-        AnalyticsGameData.Instance.ItemUseEvent(Data.mStageType == stageType.infinite ? QuestType.infinite : Data.mQuestType);
+        AnalyticsGameData.Of(Engine).ItemUseEvent(Data.mStageType == stageType.infinite ? QuestType.infinite : Data.mQuestType);
         switch (Data.mStageType)
         {
             case stageType.quest:
@@ -121,7 +121,7 @@ public partial class GamePlayManager
             }
             Prefs.SetFloat(PrefsKeys.key_stage_clear_gauge, d);
             server.ClientDataSave(PrefsKeys.key_stage_clear_gauge, d.ToString(CultureInfo.InvariantCulture), false, "StageClear Gauge", null);
-            AnalyticsGameData.Instance.StageEvent();
+            AnalyticsGameData.Of(Engine).StageEvent();
         }
         var next = false;
         if (data.GetStageCount() >= n + 1)

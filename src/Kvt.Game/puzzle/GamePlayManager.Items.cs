@@ -85,7 +85,7 @@ public partial class GamePlayManager
             }
             return;
         }
-        var analytics = AnalyticsGameData.Instance;
+        var analytics = AnalyticsGameData.Of(Engine);
         analytics.ItemUndoCount += 1;
         analytics.ItemUseCountEvent();
         var pair = mUndoCylinder.Pop();
@@ -138,7 +138,7 @@ public partial class GamePlayManager
         }
         else
         {
-            var analytics = AnalyticsGameData.Instance;
+            var analytics = AnalyticsGameData.Of(Engine);
             analytics.ItemSlotCount += 1;
             analytics.ItemUseCountEvent();
             if (!data.SlotAdd)

@@ -48,7 +48,7 @@ public partial class GamePlayManager
             data.SlotItemReset();
         }
         mRankingRedot?.SetActive(Prefs.GetBool(PrefsKeys.key_week_rank_reward, false) || Prefs.GetBool(PrefsKeys.key_infinite_rank_reward, false));
-        var analytics = AnalyticsGameData.Instance;
+        var analytics = AnalyticsGameData.Of(Engine);
         analytics.StageEventReset();
         CostumeChange();
         FirstPlayItem();

@@ -14,7 +14,7 @@ public partial class GamePlayManager
 {
     public override void Update()
     {
-        AnalyticsGameData.Instance.PlayTime += Time.deltaTime;
+        AnalyticsGameData.Of(Engine).PlayTime += Time.deltaTime;
         if (Input.BackKeyDown)
         {
             PopupManager.Of(Engine).BackButtonPopupClose();

@@ -32,7 +32,7 @@ public sealed class LogoScript : Behaviour
         {
             yield return FileManager.Of(Engine).StageFileRead();
         }
-        AnalyticsGameData.Instance.LoadCI();
+        AnalyticsGameData.Of(Engine).LoadCI();
         var user = Prefs.GetString(PrefsKeys.key_userID, string.Empty);
         if (user == Strings.GUEST_LOGIN || data.LoginStatus)
         {
@@ -67,7 +67,7 @@ public sealed class LogoScript : Behaviour
         }
         GameServerManager.Of(Engine).StageStarScoreSetting();
         data.mOpenStageCount = data.GetOpenStage();
-        AnalyticsGameData.Instance.FirstLoginEvent();
+        AnalyticsGameData.Of(Engine).FirstLoginEvent();
         AgreeContorolManager.Of(Engine).OnShowAgree();
     }
 

@@ -24,7 +24,7 @@ public sealed class AgreeContorolManager : Singleton<AgreeContorolManager>
         agree.LoadAgreeScene(() =>
         {
             Prefs.SetBool(PrefsKeys.key_Agree, true);
-            AnalyticsGameData.Instance.CheckTermsEvent();
+            AnalyticsGameData.Of(Engine).CheckTermsEvent();
             OnAgreeSuccess();
         }, OnAgreeFailed, agree.IsNotification(), Presentation.LocalizationManager.Instance.LocalizingText(AgreeTitleKey));
     }

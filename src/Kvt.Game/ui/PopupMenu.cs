@@ -102,7 +102,7 @@ public sealed class PopupMenu : Behaviour
                 popups.Popup_Stage();
                 break;
             case "btn_shop":
-                AnalyticsGameData.Instance.ShopClick();
+                AnalyticsGameData.Of(Engine).ShopClick();
                 popups.Popup_Shop();
                 break;
             case "btn_language":
@@ -181,7 +181,7 @@ public sealed class PopupMenu : Behaviour
             {
                 Data.Gold_Save(gold, GameDataManager.goldType.free, ServerGiftMemo);
                 PopupManager.Of(Engine).Popup_GoldReward(gold);
-                AnalyticsGameData.Instance.FreeGoldPlusEvent(gold, ServerGiftRoute);
+                AnalyticsGameData.Of(Engine).FreeGoldPlusEvent(gold, ServerGiftRoute);
             }
             else
             {

@@ -355,7 +355,7 @@ public sealed class PopupQuestChallenge : Behaviour
         PopupManager.Of(Engine).Popup_GoldReward(Strings.DAILY_QUEST_ALL_CLEAR_GOLD);
         QuestSetting();
         mGoldBox?.isGold();
-        AnalyticsGameData.Instance.FreeGoldPlusEvent(gold, AllClearRoute);
+        AnalyticsGameData.Of(Engine).FreeGoldPlusEvent(gold, AllClearRoute);
     }
 
     /// <summary>Starts an endless run: a fresh run, new colours, the first round's 30 seconds.</summary>

@@ -85,7 +85,7 @@ public sealed class PopupQuestClear : Behaviour
         }
         mClickBlock = true;
         var data = GameDataManager.Of(Engine);
-        AnalyticsGameData.Instance.QuestStageClearEvent(data.mQuestType, EarnedGold);
+        AnalyticsGameData.Of(Engine).QuestStageClearEvent(data.mQuestType, EarnedGold);
         data.questPopup = true;
         data.GameSceneLoad(GamePlayManager.stageType.normal);
     }

@@ -394,7 +394,7 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
             return;
         }
         mClickBlock = true;
-        var analytics = Services.AnalyticsGameData.Instance;
+        var analytics = Services.AnalyticsGameData.Of(Engine);
         analytics.StageClearEvent(ClearedStage, mStarScore, EarnedGold);
         if (EarnedGold > 0)
         {

@@ -128,7 +128,7 @@ public sealed class PopupTimeGoldReward : Behaviour
                 SoundManager.Of(Engine).ShowSoundPlay(soundType.box_open);
                 mAni?.Play(GoldRewardAni);
                 mGoldBox?.isGold();
-                AnalyticsGameData.Instance.FreeGoldPlusEvent(gold, "hourgift");
+                AnalyticsGameData.Of(Engine).FreeGoldPlusEvent(gold, "hourgift");
             }
         }
         Engine.FindPath(GamePlayManager.NodeName)?.GetComponent<GamePlayManager>()?.TimeGoldRewardCheck();

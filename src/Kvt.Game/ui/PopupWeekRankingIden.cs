@@ -119,6 +119,6 @@ public sealed class PopupWeekRankingIden : Behaviour
         var gold = int.Parse(rewardGold, System.Globalization.CultureInfo.InvariantCulture);
         GameDataManager.Of(Engine).Gold_Save(gold, GameDataManager.goldType.free, type == RankType.week ? WeekPayMemo : InfinitePayMemo);
         PopupManager.Of(Engine).Popup_WeekRankingReward(rewardGold);
-        AnalyticsGameData.Instance.FreeGoldPlusEvent(gold, type == RankType.week ? WeekRoute : InfiniteRoute);
+        AnalyticsGameData.Of(Engine).FreeGoldPlusEvent(gold, type == RankType.week ? WeekRoute : InfiniteRoute);
     }
 }
