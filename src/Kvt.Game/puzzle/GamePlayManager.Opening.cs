@@ -103,7 +103,7 @@ public partial class GamePlayManager
             switch (data.mQuestType)
             {
                 case QuestType.hidden when mTextQuest is not null:
-                    mTextQuest.Text = LocalizationManager.Instance.LocalizingText(TextKeys.HiddenQuestCaption);
+                    mTextQuest.Text = LocalizationManager.Of(Engine).LocalizingText(TextKeys.HiddenQuestCaption);
                     break;
                 case QuestType.move when mTextQuest is not null:
                     mTextQuest.MaxSize = 45;

@@ -25,7 +25,7 @@ public sealed class LogoScript : Behaviour
     private IEnumerator Opening()
     {
         AdjustManager.Of(Engine).Initialize();
-        LocalizationManager.Instance.Intit();
+        LocalizationManager.Of(Engine).Intit();
         mLogoAnimation?.Play(LogoAni);
         var data = GameDataManager.Of(Engine);
         if (!data.firstInit)

@@ -26,7 +26,7 @@ public sealed class AgreeContorolManager : Singleton<AgreeContorolManager>
             Prefs.SetBool(PrefsKeys.key_Agree, true);
             AnalyticsGameData.Of(Engine).CheckTermsEvent();
             OnAgreeSuccess();
-        }, OnAgreeFailed, agree.IsNotification(), Presentation.LocalizationManager.Instance.LocalizingText(AgreeTitleKey));
+        }, OnAgreeFailed, agree.IsNotification(), Presentation.LocalizationManager.Of(Engine).LocalizingText(AgreeTitleKey));
     }
 
     /// <summary>Step two: the consent answer; ads start when it is yes; then on to the game either way.</summary>

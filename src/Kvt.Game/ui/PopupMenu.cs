@@ -169,7 +169,7 @@ public sealed class PopupMenu : Behaviour
     public void GoldReward()
     {
         var popups = PopupManager.Of(Engine);
-        var local = LocalizationManager.Instance;
+        var local = LocalizationManager.Of(Engine);
         if (!Data.LoginStatus)
         {
             popups.Popup_Basic(PopupManager.BasicType.One, local.LocalizingText(TextKeys.SignInRequired), _ => { }, backClose: true);
@@ -185,7 +185,7 @@ public sealed class PopupMenu : Behaviour
             }
             else
             {
-                PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Instance.LocalizingText(TextKeys.NoGift), _ => { }, backClose: true);
+                PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Of(Engine).LocalizingText(TextKeys.NoGift), _ => { }, backClose: true);
             }
         });
     }

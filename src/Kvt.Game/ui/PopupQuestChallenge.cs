@@ -98,7 +98,7 @@ public sealed class PopupQuestChallenge : Behaviour
 
     private GameDataManager Data => GameDataManager.Of(Engine);
 
-    private static LocalizationManager Texts => LocalizationManager.Instance;
+    private LocalizationManager Texts => LocalizationManager.Of(Engine);
 
     public override void OnEnable()
     {

@@ -47,7 +47,7 @@ public sealed class PopupQuestClear : Behaviour
         }
         if (mText_ads is not null)
         {
-            mText_ads.Text = LocalizationManager.Instance.LocalizingText(TextKeys.DoubleReward);
+            mText_ads.Text = LocalizationManager.Of(Engine).LocalizingText(TextKeys.DoubleReward);
         }
         // The quest's gold is already paid; the counter catches up when it is revealed.
         GoldDraw(GameDataManager.Of(Engine).GetGold() - QuestGold);

@@ -277,7 +277,7 @@ public sealed class PopupShop : Behaviour
             label?.SetActive(state == 1);
             if (state == 1 && label?.Find("Text")?.GetComponent<UiText>() is { } text)
             {
-                text.Text = LocalizationManager.Instance.LocalizingText(TextKeys.CostumeUse);
+                text.Text = LocalizationManager.Of(Engine).LocalizingText(TextKeys.CostumeUse);
             }
             if (button is not null)
             {

@@ -133,7 +133,7 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
         }
         if (moves > 0 && mTextPerfect is not null)
         {
-            mTextPerfect.Text = string.Format(CultureInfo.InvariantCulture, LocalizationManager.Instance.LocalizingText(TextKeys.PerfectClear), NumberText.Format(moves));
+            mTextPerfect.Text = string.Format(CultureInfo.InvariantCulture, LocalizationManager.Of(Engine).LocalizingText(TextKeys.PerfectClear), NumberText.Format(moves));
         }
     }
 
@@ -149,7 +149,7 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
 
     public override void OnEnable()
     {
-        var local = LocalizationManager.Instance;
+        var local = LocalizationManager.Of(Engine);
         if (mTextAds is not null)
         {
             mTextAds.Text = local.LocalizingText(TextKeys.DoubleReward);
@@ -372,7 +372,7 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
     {
         if (Data.mStageNumber == 11 && !Prefs.GetBool(PrefsKeys.key_review, false))
         {
-            PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.Two, LocalizationManager.Instance.LocalizingText(TextKeys.ReviewRequest), yes =>
+            PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.Two, LocalizationManager.Of(Engine).LocalizingText(TextKeys.ReviewRequest), yes =>
             {
                 if (yes)
                 {

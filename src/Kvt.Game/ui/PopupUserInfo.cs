@@ -35,7 +35,7 @@ public sealed class PopupUserInfo : Behaviour
     public UiText? mText_version;
     public bool saveDelay;
 
-    private static string Text(string key) => LocalizationManager.Instance.LocalizingText(key);
+    private string Text(string key) => LocalizationManager.Of(Engine).LocalizingText(key);
 
     private bool SignedIn => GameDataManager.Of(Engine).LoginStatus;
 

@@ -50,7 +50,7 @@ public sealed class PopupWeekRankingIden : Behaviour
         mRankType = type;
         if (Text_Title is not null)
         {
-            Text_Title.Text = Presentation.LocalizationManager.Instance.LocalizingText(type == RankType.week ? Presentation.TextKeys.WeekRankingResultTitle : Presentation.TextKeys.InfiniteRankingResultTitle);
+            Text_Title.Text = Presentation.LocalizationManager.Of(Engine).LocalizingText(type == RankType.week ? Presentation.TextKeys.WeekRankingResultTitle : Presentation.TextKeys.InfiniteRankingResultTitle);
         }
         for (var i = 0; i < Text_UserName.Length; i++)
         {
