@@ -5,7 +5,10 @@ using Kvt.Game.Core;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Services;
 using Kvt.Game.PlayerData;
+using Kvt.Game.Presentation;
+using Kvt.Game.Puzzle;
 using Kvt.Game.Server;
+using Kvt.Game.Services;
 using Kvt.Game.Ui;
 
 namespace Kvt.Desktop.Tests;
@@ -40,6 +43,17 @@ public sealed class ShimUseTests
         typeof(Singleton<GameDataManager>),
         typeof(Singleton<GameServerManager>),
         typeof(Singleton<PopupManager>),
+        typeof(Singleton<FileManager>),
+        typeof(Singleton<AchievementManager>),
+        typeof(Singleton<LoginManager>),
+        typeof(Singleton<AgreeContorolManager>),
+        typeof(Singleton<AgreeManager>),
+        typeof(Singleton<AnalyticsManager>),
+        typeof(Singleton<UmpManager>),
+        typeof(Singleton<AdjustManager>),
+        typeof(Singleton<MyApplovinManager>),
+        typeof(Singleton<SoundManager>),
+        typeof(Singleton<AnalyticsGameData>),
     };
 
     [Theory]

@@ -28,7 +28,7 @@ public static class CheckScenes
     public static void Register(Engine engine)
     {
         engine.Scenes.Register(TextCheck, BuildTextCheck);
-        engine.Scenes.Register(MessageBoxCheck, BuildMessageBoxCheck);
+        engine.Scenes.Register(MessageBoxCheck, scene => BuildMessageBoxCheck(scene, engine));
         engine.Scenes.Register(SmallPopupsCheck, scene => BuildSmallPopupsCheck(scene, engine));
     }
 
@@ -58,7 +58,7 @@ public static class CheckScenes
         }
     }
 
-    private static void BuildMessageBoxCheck(Scene scene)
+    private static void BuildMessageBoxCheck(Scene scene, Engine engine)
     {
         var cam = scene.CreateRoot("Main Camera");
         cam.AddComponent(new Camera { Background = Color.FromHex("#20304f"), IsMain = true });
@@ -78,7 +78,7 @@ public static class CheckScenes
         var no = UiBuilder.Button(panel, "btn_No", new Vector2(0.5f, 0f), new Vector2(150, 80), size, Resources.LoadSprite(AssetNames.Ui("btn_grey")), " ", TextBoxes.Button.FontSize);
         no.Node.Find("Text")!.GetComponent<UiText>()!.ShowKey(TextKeys.No);
 
-        LocalizationManager.Instance.Intit();
+        LocalizationManager.Of(engine).Intit();
     }
 
     private static void BuildTextCheck(Scene scene)

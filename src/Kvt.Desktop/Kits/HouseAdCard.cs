@@ -121,7 +121,7 @@ public sealed class HouseAdCard : Behaviour
             return;
         }
         _shownSeconds = seconds;
-        var format = LocalizationManager.Instance.LocalizingText(TextKeys.HouseAdCountdown);
+        var format = LocalizationManager.Of(Engine).LocalizingText(TextKeys.HouseAdCountdown);
         _countdown.Text = string.Format(CultureInfo.InvariantCulture, format, seconds);
     }
 

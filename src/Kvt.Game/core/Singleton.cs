@@ -9,8 +9,8 @@ namespace Kvt.Game.Core;
 /// after each reload); otherwise a new one on a new node named after the type, which survives scene changes.
 /// <see cref="Instance"/> is the running engine's (<see cref="Engine.Current"/>), a shim for code not yet handed its
 /// engine (during a frame the running engine is the one the code belongs to) and for the tests; a behaviour uses
-/// <see cref="Of"/> with its own <see cref="Behaviour.Engine"/> (the game's code does so for <c>GameDataManager</c>,
-/// <c>GameServerManager</c> and <c>PopupManager</c>).
+/// <see cref="Of"/> with its own <see cref="Behaviour.Engine"/> (the game's code does so for the managers listed in
+/// docs/architecture.md, held there by a test).
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
 {

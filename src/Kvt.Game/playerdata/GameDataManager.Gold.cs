@@ -53,7 +53,7 @@ public partial class GameDataManager
             Prefs.SetInt(PrefsKeys.key_gold_paid, 0);
             Prefs.SetInt(PrefsKeys.key_gold_free, Saturate((long)free + rest));
         }
-        AnalyticsGameData.Instance.GoldMinusEvent(gold, route);
+        AnalyticsGameData.Of(Engine).GoldMinusEvent(gold, route);
         GoldServerSave(string.Format(CultureInfo.InvariantCulture, GoldSpendMemoFormat, memo));
     }
 

@@ -11,7 +11,7 @@ public abstract class LanguageFollower : Behaviour
 {
     public override void OnEnable()
     {
-        LocalizationManager.Instance.LocaleChanged += Apply;
+        LocalizationManager.Of(Engine).LocaleChanged += Apply;
         Apply();
     }
 
@@ -19,16 +19,16 @@ public abstract class LanguageFollower : Behaviour
     {
         if (LocalizationManager.HasInstance)
         {
-            LocalizationManager.Instance.LocaleChanged -= Apply;
+            LocalizationManager.Of(Engine).LocaleChanged -= Apply;
         }
     }
 
     public abstract void Apply();
 
     /// <summary>Gives the text the current language's font; a language without a font of its own leaves it as it is.</summary>
-    protected static void GiveFont(UiText text)
+    protected void GiveFont(UiText text)
     {
-        if (LocalizationManager.Instance.mFont is { } font)
+        if (LocalizationManager.Of(Engine).mFont is { } font)
         {
             text.Font = font;
         }

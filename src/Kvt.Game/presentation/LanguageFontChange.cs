@@ -23,7 +23,7 @@ public sealed class LanguageFontChange : LanguageFollower
         GiveFont(text);
         if (Key is not null)
         {
-            text.Text = LocalizationManager.Instance.LocalizingText(Key);
+            text.Text = LocalizationManager.Of(Engine).LocalizingText(Key);
         }
     }
 }

@@ -70,7 +70,7 @@ public sealed partial class CylinderScript
         _status = status.Success;
         yield return Wait.Seconds(0.1f);
         Vibration.Vibrate(Engine, 200);
-        SoundManager.Instance.ShowSoundPlay(soundType.color_success);
+        SoundManager.Of(Engine).ShowSoundPlay(soundType.color_success);
         mSuccessCallBack?.Invoke();
     }
 }

@@ -71,7 +71,7 @@ public sealed partial class CylinderScript
             mColorStack.Push(landed);
             mMoveStackCount--;
             _lastLanded = landed.ball;
-            SoundManager.Instance.ShowSoundPlay(soundType.ball_move);
+            SoundManager.Of(Engine).ShowSoundPlay(soundType.ball_move);
         }
     }
 

@@ -38,11 +38,11 @@ public partial class GamePlayManager
                 }
                 else
                 {
-                    popups.Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Instance.LocalizingText(TextKeys.SignInRequired), _ => popups.Popup_Account(), backClose: true);
+                    popups.Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Of(Engine).LocalizingText(TextKeys.SignInRequired), _ => popups.Popup_Account(), backClose: true);
                 }
                 break;
             case "btn_quest_giveup":
-                popups.Popup_Basic(PopupManager.BasicType.Two, LocalizationManager.Instance.LocalizingText(TextKeys.GiveUpConfirm), yes =>
+                popups.Popup_Basic(PopupManager.BasicType.Two, LocalizationManager.Of(Engine).LocalizingText(TextKeys.GiveUpConfirm), yes =>
                 {
                     if (!yes)
                     {
@@ -93,7 +93,7 @@ public partial class GamePlayManager
                 }
                 return;
             }
-            AnalyticsGameData.Instance.ItemUseEvent(data.mStageType == stageType.infinite ? QuestType.infinite : data.mQuestType);
+            AnalyticsGameData.Of(Engine).ItemUseEvent(data.mStageType == stageType.infinite ? QuestType.infinite : data.mQuestType);
             data.RetryStage = true;
             data.GameSceneLoad(data.mStageType);
         });

@@ -29,7 +29,7 @@ public partial class GamePlayManager
             return;
         }
         mSuccess = true;
-        AnalyticsGameData.Instance.ItemUseEvent(Data.mStageType == stageType.infinite ? QuestType.infinite : Data.mQuestType);
+        AnalyticsGameData.Of(Engine).ItemUseEvent(Data.mStageType == stageType.infinite ? QuestType.infinite : Data.mQuestType);
         switch (Data.mStageType)
         {
             case stageType.quest:
@@ -81,7 +81,7 @@ public partial class GamePlayManager
         var data = Data;
         var server = GameServerManager.Of(Engine);
         yield return Wait.Seconds(0.5f);
-        SoundManager.Instance.ShowSoundPlay(soundType.clear);
+        SoundManager.Of(Engine).ShowSoundPlay(soundType.clear);
         data.NoHidden = false;
         var n = mStageNumber;
         var s = data.GetStarScore(n, mUndoUseCount);
@@ -102,7 +102,7 @@ public partial class GamePlayManager
                 }
             });
         }
-        AchievementManager.Instance.StarAchievementCheck();
+        AchievementManager.Of(Engine).StarAchievementCheck();
         server.StageAllDataSave(null, null);
         var perfect = PerfectClear(n);
 
@@ -121,7 +121,7 @@ public partial class GamePlayManager
             }
             Prefs.SetFloat(PrefsKeys.key_stage_clear_gauge, d);
             server.ClientDataSave(PrefsKeys.key_stage_clear_gauge, d.ToString(CultureInfo.InvariantCulture), false, "StageClear Gauge", null);
-            AnalyticsGameData.Instance.StageEvent();
+            AnalyticsGameData.Of(Engine).StageEvent();
         }
         var next = false;
         if (data.GetStageCount() >= n + 1)
@@ -181,7 +181,7 @@ public partial class GamePlayManager
         var data = Data;
         data.DailyQuestClearSave(data.mQuestType);
         data.Gold_Save(int.Parse(Strings.DAILY_QUEST_GOLD, CultureInfo.InvariantCulture), GameDataManager.goldType.free, "일일퀘 보상");
-        AchievementManager.Instance.DailyQuestAchievementCheck();
+        AchievementManager.Of(Engine).DailyQuestAchievementCheck();
         PopupManager.Of(Engine).Popup_QuestStageClear();
     }
 

@@ -69,7 +69,7 @@ public partial class GamePlayManager
         if (HintFreeLeft() <= 0 && !Data.GetBuyCheck(HintGold))
         {
             PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One,
-                string.Format(CultureInfo.InvariantCulture, LocalizationManager.Instance.LocalizingText(TextKeys.HintNoGold), NumberText.Format(HintGold)),
+                string.Format(CultureInfo.InvariantCulture, LocalizationManager.Of(Engine).LocalizingText(TextKeys.HintNoGold), NumberText.Format(HintGold)),
                 _ => { }, backClose: true);
             return;
         }
@@ -157,7 +157,7 @@ public partial class GamePlayManager
     }
 
     private void HintMessage(string key) =>
-        PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Instance.LocalizingText(key), _ => { }, backClose: true);
+        PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Of(Engine).LocalizingText(key), _ => { }, backClose: true);
 
     /// <summary>Puts a lifted ball back, as a tap on its own cylinder does.</summary>
     private void CancelSelection()

@@ -133,7 +133,7 @@ public partial class GamePlayManager
             return;
         }
         SetText(mText_InfiniteAdCount, string.Format(CultureInfo.InvariantCulture, "{0} ({1}/{2})",
-            LocalizationManager.Instance.LocalizingText(TextKeys.InfiniteMoreTimeCount), data.InfiniteAdCount, Strings.INFINITE_AD_COUNT));
+            LocalizationManager.Of(Engine).LocalizingText(TextKeys.InfiniteMoreTimeCount), data.InfiniteAdCount, Strings.INFINITE_AD_COUNT));
         mInfiniteTimeOverUI?.SetActive(true);
         mClickPrevent = true;
     }
@@ -145,7 +145,7 @@ public partial class GamePlayManager
         {
             return;
         }
-        MyApplovinManager.Instance.ShowRewardAd(RewardAdType.infiniteretry, ok =>
+        MyApplovinManager.Of(Engine).ShowRewardAd(RewardAdType.infiniteretry, ok =>
         {
             if (!ok || _infiniteEnded)
             {

@@ -85,7 +85,7 @@ public partial class GamePlayManager
             }
             return;
         }
-        var analytics = AnalyticsGameData.Instance;
+        var analytics = AnalyticsGameData.Of(Engine);
         analytics.ItemUndoCount += 1;
         analytics.ItemUseCountEvent();
         var pair = mUndoCylinder.Pop();
@@ -104,7 +104,7 @@ public partial class GamePlayManager
             TextMoveCount();
         }
         SuccessCount(false);
-        SoundManager.Instance.ShowSoundPlay(soundType.undo_use);
+        SoundManager.Of(Engine).ShowSoundPlay(soundType.undo_use);
     }
 
     /// <summary>Uses one item: a bought one first (its new count goes to the server), else one of the board's free ones.</summary>
@@ -138,7 +138,7 @@ public partial class GamePlayManager
         }
         else
         {
-            var analytics = AnalyticsGameData.Instance;
+            var analytics = AnalyticsGameData.Of(Engine);
             analytics.ItemSlotCount += 1;
             analytics.ItemUseCountEvent();
             if (!data.SlotAdd)
@@ -154,7 +154,7 @@ public partial class GamePlayManager
             }
             UseItem(PrefsKeys.key_slotbuycount, PrefsKeys.key_slotbasecount, "유료 slot 사용");
             SlotCountCheck();
-            SoundManager.Instance.ShowSoundPlay(soundType.slot_use);
+            SoundManager.Of(Engine).ShowSoundPlay(soundType.slot_use);
         }
         mSlotFreeIcon?.SetActive(false);
     }

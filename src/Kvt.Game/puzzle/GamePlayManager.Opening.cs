@@ -48,7 +48,7 @@ public partial class GamePlayManager
             data.SlotItemReset();
         }
         mRankingRedot?.SetActive(Prefs.GetBool(PrefsKeys.key_week_rank_reward, false) || Prefs.GetBool(PrefsKeys.key_infinite_rank_reward, false));
-        var analytics = AnalyticsGameData.Instance;
+        var analytics = AnalyticsGameData.Of(Engine);
         analytics.StageEventReset();
         CostumeChange();
         FirstPlayItem();
@@ -103,7 +103,7 @@ public partial class GamePlayManager
             switch (data.mQuestType)
             {
                 case QuestType.hidden when mTextQuest is not null:
-                    mTextQuest.Text = LocalizationManager.Instance.LocalizingText(TextKeys.HiddenQuestCaption);
+                    mTextQuest.Text = LocalizationManager.Of(Engine).LocalizingText(TextKeys.HiddenQuestCaption);
                     break;
                 case QuestType.move when mTextQuest is not null:
                     mTextQuest.MaxSize = 45;

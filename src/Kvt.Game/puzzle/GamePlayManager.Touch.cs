@@ -14,7 +14,7 @@ public partial class GamePlayManager
 {
     public override void Update()
     {
-        AnalyticsGameData.Instance.PlayTime += Time.deltaTime;
+        AnalyticsGameData.Of(Engine).PlayTime += Time.deltaTime;
         if (Input.BackKeyDown)
         {
             PopupManager.Of(Engine).BackButtonPopupClose();
@@ -96,7 +96,7 @@ public partial class GamePlayManager
         mSelectCylinder = n;
         c.mStatus = status.Select;
         c.HiddenPreview(false);
-        SoundManager.Instance.ShowSoundPlay(soundType.ball_select);
+        SoundManager.Of(Engine).ShowSoundPlay(soundType.ball_select);
         if (mTutorial && mImage_Tutorial?.GetComponent<RectTransform>() is { } hand)
         {
             hand.AnchoredPosition = new Vector2(-25, hand.AnchoredPosition.Y);

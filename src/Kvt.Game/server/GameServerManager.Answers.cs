@@ -103,7 +103,7 @@ public partial class GameServerManager
             SignOutKeepingProgress();
             return;
         }
-        var text = LocalizationManager.Instance.LocalizingText(TextKeys.SessionEnded);
+        var text = LocalizationManager.Of(Engine).LocalizingText(TextKeys.SessionEnded);
         PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, text, _ => SignOutKeepingProgress(), backClose: false);
     }
 

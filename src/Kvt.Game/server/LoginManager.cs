@@ -388,7 +388,7 @@ public sealed class LoginManager : Singleton<LoginManager>
             LoginCallback(attempt, false);
             return;
         }
-        var message = string.Format(CultureInfo.InvariantCulture, ErrorCodeFormat, LocalizationManager.Instance.LocalizingText(textKey), resultText);
+        var message = string.Format(CultureInfo.InvariantCulture, ErrorCodeFormat, LocalizationManager.Of(Engine).LocalizingText(textKey), resultText);
         PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, message, _ =>
         {
             GuestLogin();

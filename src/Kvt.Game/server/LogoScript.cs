@@ -24,15 +24,15 @@ public sealed class LogoScript : Behaviour
 
     private IEnumerator Opening()
     {
-        AdjustManager.Instance.Initialize();
-        LocalizationManager.Instance.Intit();
+        AdjustManager.Of(Engine).Initialize();
+        LocalizationManager.Of(Engine).Intit();
         mLogoAnimation?.Play(LogoAni);
         var data = GameDataManager.Of(Engine);
         if (!data.firstInit)
         {
-            yield return FileManager.Instance.StageFileRead();
+            yield return FileManager.Of(Engine).StageFileRead();
         }
-        AnalyticsGameData.Instance.LoadCI();
+        AnalyticsGameData.Of(Engine).LoadCI();
         var user = Prefs.GetString(PrefsKeys.key_userID, string.Empty);
         if (user == Strings.GUEST_LOGIN || data.LoginStatus)
         {
@@ -40,7 +40,7 @@ public sealed class LogoScript : Behaviour
         }
         else
         {
-            LoginManager.Instance.InitLogin(GpgsLoginCallback, false);
+            LoginManager.Of(Engine).InitLogin(GpgsLoginCallback, false);
         }
     }
 
@@ -67,8 +67,8 @@ public sealed class LogoScript : Behaviour
         }
         GameServerManager.Of(Engine).StageStarScoreSetting();
         data.mOpenStageCount = data.GetOpenStage();
-        AnalyticsGameData.Instance.FirstLoginEvent();
-        AgreeContorolManager.Instance.OnShowAgree();
+        AnalyticsGameData.Of(Engine).FirstLoginEvent();
+        AgreeContorolManager.Of(Engine).OnShowAgree();
     }
 
     /// <summary>The logo animation's end event.</summary>

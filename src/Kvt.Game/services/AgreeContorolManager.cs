@@ -15,7 +15,7 @@ public sealed class AgreeContorolManager : Singleton<AgreeContorolManager>
     /// <summary>Step one: the terms agreement if this device needs it, else straight on.</summary>
     public void OnShowAgree()
     {
-        var agree = AgreeManager.Instance;
+        var agree = AgreeManager.Of(Engine);
         if (!agree.IsAgreeSceneView() || Prefs.GetBool(PrefsKeys.key_Agree, false))
         {
             OnAgreeSuccess();
@@ -24,15 +24,15 @@ public sealed class AgreeContorolManager : Singleton<AgreeContorolManager>
         agree.LoadAgreeScene(() =>
         {
             Prefs.SetBool(PrefsKeys.key_Agree, true);
-            AnalyticsGameData.Instance.CheckTermsEvent();
+            AnalyticsGameData.Of(Engine).CheckTermsEvent();
             OnAgreeSuccess();
-        }, OnAgreeFailed, agree.IsNotification(), Presentation.LocalizationManager.Instance.LocalizingText(AgreeTitleKey));
+        }, OnAgreeFailed, agree.IsNotification(), Presentation.LocalizationManager.Of(Engine).LocalizingText(AgreeTitleKey));
     }
 
     /// <summary>Step two: the consent answer; ads start when it is yes; then on to the game either way.</summary>
     public void OnAgreeSuccess()
     {
-        UmpManager.Instance.ShowPrivacyOptions(ok =>
+        UmpManager.Of(Engine).ShowPrivacyOptions(ok =>
         {
             if (ok)
             {
@@ -48,12 +48,12 @@ public sealed class AgreeContorolManager : Singleton<AgreeContorolManager>
     /// <summary>Step three: outside the consent region ads start with consent; inside, consent is purpose 1's answer.</summary>
     public void GetTcfStringCheck()
     {
-        var ump = UmpManager.Instance;
+        var ump = UmpManager.Of(Engine);
         if (!ump.isEU)
         {
-            MyApplovinManager.Instance.Init(true);
+            MyApplovinManager.Of(Engine).Init(true);
             return;
         }
-        ump.GetTcfString(tcf => MyApplovinManager.Instance.Init(tcf.StartsWith('1')));
+        ump.GetTcfString(tcf => MyApplovinManager.Of(Engine).Init(tcf.StartsWith('1')));
     }
 }

@@ -147,7 +147,7 @@ public sealed class AnalyticsGameData : Singleton<AnalyticsGameData>
         };
         if (name is not null && Once(name))
         {
-            AdjustManager.Instance.Event(name);
+            AdjustManager.Of(Engine).Event(name);
         }
     }
 
@@ -216,13 +216,13 @@ public sealed class AnalyticsGameData : Singleton<AnalyticsGameData>
     });
 
     /// <summary>The menu's shop button has been tapped.</summary>
-    public void ShopClick() => AnalyticsManager.Instance.LogEvent(ShopOpenName);
+    public void ShopClick() => AnalyticsManager.Of(Engine).LogEvent(ShopOpenName);
 
     /// <summary>An ad has reported its revenue: to the analytics service, then to attribution.</summary>
     public void AdPaidEvent(string adUnitId, AdInfo adInfo)
     {
-        AnalyticsManager.Instance.LogEventAD(adUnitId, adInfo);
-        AdjustManager.Instance.AdPaidEvent(adInfo);
+        AnalyticsManager.Of(Engine).LogEventAD(adUnitId, adInfo);
+        AdjustManager.Of(Engine).AdPaidEvent(adInfo);
     }
 
     /// <summary>After every undo or extra-slot use: the lifetime milestones of 20 and 30 items, once each, to both services.</summary>
@@ -235,11 +235,11 @@ public sealed class AnalyticsGameData : Singleton<AnalyticsGameData>
         }
         if (Once(PrefsKeys.ItemUse20_First))
         {
-            AdjustManager.Instance.Event(PrefsKeys.ItemUse20_First);
+            AdjustManager.Of(Engine).Event(PrefsKeys.ItemUse20_First);
         }
         if (itemcount >= ItemUseSecondMilestone && Once(PrefsKeys.ItemUse30_First))
         {
-            AdjustManager.Instance.Event(PrefsKeys.ItemUse30_First);
+            AdjustManager.Of(Engine).Event(PrefsKeys.ItemUse30_First);
         }
     }
 
@@ -271,7 +271,7 @@ public sealed class AnalyticsGameData : Singleton<AnalyticsGameData>
     }
 
     private void Send(string eventName, Dictionary<string, string> data) =>
-        AnalyticsManager.Instance.LogEvent(eventName, GetParameters(eventName, data));
+        AnalyticsManager.Of(Engine).LogEvent(eventName, GetParameters(eventName, data));
 
     /// <summary>Sends a one-time event unless its flag is set, storing the flag first; true when it was sent now.</summary>
     private bool Once(string flag)
@@ -281,7 +281,7 @@ public sealed class AnalyticsGameData : Singleton<AnalyticsGameData>
             return false;
         }
         Prefs.SetBool(flag, true);
-        AnalyticsManager.Instance.LogEvent(flag);
+        AnalyticsManager.Of(Engine).LogEvent(flag);
         return true;
     }
 

@@ -6,9 +6,9 @@ namespace Kvt.Game.Services;
 /// <summary>
 /// Hears the ad network's events and turns them into one yes/no answer for the screen that asked: yes when the reward
 /// is earned, no when the ad could not be shown. Each request replaces the one before; the answer is not cleared
-/// after use.
+/// after use. It answers to the ad manager that made it, and through that manager's engine to its analytics.
 /// </summary>
-public sealed class ApplovinListener : IAdKitListener
+public sealed class ApplovinListener(MyApplovinManager ads) : IAdKitListener
 {
     /// <summary>The answer channel of the current request.</summary>
     public Action<bool>? mRewardCallback;
@@ -43,13 +43,13 @@ public sealed class ApplovinListener : IAdKitListener
     public void OnRewardedAdFailedToDisplayEvent(string adUnitId, string error, AdInfo adInfo)
     {
         mRewardCallback?.Invoke(false);
-        MyApplovinManager.Instance.ShowRewardFail();
+        ads.ShowRewardFail();
     }
 
     /// <summary>One more ad watched on this screen, the ad event, then the caller hears yes.</summary>
     public void OnRewardedAdReceivedRewardEvent(string adUnitId, string label, int amount, AdInfo adInfo)
     {
-        var analytics = AnalyticsGameData.Instance;
+        var analytics = AnalyticsGameData.Of(ads.Engine);
         analytics.AdCount += 1;
         analytics.AdEvent(mAdType);
         mRewardCallback?.Invoke(true);
@@ -64,7 +64,7 @@ public sealed class ApplovinListener : IAdKitListener
     {
         if (adInfo.Revenue > 0)
         {
-            AnalyticsGameData.Instance.AdPaidEvent(adUnitId, adInfo);
+            AnalyticsGameData.Of(ads.Engine).AdPaidEvent(adUnitId, adInfo);
         }
     }
 }

@@ -32,7 +32,7 @@ public sealed class MyApplovinManager : Singleton<MyApplovinManager>
         {
             return;
         }
-        mApplovinListener = new ApplovinListener();
+        mApplovinListener = new ApplovinListener(this);
         _package = new ApplovinManager(Engine.Services.Ads);
         _package.Init(mApplovinListener, IDFA);
     }
@@ -54,5 +54,5 @@ public sealed class MyApplovinManager : Singleton<MyApplovinManager>
 
     /// <summary>The one-button ad-failure message.</summary>
     public void ShowRewardFail() =>
-        PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Instance.LocalizingText(AdFailText), _ => { });
+        PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Of(Engine).LocalizingText(AdFailText), _ => { });
 }

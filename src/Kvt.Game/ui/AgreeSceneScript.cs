@@ -103,7 +103,7 @@ public sealed class AgreeSceneScript : Behaviour
     {
         if (CanAccept)
         {
-            AgreeManager.Instance.Accept(Push?.On == true, Night?.On == true);
+            AgreeManager.Of(Engine).Accept(Push?.On == true, Night?.On == true);
         }
     }
 }

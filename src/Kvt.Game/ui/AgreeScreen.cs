@@ -15,24 +15,24 @@ public static class AgreeScreen
 {
     public static void Register(Engine engine)
     {
-        engine.Scenes.Register(AgreeManager.AgreeScene, s => Build(s, notification: false));
-        engine.Scenes.Register(AgreeManager.AgreeNotificationScene, s => Build(s, notification: true));
+        engine.Scenes.Register(AgreeManager.AgreeScene, s => Build(engine, s, notification: false));
+        engine.Scenes.Register(AgreeManager.AgreeNotificationScene, s => Build(engine, s, notification: true));
     }
 
-    private static void Build(Scene scene, bool notification)
+    private static void Build(Engine engine, Scene scene, bool notification)
     {
         UiBuilder.MainCamera(scene, PopupStyle.StartBackground);
         var canvas = UiBuilder.Canvas(scene, "Canvas_UI");
         var panel = PopupStyle.Panel(canvas, "content", new Vector2(660, notification ? 920 : 740));
         var ink = PopupStyle.Ink;
         var top = notification ? 390f : 300f;
-        UiBuilder.Text(UiBuilder.Rect(panel, "Title", new Vector2(0.5f), new Vector2(0, top), new Vector2(560, 80)), AgreeManager.Instance.Title, 48, ink);
+        UiBuilder.Text(UiBuilder.Rect(panel, "Title", new Vector2(0.5f), new Vector2(0, top), new Vector2(560, 80)), AgreeManager.Of(engine).Title, 48, ink);
         UiBuilder.Text(UiBuilder.Rect(panel, "Intro", new Vector2(0.5f), new Vector2(0, top - 90), new Vector2(560, 80)), AgreeTexts.Intro, 28, ink).BestFit = true;
 
         var script = canvas.AddComponent<AgreeSceneScript>();
         var y = top - 200;
-        script.Terms = Row(script, panel, "Terms", AgreeTexts.Terms, y, Engine.Current.Services.Settings.Find("agreeTermsUrl"));
-        script.Privacy = Row(script, panel, "Privacy", AgreeTexts.Privacy, y -= 110, Engine.Current.Services.Settings.Find("agreePrivacyUrl"));
+        script.Terms = Row(script, panel, "Terms", AgreeTexts.Terms, y, engine.Services.Settings.Find("agreeTermsUrl"));
+        script.Privacy = Row(script, panel, "Privacy", AgreeTexts.Privacy, y -= 110, engine.Services.Settings.Find("agreePrivacyUrl"));
         if (notification)
         {
             script.Push = Row(script, panel, "Push", AgreeTexts.Push, y -= 110, null);
@@ -44,7 +44,7 @@ public static class AgreeScreen
         accept.OnClick.AddListener(script.Accept);
         script.AcceptButton = accept;
         var decline = PopupStyle.Button(panel, "btn_decline", new Vector2(0.5f), new Vector2(-130, y), "btn_grey", AgreeTexts.Decline, 30);
-        decline.OnClick.AddListener(AgreeManager.Instance.Decline);
+        decline.OnClick.AddListener(AgreeManager.Of(engine).Decline);
         script.Notice = Notice(canvas, out script.NoticeText);
         script.Refresh();
     }

@@ -29,7 +29,7 @@ public sealed class PopCostumeBuyResult : Behaviour
             }
         }
         mSparkle?.Play();
-        SoundManager.Instance.ShowSoundPlay(soundType.costume_open);
+        SoundManager.Of(Engine).ShowSoundPlay(soundType.costume_open);
     }
 
     public void OnClick()

@@ -16,7 +16,7 @@ public sealed class PopRestricted : Behaviour
     {
         if (mText_mes is not null && GameDataManager.Of(Engine).RestrictedNicName is { } id)
         {
-            mText_mes.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, MessageFormat, LocalizationManager.Instance.LocalizingText(TextKeys.RestrictedNickname), id);
+            mText_mes.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, MessageFormat, LocalizationManager.Of(Engine).LocalizingText(TextKeys.RestrictedNickname), id);
         }
     }
 

@@ -23,7 +23,7 @@ public sealed class PopupAccount : Behaviour
     public UiImage? mImage_icon;
     public UiText? mText_BtnLogin;
 
-    private static LoginManager Login => LoginManager.Instance;
+    private LoginManager Login => LoginManager.Of(Engine);
 
     public override void Awake()
     {
@@ -37,7 +37,7 @@ public sealed class PopupAccount : Behaviour
     {
         if (!GameDataManager.Of(Engine).LoginStatus && mText_BtnLogin is not null)
         {
-            mText_BtnLogin.Text = LocalizationManager.Instance.LocalizingText(Strings.PACKAGE_NAME == Strings.PACKAGE_NAME_SGS ? TextKeys.SignInAlternative : TextKeys.SignIn);
+            mText_BtnLogin.Text = LocalizationManager.Of(Engine).LocalizingText(Strings.PACKAGE_NAME == Strings.PACKAGE_NAME_SGS ? TextKeys.SignInAlternative : TextKeys.SignIn);
         }
         LoginBtnStatus(!Login.LoginCancle);
     }
@@ -108,7 +108,7 @@ public sealed class PopupAccount : Behaviour
             return;
         }
         LoginBtnStatus(true);
-        popups.Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Instance.LocalizingText(TextKeys.SignInFailed), _ => { }, backClose: true);
+        popups.Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Of(Engine).LocalizingText(TextKeys.SignInFailed), _ => { }, backClose: true);
     }
 
     /// <summary>A cancelled sign-in has wound down: the button works again.</summary>

@@ -37,7 +37,7 @@ public sealed class PopupBasic : Behaviour
         }
         if (mText_yes is not null)
         {
-            mText_yes.Text = LocalizationManager.Instance.LocalizingText(type == btnType.one ? TextKeys.Ok : TextKeys.Yes);
+            mText_yes.Text = LocalizationManager.Of(Engine).LocalizingText(type == btnType.one ? TextKeys.Ok : TextKeys.Yes);
         }
     }
 

@@ -24,7 +24,7 @@ public sealed class PopupGameOver : Behaviour
         if (Text_mes is not null)
         {
             var move = GameDataManager.Of(Engine).mQuestType == GamePlayManager.QuestType.move;
-            Text_mes.Text = LocalizationManager.Instance.LocalizingText(move ? TextKeys.MoveQuestFailed : TextKeys.TimeQuestFailed);
+            Text_mes.Text = LocalizationManager.Of(Engine).LocalizingText(move ? TextKeys.MoveQuestFailed : TextKeys.TimeQuestFailed);
         }
     }
 

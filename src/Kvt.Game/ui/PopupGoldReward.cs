@@ -20,7 +20,7 @@ public sealed class PopupGoldReward : Behaviour
         {
             Text_gold.Text = rewardGold;
         }
-        SoundManager.Instance.ShowSoundPlay(soundType.box_open);
+        SoundManager.Of(Engine).ShowSoundPlay(soundType.box_open);
     }
 
     public void OnClick() => Node.SetActive(false);

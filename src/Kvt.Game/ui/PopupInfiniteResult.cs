@@ -29,7 +29,7 @@ public sealed class PopupInfiniteResult : Behaviour
             return;
         }
         _shown = true;
-        Services.AnalyticsGameData.Instance.InfiniteClearEvent();
+        Services.AnalyticsGameData.Of(Engine).InfiniteClearEvent();
         var data = GameDataManager.Of(Engine);
         Set(Text_RoundScore, string.Format(CultureInfo.InvariantCulture, ScorePerFormat, NumberText.Format(Strings.INFINITE_ROUND_SCORE)));
         Set(Text_ColorScore, string.Format(CultureInfo.InvariantCulture, ScorePerFormat, NumberText.Format(Strings.INFINITE_CUP_SCORE)));

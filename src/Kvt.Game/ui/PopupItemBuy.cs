@@ -46,7 +46,7 @@ public sealed class PopupItemBuy : Behaviour
         mType = type;
         if (mText_title is not null)
         {
-            mText_title.Text = LocalizationManager.Instance.LocalizingText(type == itemType.undo ? TextKeys.ItemBuyUndoTitle : TextKeys.ItemBuySlotTitle);
+            mText_title.Text = LocalizationManager.Of(Engine).LocalizingText(type == itemType.undo ? TextKeys.ItemBuyUndoTitle : TextKeys.ItemBuySlotTitle);
         }
         foreach (var icon in mItemIcon)
         {
@@ -86,7 +86,7 @@ public sealed class PopupItemBuy : Behaviour
 
     public void OnClick_Ads()
     {
-        MyApplovinManager.Instance.ShowRewardAd(mType == itemType.undo ? RewardAdType.backbuy : RewardAdType.cupbuy, ok =>
+        MyApplovinManager.Of(Engine).ShowRewardAd(mType == itemType.undo ? RewardAdType.backbuy : RewardAdType.cupbuy, ok =>
         {
             if (!ok)
             {

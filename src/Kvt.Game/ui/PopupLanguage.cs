@@ -21,7 +21,7 @@ public sealed class PopupLanguage : Behaviour
 
     public void OnClick(int languageIndex)
     {
-        LocalizationManager.Instance.ChangeLocale(languageIndex);
+        LocalizationManager.Of(Engine).ChangeLocale(languageIndex);
         ButtonImageCheck();
     }
 
@@ -33,7 +33,7 @@ public sealed class PopupLanguage : Behaviour
         {
             btn_Image[i].Sprite = sp_btn[i == lang ? 0 : 1];
         }
-        if (Text_title is not null && LocalizationManager.Instance.mFont is { } font)
+        if (Text_title is not null && LocalizationManager.Of(Engine).mFont is { } font)
         {
             Text_title.Font = font;
         }

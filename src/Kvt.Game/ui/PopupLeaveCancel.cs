@@ -19,7 +19,7 @@ public sealed class PopupLeaveCancel : Behaviour
     {
         if (mTextMes is not null)
         {
-            mTextMes.Text = LocalizationManager.Instance.LocalizingText(TextKeys.LeavePending)
+            mTextMes.Text = LocalizationManager.Of(Engine).LocalizingText(TextKeys.LeavePending)
                 .Replace("{0}", ServerDate.Format(request_time), StringComparison.Ordinal)
                 .Replace("{1}", ServerDate.Format(out_time), StringComparison.Ordinal);
         }
@@ -43,7 +43,7 @@ public sealed class PopupLeaveCancel : Behaviour
                         GameDataManager.Of(Engine).LogoSceneLoad();
                         return;
                     }
-                    PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Instance.LocalizingText(TextKeys.LeaveCancelFailed), _ => { }, backClose: true);
+                    PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Of(Engine).LocalizingText(TextKeys.LeaveCancelFailed), _ => { }, backClose: true);
                 });
                 break;
             case "btn_OK":

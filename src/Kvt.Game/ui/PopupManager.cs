@@ -52,12 +52,12 @@ public sealed class PopupManager : Singleton<PopupManager>
         if (!data.SaveNoticeShown && !Engine.Services.Store.CanSave && !PopupActiveSelf())
         {
             data.SaveNoticeShown = true;
-            Popup_Basic(BasicType.One, Presentation.LocalizationManager.Instance.LocalizingText(Presentation.TextKeys.SaveUnavailable), _ => { }, backClose: true);
+            Popup_Basic(BasicType.One, Presentation.LocalizationManager.Of(Engine).LocalizingText(Presentation.TextKeys.SaveUnavailable), _ => { }, backClose: true);
         }
         if (data.ServerNotice is { } notice && !PopupActiveSelf())
         {
             data.ServerNotice = null;
-            Popup_Basic(BasicType.One, Presentation.LocalizationManager.Instance.LocalizingText(notice), _ => { }, backClose: true);
+            Popup_Basic(BasicType.One, Presentation.LocalizationManager.Of(Engine).LocalizingText(notice), _ => { }, backClose: true);
         }
     }
 
@@ -91,7 +91,7 @@ public sealed class PopupManager : Singleton<PopupManager>
             Log.Error($"popup {popupName} has no template yet");
             if (popupName != PopupNames.Basic)
             {
-                Popup_Basic(BasicType.One, Presentation.LocalizationManager.Instance.LocalizingText(Presentation.TextKeys.NotYetAvailable), _ => { }, backClose: true);
+                Popup_Basic(BasicType.One, Presentation.LocalizationManager.Of(Engine).LocalizingText(Presentation.TextKeys.NotYetAvailable), _ => { }, backClose: true);
             }
             return null;
         }
@@ -242,7 +242,7 @@ public sealed class PopupManager : Singleton<PopupManager>
     {
         if (!opened)
         {
-            Popup_Basic(BasicType.One, string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationManager.Instance.LocalizingText(TextKeys.NoBrowser), url), _ => { }, backClose: true);
+            Popup_Basic(BasicType.One, string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationManager.Of(Engine).LocalizingText(TextKeys.NoBrowser), url), _ => { }, backClose: true);
         }
     });
 

@@ -102,7 +102,7 @@ public sealed class PopupMenu : Behaviour
                 popups.Popup_Stage();
                 break;
             case "btn_shop":
-                AnalyticsGameData.Instance.ShopClick();
+                AnalyticsGameData.Of(Engine).ShopClick();
                 popups.Popup_Shop();
                 break;
             case "btn_language":
@@ -114,7 +114,7 @@ public sealed class PopupMenu : Behaviour
             case "btn_achievement":
                 if (Data.LoginStatus)
                 {
-                    AchievementManager.Instance.OnShowAchievement();
+                    AchievementManager.Of(Engine).OnShowAchievement();
                 }
                 else
                 {
@@ -169,7 +169,7 @@ public sealed class PopupMenu : Behaviour
     public void GoldReward()
     {
         var popups = PopupManager.Of(Engine);
-        var local = LocalizationManager.Instance;
+        var local = LocalizationManager.Of(Engine);
         if (!Data.LoginStatus)
         {
             popups.Popup_Basic(PopupManager.BasicType.One, local.LocalizingText(TextKeys.SignInRequired), _ => { }, backClose: true);
@@ -181,11 +181,11 @@ public sealed class PopupMenu : Behaviour
             {
                 Data.Gold_Save(gold, GameDataManager.goldType.free, ServerGiftMemo);
                 PopupManager.Of(Engine).Popup_GoldReward(gold);
-                AnalyticsGameData.Instance.FreeGoldPlusEvent(gold, ServerGiftRoute);
+                AnalyticsGameData.Of(Engine).FreeGoldPlusEvent(gold, ServerGiftRoute);
             }
             else
             {
-                PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Instance.LocalizingText(TextKeys.NoGift), _ => { }, backClose: true);
+                PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Of(Engine).LocalizingText(TextKeys.NoGift), _ => { }, backClose: true);
             }
         });
     }

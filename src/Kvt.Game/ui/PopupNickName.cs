@@ -80,7 +80,7 @@ public sealed partial class PopupNickName : Behaviour
         }
         if (Text_Input is not null)
         {
-            Text_Input.Text = LocalizationManager.Instance.LocalizingText(TextKeys.NickNamePlaceholder);
+            Text_Input.Text = LocalizationManager.Of(Engine).LocalizingText(TextKeys.NickNamePlaceholder);
         }
         mGoldBox?.isGold();
         var free = Prefs.GetBool(PrefsKeys.key_nickname_change_free, true);
@@ -143,7 +143,7 @@ public sealed partial class PopupNickName : Behaviour
     }
 
     public void ErrorPopupMes(string mes) =>
-        PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Instance.LocalizingText(mes), _ => { }, backClose: true);
+        PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Of(Engine).LocalizingText(mes), _ => { }, backClose: true);
 
     /// <summary>Stores the accepted name and uses up the free change, or takes the gold.</summary>
     public void NickNameChangeResult(string nickName)

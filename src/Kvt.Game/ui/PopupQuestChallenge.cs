@@ -98,7 +98,7 @@ public sealed class PopupQuestChallenge : Behaviour
 
     private GameDataManager Data => GameDataManager.Of(Engine);
 
-    private static LocalizationManager Texts => LocalizationManager.Instance;
+    private LocalizationManager Texts => LocalizationManager.Of(Engine);
 
     public override void OnEnable()
     {
@@ -330,7 +330,7 @@ public sealed class PopupQuestChallenge : Behaviour
             2 => RewardAdType.movereopen,
             _ => RewardAdType.hiddenclear,
         };
-        MyApplovinManager.Instance.ShowRewardAd(type, ok =>
+        MyApplovinManager.Of(Engine).ShowRewardAd(type, ok =>
         {
             if (!ok)
             {
@@ -355,7 +355,7 @@ public sealed class PopupQuestChallenge : Behaviour
         PopupManager.Of(Engine).Popup_GoldReward(Strings.DAILY_QUEST_ALL_CLEAR_GOLD);
         QuestSetting();
         mGoldBox?.isGold();
-        AnalyticsGameData.Instance.FreeGoldPlusEvent(gold, AllClearRoute);
+        AnalyticsGameData.Of(Engine).FreeGoldPlusEvent(gold, AllClearRoute);
     }
 
     /// <summary>Starts an endless run: a fresh run, new colours, the first round's 30 seconds.</summary>

@@ -35,7 +35,7 @@ public sealed class PopupQuestClear : Behaviour
     public override void OnEnable()
     {
         mClearAnimation?.Play(QuestClearRewardAni);
-        Invoke(() => SoundManager.Instance.ShowSoundPlay(soundType.box_open), 0.1f);
+        Invoke(() => SoundManager.Of(Engine).ShowSoundPlay(soundType.box_open), 0.1f);
         if (_shown)
         {
             return;
@@ -47,7 +47,7 @@ public sealed class PopupQuestClear : Behaviour
         }
         if (mText_ads is not null)
         {
-            mText_ads.Text = LocalizationManager.Instance.LocalizingText(TextKeys.DoubleReward);
+            mText_ads.Text = LocalizationManager.Of(Engine).LocalizingText(TextKeys.DoubleReward);
         }
         // The quest's gold is already paid; the counter catches up when it is revealed.
         GoldDraw(GameDataManager.Of(Engine).GetGold() - QuestGold);
@@ -69,7 +69,7 @@ public sealed class PopupQuestClear : Behaviour
                 GamePlayManager.QuestType.move => RewardAdType.moveclear,
                 _ => RewardAdType.hiddenclear,
             };
-            MyApplovinManager.Instance.ShowRewardAd(type, ok =>
+            MyApplovinManager.Of(Engine).ShowRewardAd(type, ok =>
             {
                 if (ok)
                 {
@@ -85,7 +85,7 @@ public sealed class PopupQuestClear : Behaviour
         }
         mClickBlock = true;
         var data = GameDataManager.Of(Engine);
-        AnalyticsGameData.Instance.QuestStageClearEvent(data.mQuestType, EarnedGold);
+        AnalyticsGameData.Of(Engine).QuestStageClearEvent(data.mQuestType, EarnedGold);
         data.questPopup = true;
         data.GameSceneLoad(GamePlayManager.stageType.normal);
     }
@@ -100,7 +100,7 @@ public sealed class PopupQuestClear : Behaviour
         mBtnReward?.SetActive(false);
         mBtnClear?.SetActive(true);
         mCoinParticle?.Play();
-        SoundManager.Instance.ShowSoundPlay(soundType.box_open);
+        SoundManager.Of(Engine).ShowSoundPlay(soundType.box_open);
         GoldDraw(GameDataManager.Of(Engine).GetGold());
     }
 

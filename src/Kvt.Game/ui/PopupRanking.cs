@@ -304,7 +304,7 @@ public sealed class PopupRanking : Behaviour
             mMyRank.Clear();
             Array.Clear(mScrollPage);
             RankingListSetting(mType);
-            PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Instance.LocalizingText(TextKeys.NickNameChanged), _ => { }, backClose: true);
+            PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Of(Engine).LocalizingText(TextKeys.NickNameChanged), _ => { }, backClose: true);
         });
     }
 }

@@ -41,7 +41,7 @@ public sealed class PopupRetry : Behaviour
         }
         if (mText_mes is not null)
         {
-            mText_mes.Text = LocalizationManager.Instance.LocalizingText(mes);
+            mText_mes.Text = LocalizationManager.Of(Engine).LocalizingText(mes);
         }
     }
 
@@ -54,7 +54,7 @@ public sealed class PopupRetry : Behaviour
         }
         if (btnName == "btn_NoHiden")
         {
-            MyApplovinManager.Instance.ShowRewardAd(RewardAdType.hiddenremove, ok =>
+            MyApplovinManager.Of(Engine).ShowRewardAd(RewardAdType.hiddenremove, ok =>
             {
                 if (!ok)
                 {

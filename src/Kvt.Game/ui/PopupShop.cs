@@ -277,7 +277,7 @@ public sealed class PopupShop : Behaviour
             label?.SetActive(state == 1);
             if (state == 1 && label?.Find("Text")?.GetComponent<UiText>() is { } text)
             {
-                text.Text = LocalizationManager.Instance.LocalizingText(TextKeys.CostumeUse);
+                text.Text = LocalizationManager.Of(Engine).LocalizingText(TextKeys.CostumeUse);
             }
             if (button is not null)
             {
@@ -292,7 +292,7 @@ public sealed class PopupShop : Behaviour
         Data.SetApplyCostume(costumeType, costumeNumber);
         CostumeSetting();
         Engine.FindPath(GamePlayManager.NodeName)?.GetComponent<GamePlayManager>()?.CostumeChange();
-        SoundManager.Instance.ShowSoundPlay(soundType.button_click);
+        SoundManager.Of(Engine).ShowSoundPlay(soundType.button_click);
     }
 
     public void OnClick_ProbabilityInfo() => PopupManager.Of(Engine).OpenPage(Strings.PROBABILITY_URL);

@@ -133,7 +133,7 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
         }
         if (moves > 0 && mTextPerfect is not null)
         {
-            mTextPerfect.Text = string.Format(CultureInfo.InvariantCulture, LocalizationManager.Instance.LocalizingText(TextKeys.PerfectClear), NumberText.Format(moves));
+            mTextPerfect.Text = string.Format(CultureInfo.InvariantCulture, LocalizationManager.Of(Engine).LocalizingText(TextKeys.PerfectClear), NumberText.Format(moves));
         }
     }
 
@@ -149,7 +149,7 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
 
     public override void OnEnable()
     {
-        var local = LocalizationManager.Instance;
+        var local = LocalizationManager.Of(Engine);
         if (mTextAds is not null)
         {
             mTextAds.Text = local.LocalizingText(TextKeys.DoubleReward);
@@ -215,7 +215,7 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
 
     private IEnumerator StarSound()
     {
-        var sound = SoundManager.Instance;
+        var sound = SoundManager.Of(Engine);
         yield return Wait.Seconds(0.8f);
         sound.ShowSoundPlay(soundType.star_score_1);
         if (mStarScore >= 2)
@@ -268,7 +268,7 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
     {
         mBtnNext?.SetActive(false);
         mClearAnimation?.Play(StageClearRewardAni);
-        Invoke(() => SoundManager.Instance.ShowSoundPlay(soundType.box_open), 0.7f);
+        Invoke(() => SoundManager.Of(Engine).ShowSoundPlay(soundType.box_open), 0.7f);
     }
 
     /// <summary>A tap on the popup (not on a button) while the stars land: they land at once, with the last one's sound, and the next button follows.</summary>
@@ -289,7 +289,7 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
         if (_starSound is { IsDone: false })
         {
             StopRoutine(_starSound);
-            SoundManager.Instance.ShowSoundPlay(mStarScore switch
+            SoundManager.Of(Engine).ShowSoundPlay(mStarScore switch
             {
                 >= 3 => soundType.star_score_3,
                 2 => soundType.star_score_2,
@@ -315,7 +315,7 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
         switch (btnName)
         {
             case "btn_ads":
-                MyApplovinManager.Instance.ShowRewardAd(RewardAdType.stargift, ok =>
+                MyApplovinManager.Of(Engine).ShowRewardAd(RewardAdType.stargift, ok =>
                 {
                     if (ok)
                     {
@@ -348,7 +348,7 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
             mTextRewardGold.Text = NumberText.Format(gold * 2);
         }
         mCoinParticle?.Play();
-        SoundManager.Instance.ShowSoundPlay(soundType.box_open);
+        SoundManager.Of(Engine).ShowSoundPlay(soundType.box_open);
         GoldDraw(Data.GetGold());
     }
 
@@ -372,7 +372,7 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
     {
         if (Data.mStageNumber == 11 && !Prefs.GetBool(PrefsKeys.key_review, false))
         {
-            PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.Two, LocalizationManager.Instance.LocalizingText(TextKeys.ReviewRequest), yes =>
+            PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.Two, LocalizationManager.Of(Engine).LocalizingText(TextKeys.ReviewRequest), yes =>
             {
                 if (yes)
                 {
@@ -394,7 +394,7 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
             return;
         }
         mClickBlock = true;
-        var analytics = Services.AnalyticsGameData.Instance;
+        var analytics = Services.AnalyticsGameData.Of(Engine);
         analytics.StageClearEvent(ClearedStage, mStarScore, EarnedGold);
         if (EarnedGold > 0)
         {

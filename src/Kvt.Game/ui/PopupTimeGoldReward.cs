@@ -100,7 +100,7 @@ public sealed class PopupTimeGoldReward : Behaviour
         }
         if (mTextBtn is not null)
         {
-            mTextBtn.Text = LocalizationManager.Instance.LocalizingText(ready ? TextKeys.Receive : TextKeys.Ok);
+            mTextBtn.Text = LocalizationManager.Of(Engine).LocalizingText(ready ? TextKeys.Receive : TextKeys.Ok);
         }
         if (mGoldBoxIcon?.Sprite is { } s && mGoldBoxIcon.Node.GetComponent<RectTransform>() is { } rt)
         {
@@ -125,10 +125,10 @@ public sealed class PopupTimeGoldReward : Behaviour
                 var gold = int.Parse(Strings.TIME_GOLD_REWARD, CultureInfo.InvariantCulture);
                 Data.Gold_Save(gold, GameDataManager.goldType.free, BoxMemo);
                 BoxPicture(1);
-                SoundManager.Instance.ShowSoundPlay(soundType.box_open);
+                SoundManager.Of(Engine).ShowSoundPlay(soundType.box_open);
                 mAni?.Play(GoldRewardAni);
                 mGoldBox?.isGold();
-                AnalyticsGameData.Instance.FreeGoldPlusEvent(gold, "hourgift");
+                AnalyticsGameData.Of(Engine).FreeGoldPlusEvent(gold, "hourgift");
             }
         }
         Engine.FindPath(GamePlayManager.NodeName)?.GetComponent<GamePlayManager>()?.TimeGoldRewardCheck();
@@ -142,7 +142,7 @@ public sealed class PopupTimeGoldReward : Behaviour
 
     public void OnClick_AD()
     {
-        MyApplovinManager.Instance.ShowRewardAd(RewardAdType.timereward, ok =>
+        MyApplovinManager.Of(Engine).ShowRewardAd(RewardAdType.timereward, ok =>
         {
             if (!ok)
             {
@@ -151,7 +151,7 @@ public sealed class PopupTimeGoldReward : Behaviour
             var gold = int.Parse(Strings.GOLD_REWARD_AD, CultureInfo.InvariantCulture);
             Data.Gold_Save(gold, GameDataManager.goldType.free, AdMemo);
             mGoldBox?.isGold();
-            var text = LocalizationManager.Instance.LocalizingText(TextKeys.GoldReceived).Replace("{0}", Strings.GOLD_REWARD_AD, StringComparison.Ordinal);
+            var text = LocalizationManager.Of(Engine).LocalizingText(TextKeys.GoldReceived).Replace("{0}", Strings.GOLD_REWARD_AD, StringComparison.Ordinal);
             PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, text, _ => { }, backClose: true);
         });
     }

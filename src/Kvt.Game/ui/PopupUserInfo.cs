@@ -35,7 +35,7 @@ public sealed class PopupUserInfo : Behaviour
     public UiText? mText_version;
     public bool saveDelay;
 
-    private static string Text(string key) => LocalizationManager.Instance.LocalizingText(key);
+    private string Text(string key) => LocalizationManager.Of(Engine).LocalizingText(key);
 
     private bool SignedIn => GameDataManager.Of(Engine).LoginStatus;
 
@@ -73,14 +73,14 @@ public sealed class PopupUserInfo : Behaviour
         if (SignedIn)
         {
             Set(mText_AccountLink, Text(TextKeys.AccountLinked));
-            Set(mText_Uid, string.Format(CultureInfo.InvariantCulture, UidFormat, LoginManager.Instance.GetUserName()));
+            Set(mText_Uid, string.Format(CultureInfo.InvariantCulture, UidFormat, LoginManager.Of(Engine).GetUserName()));
         }
         else
         {
             Set(mText_AccountLink, Text(TextKeys.AccountLink));
             Set(mText_Uid, Text(TextKeys.GuestName));
         }
-        mBtnGDPR?.SetActive(UmpManager.Instance.isEU);
+        mBtnGDPR?.SetActive(UmpManager.Of(Engine).isEU);
     }
 
     private static void Set(UiText? text, string value)
@@ -126,7 +126,7 @@ public sealed class PopupUserInfo : Behaviour
                 popups.Popup_UserLeave();
                 break;
             case "btn_GDPR":
-                UmpManager.Instance.ShowPrivacyOptions(_ => AgreeContorolManager.Instance.GetTcfStringCheck());
+                UmpManager.Of(Engine).ShowPrivacyOptions(_ => AgreeContorolManager.Of(Engine).GetTcfStringCheck());
                 break;
         }
     }

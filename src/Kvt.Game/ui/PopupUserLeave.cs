@@ -21,7 +21,7 @@ public sealed class PopupUserLeave : Behaviour
 
     private bool _sending;
 
-    private static string Text(string key) => LocalizationManager.Instance.LocalizingText(key);
+    private string Text(string key) => LocalizationManager.Of(Engine).LocalizingText(key);
 
     public override void OnEnable()
     {

@@ -50,7 +50,7 @@ public sealed class PopupWeekRankingIden : Behaviour
         mRankType = type;
         if (Text_Title is not null)
         {
-            Text_Title.Text = Presentation.LocalizationManager.Instance.LocalizingText(type == RankType.week ? Presentation.TextKeys.WeekRankingResultTitle : Presentation.TextKeys.InfiniteRankingResultTitle);
+            Text_Title.Text = Presentation.LocalizationManager.Of(Engine).LocalizingText(type == RankType.week ? Presentation.TextKeys.WeekRankingResultTitle : Presentation.TextKeys.InfiniteRankingResultTitle);
         }
         for (var i = 0; i < Text_UserName.Length; i++)
         {
@@ -119,6 +119,6 @@ public sealed class PopupWeekRankingIden : Behaviour
         var gold = int.Parse(rewardGold, System.Globalization.CultureInfo.InvariantCulture);
         GameDataManager.Of(Engine).Gold_Save(gold, GameDataManager.goldType.free, type == RankType.week ? WeekPayMemo : InfinitePayMemo);
         PopupManager.Of(Engine).Popup_WeekRankingReward(rewardGold);
-        AnalyticsGameData.Instance.FreeGoldPlusEvent(gold, type == RankType.week ? WeekRoute : InfiniteRoute);
+        AnalyticsGameData.Of(Engine).FreeGoldPlusEvent(gold, type == RankType.week ? WeekRoute : InfiniteRoute);
     }
 }

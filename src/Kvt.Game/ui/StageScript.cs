@@ -36,7 +36,7 @@ public sealed class StageScript : Behaviour
     {
         if (mText_Placeholder is not null)
         {
-            mText_Placeholder.Text = LocalizationManager.Instance.LocalizingText(TextKeys.StageInputHint);
+            mText_Placeholder.Text = LocalizationManager.Of(Engine).LocalizingText(TextKeys.StageInputHint);
         }
         if (mText_Input is not null)
         {
@@ -77,5 +77,5 @@ public sealed class StageScript : Behaviour
 
     /// <summary>The refusal: a one-button message that the back key may close; its answer does nothing.</summary>
     public void StageMoveFaile() =>
-        PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Instance.LocalizingText(TextKeys.StageMoveFailed), _ => { }, backClose: true);
+        PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Of(Engine).LocalizingText(TextKeys.StageMoveFailed), _ => { }, backClose: true);
 }
