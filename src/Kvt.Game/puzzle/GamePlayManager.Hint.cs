@@ -159,24 +159,6 @@ public partial class GamePlayManager
     private void HintMessage(string key) =>
         PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Of(Engine).LocalizingText(key), _ => { }, backClose: true);
 
-    /// <summary>Puts a lifted ball back, as a tap on its own cylinder does.</summary>
-    private void CancelSelection()
-    {
-        if (mSelectCylinder < 0)
-        {
-            return;
-        }
-        foreach (var c in mCylinderList.Values)
-        {
-            if (c.mStatus == status.Select)
-            {
-                c.mStatus = status.Cancle;
-                c.HiddenPreview(true);
-            }
-        }
-        mSelectCylinder = -1;
-    }
-
     private static int SettingInt(string name, int fallback) =>
         int.TryParse(Engine.Current.Services.Settings.Find(name), NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : fallback;
 }

@@ -71,6 +71,20 @@ public partial class GamePlayManager
         {
             return;
         }
+        CancelSelection();
+        if (n != s)
+        {
+            TrySelect(n, target);
+        }
+    }
+
+    /// <summary>Puts a lifted ball back, as a tap on its own cylinder does.</summary>
+    private void CancelSelection()
+    {
+        if (mSelectCylinder < 0)
+        {
+            return;
+        }
         foreach (var c in mCylinderList.Values)
         {
             if (c.mStatus == status.Select)
@@ -80,10 +94,6 @@ public partial class GamePlayManager
             }
         }
         mSelectCylinder = -1;
-        if (n != s)
-        {
-            TrySelect(n, target);
-        }
     }
 
     private void TrySelect(int n, CylinderScript c)
