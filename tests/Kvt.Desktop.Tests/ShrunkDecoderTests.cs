@@ -53,6 +53,47 @@ public sealed class ShrunkDecoderTests : IDisposable
         Assert.Null(png.Next());
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(7)]
+    [InlineData(50)]
+    public void Bands_of_rows_put_together_are_the_whole_shrunk_picture(int bandRows)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(41, 29, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        var random = new Random(9);
+        for (var y = 0; y < bitmap.Height; y++)
+        {
+            for (var x = 0; x < bitmap.Width; x++)
+            {
+                bitmap.SetPixel(x, y, new SKColor((byte)random.Next(256), (byte)(y * 8), (byte)(x * 6), (byte)random.Next(256)));
+            }
+        }
+        var file = Write(bitmap, SKPngEncoderFilterFlags.AllFilters);
+        const int width = 13, height = 11, stride = width * 4;
+        var whole = new byte[stride * height];
+        using (var png = PngRows.Open(file))
+        {
+            Assert.True(ShrunkDecoder.Decode(png!, width, height, whole));
+        }
+        var band = new byte[stride * Math.Min(bandRows, height)];
+        var joined = new byte[whole.Length];
+        var next = 0;
+        using (var png = PngRows.Open(file))
+        {
+            Assert.True(ShrunkDecoder.Decode(png!, width, height, band, bandRows, (first, rows) =>
+            {
+                // Bands come in order, each whole but the last.
+                Assert.Equal(next, first);
+                Assert.True(rows == bandRows || first + rows == height);
+                band.AsSpan(0, rows * stride).CopyTo(joined.AsSpan(first * stride));
+                next = first + rows;
+            }));
+        }
+        Assert.Equal(height, next);
+        Assert.Equal(whole, joined);
+    }
+
     [Fact]
     public void A_shrunk_picture_averages_what_it_covers_weighted_by_alpha()
     {

@@ -13,9 +13,12 @@ namespace Kvt.Desktop.Text;
 /// </summary>
 public static class LineBreaker
 {
-    private static readonly Locale Strict = new("@lb=strict");
+    // Made on first use, after the check that ICU is wanted and loads: making a locale loads the library.
+    private static Locale? _strict;
     private static readonly Lock Gate = new();
     private static readonly Lazy<bool> Icu = new(LoadIcu);
+
+    private static Locale Strict() => _strict ??= new Locale("@lb=strict");
 
     /// <summary>Whether ICU's breaker is in use (false: the game's own rule).</summary>
     public static bool UsesIcu => Icu.Value;
@@ -79,7 +82,7 @@ public static class LineBreaker
         HashSet<int> words;
         lock (Gate)
         {
-            words = BreakIterator.GetBoundaries(BreakIterator.UBreakIteratorType.WORD, Strict, text).SelectMany(b => new[] { b.Start, b.End }).ToHashSet();
+            words = BreakIterator.GetBoundaries(BreakIterator.UBreakIteratorType.WORD, Strict(), text).SelectMany(b => new[] { b.Start, b.End }).ToHashSet();
         }
         return line.Where((i, k) => k == 0 || k == line.Count - 1 || Keeps(text, i, words)).ToList();
     }
@@ -130,7 +133,7 @@ public static class LineBreaker
         lock (Gate)
         {
             var cuts = new List<int> { 0 };
-            foreach (var b in BreakIterator.GetBoundaries(BreakIterator.UBreakIteratorType.LINE, Strict, text))
+            foreach (var b in BreakIterator.GetBoundaries(BreakIterator.UBreakIteratorType.LINE, Strict(), text))
             {
                 if (b.End > cuts[^1] && b.End <= text.Length)
                 {
@@ -157,7 +160,7 @@ public static class LineBreaker
             lock (Gate)
             {
                 // One call proves the library and its break rules are there.
-                return BreakIterator.GetBoundaries(BreakIterator.UBreakIteratorType.LINE, Strict, "a b").Any();
+                return BreakIterator.GetBoundaries(BreakIterator.UBreakIteratorType.LINE, Strict(), "a b").Any();
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException or FileLoadException or InvalidOperationException or MissingMethodException)

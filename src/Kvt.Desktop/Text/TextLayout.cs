@@ -169,16 +169,45 @@ public sealed class TextLayout
         return new Piece(text, face, size, shaped, shaped.Width);
     }
 
+    /// <summary>
+    /// The part of the box (whole pixels, from its top left) that <see cref="Draw"/> can ink: the lines' extent,
+    /// widened by a whole font size on every side for accents, descenders and overhangs, and by the outline.
+    /// </summary>
+    public (int X, int Y, int Width, int Height) InkArea(TextRequest r)
+    {
+        if (Lines.Count == 0)
+        {
+            return (0, 0, 0, 0);
+        }
+        var top = Top(r);
+        var left = Lines.Min(l => LineLeft(r, l));
+        var right = Lines.Max(l => LineLeft(r, l) + l.Width);
+        var pad = Lines.Max(l => l.Size) + (r.Outline is null ? 0 : r.OutlineWidth * 2 * r.Scale) + 2;
+        var x0 = Math.Clamp((int)Math.Floor(left - pad), 0, r.BoxWidth);
+        var y0 = Math.Clamp((int)Math.Floor(top - pad), 0, r.BoxHeight);
+        var x1 = Math.Clamp((int)Math.Ceiling(right + pad), 0, r.BoxWidth);
+        var y1 = Math.Clamp((int)Math.Ceiling(top + Height + pad), 0, r.BoxHeight);
+        return (x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private float Top(TextRequest r) => r.Alignment switch
+    {
+        TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => 0,
+        TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => r.BoxHeight - Height,
+        _ => (r.BoxHeight - Height) / 2,
+    };
+
+    private static float LineLeft(TextRequest r, Line line) => r.Alignment switch
+    {
+        TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => 0,
+        TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => r.BoxWidth - line.Width,
+        _ => (r.BoxWidth - line.Width) / 2,
+    };
+
     /// <summary>Draws the lines into a canvas of the box's size, aligned as asked.</summary>
     public void Draw(SKCanvas canvas, TextRequest r)
     {
-        var total = Height;
-        var top = r.Alignment switch
-        {
-            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => 0,
-            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => r.BoxHeight - total,
-            _ => (r.BoxHeight - total) / 2,
-        };
+        var top = Top(r);
         using var fill = new SKPaint { IsAntialias = true, Color = ToSk(r.Color) };
         using var stroke = r.Outline is { } o
             ? new SKPaint { IsAntialias = true, Color = ToSk(o), Style = SKPaintStyle.Stroke, StrokeWidth = r.OutlineWidth * 2 * r.Scale, StrokeJoin = SKStrokeJoin.Round }
@@ -186,12 +215,7 @@ public sealed class TextLayout
         var y = top;
         foreach (var line in Lines)
         {
-            var x = r.Alignment switch
-            {
-                TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => 0,
-                TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => r.BoxWidth - line.Width,
-                _ => (r.BoxWidth - line.Width) / 2,
-            };
+            var x = LineLeft(r, line);
             // Glyphs sit centred on the line: their visual middle is about a third of the size above the baseline.
             var baseline = y + line.Height / 2 + line.Size * 0.35f;
             foreach (var piece in line.Pieces)

@@ -3,6 +3,7 @@
 // (TextTextures) and the stage list's digit strips. It may call Kvt.Game, SkiaSharp, HarfBuzzSharp, icu.net and
 // Raylib-cs for the textures only; it knows no host.
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Kvt.Game.Platform.Ui;
 using Raylib_cs;
 using SkiaSharp;
@@ -44,7 +45,7 @@ public sealed class TextTextures : IDisposable
         + _strips.Values.Sum(s => s is null ? 0 : (long)s.Texture.Width * s.Texture.Height * 4);
 
     /// <summary>
-    /// A text's drawing: a whole texture of the box's size, or quads of a digit strip. A text whose look and box
+    /// A text's drawing: a texture of its ink drawn at its place in the box, or quads of a digit strip. A text whose look and box
     /// did not change since the last frame gets its drawing back without building or hashing a request.
     /// </summary>
     public Drawing? Get(UiText text, float scale, int boxWidth, int boxHeight)
@@ -80,7 +81,7 @@ public sealed class TextTextures : IDisposable
             Used(hit);
             return hit;
         }
-        var drawing = Number(r) ?? new Drawing(Render(r), null);
+        var drawing = Number(r) ?? Render(r);
         Used(drawing);
         _cache[r] = drawing;
         return drawing;
@@ -181,22 +182,117 @@ public sealed class TextTextures : IDisposable
         return strip;
     }
 
-    private unsafe Texture2D Render(TextRequest r)
+    /// <summary>
+    /// Shapes and draws a text. Only the part of the box its lines can ink is drawn (the rest stays clear, as it
+    /// would in the whole box), so a short caption in a full-screen box costs a surface of its own size.
+    /// </summary>
+    private Drawing Render(TextRequest r)
     {
         Shaped++;
         var layout = TextLayout.Build(_fonts, r);
-        var info = new SKImageInfo(r.BoxWidth, r.BoxHeight, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var area = layout.InkArea(r);
+        if (area.Width == 0 || area.Height == 0)
+        {
+            return Blank();
+        }
+        var info = new SKImageInfo(area.Width, area.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info);
         surface.Canvas.Clear(SKColors.Transparent);
+        surface.Canvas.Translate(-area.X, -area.Y);
         layout.Draw(surface.Canvas, r);
         surface.Canvas.Flush();
-        return Upload(surface, r.BoxWidth, r.BoxHeight);
+        return Inked(surface, area.Width, area.Height, area.X, area.Y);
     }
 
-    /// <summary>Reads a surface back as straight alpha, so texts draw with the ordinary blend and never break a batch of sprites.</summary>
-    internal static Texture2D Upload(SKSurface surface, int width, int height) => Upload(ReadStraight(surface, width, height), width, height);
+    /// <summary>A text with no ink (spaces only): one clear pixel and no quad.</summary>
+    private static unsafe Drawing Blank()
+    {
+        uint clear = 0;
+        return new Drawing(UploadPixels((byte*)&clear, 1, 1), []);
+    }
 
-    /// <summary>A surface's pixels as straight-alpha RGBA rows.</summary>
+    /// <summary>Clear pixels kept around a text's ink, so its edges filter into transparency as in the whole box.</summary>
+    internal const int InkMargin = 2;
+
+    /// <summary>
+    /// A rendered part of a text's box (its top left at atX, atY of the box) as a texture of its ink only (with
+    /// <see cref="InkMargin"/>), drawn as one quad at its place in the box: a text's box is often far larger than
+    /// its letters (a one-line caption in a wide panel), and the clear part would cost texture memory for nothing.
+    /// The pixels go through a native buffer that is freed at once, so no large array is left for the collector.
+    /// </summary>
+    internal static unsafe Drawing Inked(SKSurface surface, int width, int height, int atX, int atY)
+    {
+        var straight = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var size = (nuint)straight.BytesSize;
+        var buffer = (byte*)NativeMemory.Alloc(size);
+        try
+        {
+            surface.ReadPixels(straight, (IntPtr)buffer, straight.RowBytes, 0, 0);
+            var ink = InkBounds(new ReadOnlySpan<byte>(buffer, (int)size), width, height);
+            if (ink.Width == 0)
+            {
+                return Blank();
+            }
+            var x0 = Math.Max(0, ink.X - InkMargin);
+            var y0 = Math.Max(0, ink.Y - InkMargin);
+            var x1 = Math.Min(width, ink.X + ink.Width + InkMargin);
+            var y1 = Math.Min(height, ink.Y + ink.Height + InkMargin);
+            int w = x1 - x0, h = y1 - y0;
+            // Rows move to the front of the same buffer; a row never lands past where it is read from.
+            for (var y = 0; y < h; y++)
+            {
+                Buffer.MemoryCopy(buffer + (((y0 + y) * width) + x0) * 4, buffer + (y * w * 4), (long)size - (y * w * 4), w * 4);
+            }
+            var texture = UploadPixels(buffer, w, h);
+            return new Drawing(texture, [new Quad(new Rectangle(0, 0, w, h), new Rectangle(atX + x0, atY + y0, w, h))]);
+        }
+        finally
+        {
+            NativeMemory.Free(buffer);
+        }
+    }
+
+    /// <summary>The smallest rectangle holding every pixel that is not fully clear; empty when there is none.</summary>
+    internal static (int X, int Y, int Width, int Height) InkBounds(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        int left = width, right = -1, top = -1, bottom = -1;
+        for (var y = 0; y < height; y++)
+        {
+            var row = rgba.Slice(y * width * 4, width * 4);
+            var first = -1;
+            for (var x = 0; x < width; x++)
+            {
+                if (row[(x * 4) + 3] != 0)
+                {
+                    first = x;
+                    break;
+                }
+            }
+            if (first < 0)
+            {
+                continue;
+            }
+            var last = first;
+            for (var x = width - 1; x > first; x--)
+            {
+                if (row[(x * 4) + 3] != 0)
+                {
+                    last = x;
+                    break;
+                }
+            }
+            top = top < 0 ? y : top;
+            bottom = y;
+            left = Math.Min(left, first);
+            right = Math.Max(right, last);
+        }
+        return top < 0 ? (0, 0, 0, 0) : (left, top, right - left + 1, bottom - top + 1);
+    }
+
+    /// <summary>
+    /// A surface's pixels as straight-alpha RGBA rows: texts draw with the ordinary blend and never break a batch
+    /// of sprites.
+    /// </summary>
     internal static unsafe byte[] ReadStraight(SKSurface surface, int width, int height)
     {
         var straight = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
@@ -212,18 +308,23 @@ public sealed class TextTextures : IDisposable
     {
         fixed (byte* p = pixels)
         {
-            var image = new Image
-            {
-                Data = p,
-                Width = width,
-                Height = height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            var texture = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            return texture;
+            return UploadPixels(p, width, height);
         }
+    }
+
+    private static unsafe Texture2D UploadPixels(byte* pixels, int width, int height)
+    {
+        var image = new Image
+        {
+            Data = pixels,
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
     }
 
     /// <summary>Called once per recorded frame: frees textures not used for <see cref="KeepFrames"/> frames.</summary>
@@ -275,7 +376,7 @@ public sealed class TextTextures : IDisposable
     /// <summary>A part of a texture drawn at a rectangle of the text's box (device pixels from its top left).</summary>
     public readonly record struct Quad(Rectangle Source, Rectangle Box);
 
-    /// <summary>How a text is drawn: the whole texture over its box, or the quads given.</summary>
+    /// <summary>How a text is drawn: the quads given (its ink, or digits of a strip), or the whole texture over its box.</summary>
     public sealed class Drawing(Texture2D texture, Quad[]? quads)
     {
         public Texture2D Texture { get; } = texture;

@@ -19,6 +19,21 @@ public sealed class RaylibRenderer : IDisposable
 {
     private readonly Dictionary<string, SpriteTexture?> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D> _ownTextures = new(StringComparer.Ordinal);
+
+    /// <summary>The frame each picture of its own texture was last drawn in.</summary>
+    private readonly Dictionary<string, int> _ownUsed = new(StringComparer.Ordinal);
+    private int _frame;
+
+    /// <summary>Set when the game let its pictures go, until the frame that frees those the next scene does not draw.</summary>
+    private Release? _release;
+
+    /// <summary>A letting go of the pictures: the scene shown then (once a frame was recorded) and the frame.</summary>
+    private sealed class Release
+    {
+        public Scene? Scene { get; set; }
+
+        public int? Frame { get; set; }
+    }
     private readonly SpriteAtlas _atlas = new();
     private readonly FontLibrary _fonts;
     private readonly TextTextures _texts;
@@ -63,6 +78,13 @@ public sealed class RaylibRenderer : IDisposable
     /// </summary>
     public void Record(Engine engine, int windowWidth, int windowHeight)
     {
+        _frame++;
+        _scene = engine.Scenes.Active;
+        if (_release is { Frame: null } started)
+        {
+            started.Frame = _frame;
+            started.Scene = _scene;
+        }
         Box = Letterbox.For(windowWidth, windowHeight);
         Commands.Clear();
         _windowWidth = windowWidth;
@@ -99,6 +121,31 @@ public sealed class RaylibRenderer : IDisposable
             }
         }
         _texts.EndFrame();
+        if (_release is { } release && (SceneChanged || _frame - release.Frame > ReleaseFrames))
+        {
+            FreeUndrawn();
+            _release = null;
+        }
+    }
+
+    private Scene? _scene;
+
+    /// <summary>How long pictures let go of are kept without a scene change, in case the scene draws them still.</summary>
+    private const int ReleaseFrames = 120;
+
+    /// <summary>Whether a scene other than the one shown when the game let its pictures go is shown now.</summary>
+    private bool SceneChanged => _release is { Frame: not null } r && !ReferenceEquals(r.Scene, _scene);
+
+    /// <summary>Frees the pictures of their own texture not drawn in this frame so far.</summary>
+    private void FreeUndrawn()
+    {
+        foreach (var (file, t) in _ownTextures.Where(kv => _ownUsed.GetValueOrDefault(kv.Key) != _frame).ToList())
+        {
+            Raylib.UnloadTexture(t);
+            _ownTextures.Remove(file);
+            _ownUsed.Remove(file);
+            _textures.Remove(file);
+        }
     }
 
     /// <summary>Draws the recorded commands: the window's clear, the atlas's new mipmaps, then the frame.</summary>
@@ -471,16 +518,26 @@ public sealed class RaylibRenderer : IDisposable
         {
             if (known is not { Scale: < 1 } small || (drawn.X <= small.Texture.Width + 1 && drawn.Y <= small.Texture.Height + 1))
             {
+                if (_ownUsed.ContainsKey(sprite.File))
+                {
+                    _ownUsed[sprite.File] = _frame;
+                }
                 return known;
             }
             Raylib.UnloadTexture(small.Texture);
             _ownTextures.Remove(sprite.File);
+            _ownUsed.Remove(sprite.File);
             _textures.Remove(sprite.File);
         }
         // A picture larger than the atlas takes is known by its size without decoding it for the atlas first.
         var placed = sprite.Width > SpriteAtlas.MaxSide || sprite.Height > SpriteAtlas.MaxSide ? null : _atlas.Add(sprite.File);
         if (placed is null)
         {
+            if (SceneChanged)
+            {
+                // The old scene's large pictures go before a new one is loaded beside them.
+                FreeUndrawn();
+            }
             placed = LoadLarge(sprite, drawn);
         }
         _textures[sprite.File] = placed;
@@ -561,11 +618,20 @@ public sealed class RaylibRenderer : IDisposable
         // Filtering at an edge must not reach round to the opposite edge (a tube's rim under its bottom).
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         _ownTextures[file] = tex;
+        _ownUsed[file] = _frame;
         return new SpriteTexture(tex, Vector2.Zero, scale);
     }
 
-    /// <summary>Frees the large pictures' textures; the atlas keeps its small pictures for the next scene.</summary>
-    public void ReleaseTextures()
+    /// <summary>
+    /// The game lets its pictures go (at a scene change): the large pictures' textures are freed once the next
+    /// scene has drawn its first frame, except those it drew (a stage after a stage keeps its background instead
+    /// of decoding it again), and before that frame loads a large picture of its own; without a scene change,
+    /// those not drawn for <see cref="ReleaseFrames"/> frames. The atlas keeps its small pictures.
+    /// </summary>
+    public void ReleaseTextures() => _release ??= new Release();
+
+    /// <summary>Frees every picture of its own texture at once.</summary>
+    private void FreeOwnTextures()
     {
         foreach (var (file, t) in _ownTextures)
         {
@@ -573,6 +639,7 @@ public sealed class RaylibRenderer : IDisposable
             _textures.Remove(file);
         }
         _ownTextures.Clear();
+        _ownUsed.Clear();
     }
 
     private static RlColor Rl(GameColor c) =>
@@ -580,7 +647,7 @@ public sealed class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
-        ReleaseTextures();
+        FreeOwnTextures();
         _atlas.Dispose();
         _texts.Dispose();
         _fonts.Dispose();

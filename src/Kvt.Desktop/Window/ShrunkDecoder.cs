@@ -12,7 +12,14 @@ namespace Kvt.Desktop.Window;
 /// </summary>
 internal static class ShrunkDecoder
 {
-    /// <summary>The picture at width x height as a texture; null where it cannot be decoded row by row (the caller loads it whole).</summary>
+    /// <summary>Rows of the small picture unpacked before they go to the texture.</summary>
+    public const int BandRows = 32;
+
+    /// <summary>
+    /// The picture at width x height as a texture; null where it cannot be decoded row by row (the caller loads it
+    /// whole). The texture is made empty and filled a band of rows at a time, so not even the small picture's
+    /// pixels are in memory beside the texture.
+    /// </summary>
     public static unsafe Texture2D? Load(string file, int width, int height)
     {
         using var png = PngRows.Open(file);
@@ -26,25 +33,38 @@ internal static class ShrunkDecoder
         {
             return null;
         }
-        var output = (byte*)NativeMemory.Alloc((nuint)width * 4 * (nuint)height);
+        var id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0)
+        {
+            return null;
+        }
+        var tex = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var bytes = width * 4 * BandRows;
+        var band = (nint)NativeMemory.Alloc((nuint)bytes);
         try
         {
-            if (!Decode(png, width, height, new Span<byte>(output, width * 4 * height)))
+            if (Decode(png, width, height, new Span<byte>((void*)band, bytes), BandRows, (first, rows) => Raylib.UpdateTextureRec(tex, new Rectangle(0, first, width, rows), (void*)band)))
             {
-                return null;
+                return tex;
             }
-            var image = new Image { Data = output, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var tex = Raylib.LoadTextureFromImage(image);
-            return tex.Id == 0 ? null : tex;
+            Raylib.UnloadTexture(tex);
+            return null;
         }
         finally
         {
-            NativeMemory.Free(output);
+            NativeMemory.Free((void*)band);
         }
     }
 
     /// <summary>The rows of the picture shrunk to width x height into output (RGBA, straight alpha); false at a damaged file.</summary>
-    internal static bool Decode(PngRows png, int width, int height, Span<byte> output)
+    internal static bool Decode(PngRows png, int width, int height, Span<byte> output) => Decode(png, width, height, output, height, null);
+
+    /// <summary>
+    /// The rows of the picture shrunk to width x height, a band of bandRows rows at a time into output (RGBA,
+    /// straight alpha); after each band, bandDone is told its first row and how many it holds. False at a
+    /// damaged file.
+    /// </summary>
+    internal static bool Decode(PngRows png, int width, int height, Span<byte> output, int bandRows, Action<int, int>? bandDone)
     {
         var sw = png.Width;
         var sh = png.Height;
@@ -88,10 +108,11 @@ internal static class ShrunkDecoder
             var first = (int)top;
             while (first > target)
             {
-                Emit(current, output.Slice(target * stride, stride));
+                Emit(current, output.Slice(target % bandRows * stride, stride));
                 (current, next) = (next, current);
                 Array.Clear(next);
                 target++;
+                Flush(target, height, bandRows, bandDone);
             }
             var inFirst = (float)(Math.Min(first + 1, top + r) - top);
             var inNext = (float)r - inFirst;
@@ -107,13 +128,25 @@ internal static class ShrunkDecoder
                 }
             }
         }
-        for (; target < height; target++)
+        while (target < height)
         {
-            Emit(current, output.Slice(target * stride, stride));
+            Emit(current, output.Slice(target % bandRows * stride, stride));
             (current, next) = (next, current);
             Array.Clear(next);
+            target++;
+            Flush(target, height, bandRows, bandDone);
         }
         return true;
+    }
+
+    /// <summary>Tells the caller of a full band (or the last, shorter one) once its rows before done are written.</summary>
+    private static void Flush(int done, int height, int bandRows, Action<int, int>? bandDone)
+    {
+        if (bandDone is not null && (done % bandRows == 0 || done == height))
+        {
+            var first = (done - 1) / bandRows * bandRows;
+            bandDone(first, done - first);
+        }
     }
 
     /// <summary>

@@ -203,7 +203,7 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
         {
             try
             {
-                table = JsonSerializer.Deserialize<Dictionary<string, string>>(json) ?? [];
+                table = ReadTable(json);
             }
             catch (JsonException e)
             {
@@ -211,6 +211,30 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
             }
         }
         _tables[language] = table;
+        return table;
+    }
+
+    /// <summary>
+    /// A language table: one JSON object of text keys to texts. Read with the plain reader, not the serializer,
+    /// whose set-up (converters, type metadata) costs the window a few MB for this one flat object.
+    /// </summary>
+    internal static Dictionary<string, string> ReadTable(string json)
+    {
+        var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(json), new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+        {
+            throw new JsonException("a language table is one object of texts");
+        }
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+        {
+            var key = reader.GetString()!;
+            if (!reader.Read() || reader.TokenType != JsonTokenType.String)
+            {
+                throw new JsonException($"the text of '{key}' is not a string");
+            }
+            table[key] = reader.GetString()!;
+        }
         return table;
     }
 }

@@ -4,7 +4,6 @@ using System.Numerics;
 using Kvt.Desktop.Kits;
 using Kvt.Game.Platform.Content;
 using Kvt.Game.Platform.Scenes;
-using Raylib_cs;
 
 namespace Kvt.Tools.Bench;
 
@@ -32,7 +31,6 @@ public sealed class BenchCommand : IToolCommand
         {
             "frame" => Frame(opts.GetValueOrDefault("nodes", 1000), opts.GetValueOrDefault("sprites", 300), opts.GetValueOrDefault("frames", 3000)),
             "startup" => Startup(opts.GetValueOrDefault("runs", 10)),
-            "bare-window" => BareWindow(opts.GetValueOrDefault("frames", 1)),
             "idle" => IdleBench.Run(opts.GetValueOrDefault("runs", 3), opts.GetValueOrDefault("seconds", 5), opts.GetValueOrDefault("frames", 600)),
             "memory" => MemoryBench.Run(opts.GetValueOrDefault("stages", 30), opts.GetValueOrDefault("window", 0) != 0, opts.GetValueOrDefault("realtime", 0) != 0, opts.GetValueOrDefault("runs", 1)),
             "board" => BoardBench.Run(opts.GetValueOrDefault("frames", 600), opts.GetValueOrDefault("window", 0) != 0),
@@ -102,33 +100,6 @@ public sealed class BenchCommand : IToolCommand
         Array.Sort(times);
         Console.WriteLine($"headless frame, {nodes} nodes, {sprites} sprites with a behaviour each, {frames} frames:");
         Console.WriteLine($"  median {times[frames / 2]:F1} us, p95 {times[frames * 95 / 100]:F1} us, max {times[^1]:F1} us");
-        return 0;
-    }
-
-    /// <summary>
-    /// The floor the window benches compare with: a bare Raylib window at 60 frames a second, each frame one clear
-    /// and a small circle; it says when its first frame was presented and closes after the given frames (0: never).
-    /// </summary>
-    private static int BareWindow(int frames)
-    {
-        var clock = Stopwatch.StartNew();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(540, 960, "bare");
-        Raylib.SetTargetFPS(60);
-        for (var i = 0; (frames == 0 || i < frames) && !Raylib.WindowShouldClose(); i++)
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            Raylib.DrawCircle(270 + (i % 2), 480, 12, Raylib_cs.Color.White);
-            Raylib.EndDrawing();
-            if (i == 0)
-            {
-                Console.WriteLine($"{WindowProcess.FirstFrameMark}{Stopwatch.GetTimestamp()}");
-                Console.WriteLine($"first frame presented after {clock.Elapsed.TotalMilliseconds:F1} ms");
-            }
-        }
-        Raylib.CloseWindow();
         return 0;
     }
 

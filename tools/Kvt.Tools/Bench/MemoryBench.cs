@@ -60,8 +60,17 @@ public static class MemoryBench
         for (var stage = 1; stage <= stages; stage++)
         {
             var driver = new ScriptDriver(host, stage == 1 ? FirstStage : LaterStage, screenshot: null);
+            var high = 0.0;
+            var committedHigh = 0.0;
+            RendererMemory? atHigh = null;
             for (var frame = 0; frame < 60 * 120 && driver.BeforeFrame(); frame++)
             {
+                if (frame % 10 == 0 && Resident("VmRSS:") is var now && now > high)
+                {
+                    high = now;
+                    atHigh = renderer?.Memory();
+                    committedHigh = GC.GetGCMemoryInfo().TotalCommittedBytes / Mb;
+                }
                 host.Step(realTime && renderer is not null ? Math.Clamp(Raylib.GetFrameTime(), 0.001f, 0.1f) : GameHost.FrameSeconds);
                 if (renderer is not null)
                 {
@@ -84,6 +93,11 @@ public static class MemoryBench
             {
                 line += string.Create(CultureInfo.InvariantCulture,
                     $"  {m.OwnTextures,6}/{m.OwnBytes / Mb,6:F1}  {m.AtlasPages,4}/{m.AtlasBytes / Mb,5:F1}/{m.AtlasPlacedBytes / Mb,4:F1}  {m.TextTextures,7}/{m.TextBytes / Mb,5:F1}");
+            }
+            if (atHigh is { } h)
+            {
+                line += string.Create(CultureInfo.InvariantCulture,
+                    $"  | stage's high {high:F0}: gc {committedHigh:F1} {h.OwnTextures}/{h.OwnBytes / Mb:F1} {h.AtlasPages}/{h.AtlasBytes / Mb:F1}/{h.AtlasPlacedBytes / Mb:F1} {h.TextTextures}/{h.TextBytes / Mb:F1}");
             }
             Console.WriteLine(line);
         }

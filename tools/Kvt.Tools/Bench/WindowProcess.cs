@@ -6,8 +6,8 @@ using Kvt.Desktop.Window;
 namespace Kvt.Tools.Bench;
 
 /// <summary>
-/// A window bench's process: the game, or the bare Raylib window run with the game's own runtime settings (its
-/// runtimeconfig: collector, tiering), both through `dotnet` from this tool's folder, so the two start alike.
+/// A window bench's process: the game, or the bare Raylib window built with the game's own runtime settings
+/// (collector, tiering), both through `dotnet` from this tool's folder, so the two start alike.
 /// Measures the process from outside: CPU time and peak resident set from /proc, the first presented frame from
 /// the monotonic clock the process prints it at.
 /// </summary>
@@ -77,16 +77,14 @@ internal sealed class WindowProcess : IDisposable
         return new WindowProcess(psi);
     }
 
-    /// <summary>The bare window under the game's runtime settings: `bench bare-window [--frames N]`.</summary>
+    /// <summary>
+    /// The bare window (tools/Kvt.BareWindow: Raylib-cs and nothing else, built with the game's runtime settings)
+    /// for N frames, or until closed with 0.
+    /// </summary>
     public static WindowProcess Bare(int frames)
     {
         var psi = new ProcessStartInfo("dotnet");
-        psi.ArgumentList.Add("exec");
-        psi.ArgumentList.Add("--runtimeconfig");
-        psi.ArgumentList.Add(Path.Combine(Folder, "Kvt.Desktop.runtimeconfig.json"));
-        psi.ArgumentList.Add(typeof(WindowProcess).Assembly.Location);
-        psi.ArgumentList.Add("bench");
-        psi.ArgumentList.Add("bare-window");
+        psi.ArgumentList.Add(Path.Combine(Folder, "Kvt.BareWindow.dll"));
         psi.ArgumentList.Add("--frames");
         psi.ArgumentList.Add(frames.ToString(CultureInfo.InvariantCulture));
         return new WindowProcess(psi);
