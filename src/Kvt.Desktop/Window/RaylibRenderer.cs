@@ -510,13 +510,14 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>
     /// The sprite's pixels on the GPU: small pictures in the atlas, large ones in a texture of their own. A full-screen
     /// picture drawn well under its own size (a 1080 x 1920 background in a 540 x 960 window) is kept at the size it
-    /// is drawn with some room to grow, and loaded again larger when it is drawn larger (0: any size).
+    /// is drawn (with room to grow once it had to grow), and loaded again larger when it is drawn larger (0: any size).
     /// </summary>
     private SpriteTexture? TextureOf(Sprite sprite, Vector2 drawn)
     {
+        var grown = false;
         if (_textures.TryGetValue(sprite.File, out var known))
         {
-            if (known is not { Scale: < 1 } small || (drawn.X <= small.Texture.Width + 1 && drawn.Y <= small.Texture.Height + 1))
+            if (known is not { Scale: < 1 } small || (drawn.X <= (sprite.Width * small.Scale) + 1 && drawn.Y <= (sprite.Height * small.Scale) + 1))
             {
                 if (_ownUsed.ContainsKey(sprite.File))
                 {
@@ -524,13 +525,19 @@ public sealed class RaylibRenderer : IDisposable
                 }
                 return known;
             }
-            Raylib.UnloadTexture(small.Texture);
-            _ownTextures.Remove(sprite.File);
-            _ownUsed.Remove(sprite.File);
+            if (_ownTextures.ContainsKey(sprite.File))
+            {
+                Raylib.UnloadTexture(small.Texture);
+                _ownTextures.Remove(sprite.File);
+                _ownUsed.Remove(sprite.File);
+            }
+            // A small picture drawn larger than it was kept is placed again larger; its old place stays unused.
             _textures.Remove(sprite.File);
+            grown = true;
         }
+        var level = SpriteAtlas.Level(sprite.Width, sprite.Height, drawn);
         // A picture larger than the atlas takes is known by its size without decoding it for the atlas first.
-        var placed = sprite.Width > SpriteAtlas.MaxSide || sprite.Height > SpriteAtlas.MaxSide ? null : _atlas.Add(sprite.File);
+        var placed = !SpriteAtlas.Takes(sprite.Width, sprite.Height) ? null : _atlas.Add(sprite.File, level);
         if (placed is null)
         {
             if (SceneChanged)
@@ -538,47 +545,29 @@ public sealed class RaylibRenderer : IDisposable
                 // The old scene's large pictures go before a new one is loaded beside them.
                 FreeUndrawn();
             }
-            placed = LoadLarge(sprite, drawn);
+            placed = LoadLarge(sprite, drawn, grown ? LargeRoom : 1);
         }
         _textures[sprite.File] = placed;
         return placed;
     }
 
-    /// <summary>
-    /// Scales a picture down with its colours weighted by their alpha, so transparent pixels' colour does not seep
-    /// into the edges as a dark fringe, and back to straight alpha for the ordinary blend.
-    /// </summary>
-    private static unsafe void Shrink(ref Image image, int width, int height)
-    {
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.ImageAlphaPremultiply(ref image);
-        Raylib.ImageResize(ref image, width, height);
-        var p = (byte*)image.Data;
-        for (long i = 0, n = (long)image.Width * image.Height * 4; i < n; i += 4)
-        {
-            var a = p[i + 3];
-            if (a is > 0 and < 255)
-            {
-                p[i] = (byte)Math.Min(255, p[i] * 255 / a);
-                p[i + 1] = (byte)Math.Min(255, p[i + 1] * 255 / a);
-                p[i + 2] = (byte)Math.Min(255, p[i + 2] * 255 / a);
-            }
-        }
-    }
-
     /// <summary>The sides from which a picture is a full-screen one, kept at the size it is drawn.</summary>
     private const int FullScreenSide = 1024;
 
-    /// <summary>How much larger than its drawn size a large picture is kept, so a small zoom does not load it again.</summary>
+    /// <summary>
+    /// How much larger than its drawn size a large picture is kept once it had to be loaded again larger (the
+    /// window grew), so that dragging the window's edge does not decode it at every step. At first it is kept at
+    /// the size it is drawn.
+    /// </summary>
     private const float LargeRoom = 1.25f;
 
-    private SpriteTexture? LoadLarge(Sprite sprite, Vector2 drawn)
+    private SpriteTexture? LoadLarge(Sprite sprite, Vector2 drawn, float room)
     {
         // A full-screen picture drawn well under its size is decoded row by row into its drawn size, so its
         // full-size pixels (8 MB for a background, twice that while the file is unpacked) never exist at once.
         if (drawn.X > 0 && drawn.Y > 0 && sprite.Width >= FullScreenSide && sprite.Height >= FullScreenSide)
         {
-            var shrink = Math.Min(1, Math.Max(drawn.X / sprite.Width, drawn.Y / sprite.Height) * LargeRoom);
+            var shrink = Math.Min(1, Math.Max(drawn.X / sprite.Width, drawn.Y / sprite.Height) * room);
             if (shrink < 0.9f && ShrunkDecoder.Load(sprite.File, Math.Max(1, (int)Math.Ceiling(sprite.Width * shrink)), Math.Max(1, (int)Math.Ceiling(sprite.Height * shrink))) is { } shrunk)
             {
                 return Own(sprite.File, shrunk, (float)shrunk.Width / sprite.Width);
@@ -595,11 +584,11 @@ public sealed class RaylibRenderer : IDisposable
         // Only the full-screen pictures (backgrounds): a shrunk tube's edges would not be the tube's own.
         if (drawn.X > 0 && drawn.Y > 0 && image.Width >= FullScreenSide && image.Height >= FullScreenSide)
         {
-            scale = Math.Min(1, Math.Max(drawn.X / image.Width, drawn.Y / image.Height) * LargeRoom);
+            scale = Math.Min(1, Math.Max(drawn.X / image.Width, drawn.Y / image.Height) * room);
         }
         if (scale < 0.9f)
         {
-            Shrink(ref image, Math.Max(1, (int)Math.Ceiling(image.Width * scale)), Math.Max(1, (int)Math.Ceiling(image.Height * scale)));
+            SpriteAtlas.Shrink(ref image, Math.Max(1, (int)Math.Ceiling(image.Width * scale)), Math.Max(1, (int)Math.Ceiling(image.Height * scale)));
             scale = (float)image.Width / sprite.Width;
         }
         else

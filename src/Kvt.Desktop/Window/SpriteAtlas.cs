@@ -29,14 +29,71 @@ public sealed class SpriteAtlas : IDisposable
     /// <summary>The pages' pixels with their mipmaps (a third more).</summary>
     public long Bytes => _pages.Count * (long)PageSize * PageSize * 4 * 4 / 3;
 
-    /// <summary>Places a picture file; null when it is too large for a page or cannot be read.</summary>
-    public unsafe SpriteTexture? Add(string file)
+    /// <summary>
+    /// A picture drawn at half its size or less (a 128-pixel ball at 53 pixels in a 540 x 960 window: the art is
+    /// made for larger windows) is kept at half its size, each pixel the plain average of four as the GPU builds
+    /// a mipmap, so it is drawn from the same pixels as before and takes a quarter of the room.
+    /// </summary>
+    public const float Half = 0.5f;
+
+    /// <summary>The share of its size a picture of width x height is kept at for its drawn size (1 when the drawn size is not known).</summary>
+    public static float Level(int width, int height, Vector2 drawn) =>
+        drawn.X > 0 && drawn.Y > 0 && HalfSide(width) >= drawn.X && HalfSide(height) >= drawn.Y ? Half : 1;
+
+    /// <summary>
+    /// Whether the atlas takes a picture of width x height: one that fits a page at its own size (a larger one,
+    /// the logo or a background, is drawn from a texture of its own, freed with its scene).
+    /// </summary>
+    public static bool Takes(int width, int height) => width <= MaxSide && height <= MaxSide;
+
+    private static int HalfSide(int side) => (side + 1) / 2;
+
+    /// <summary>The picture at half its size (odd sides rounded up): see <see cref="Halve(ReadOnlySpan{byte}, int, int, Span{byte})"/>.</summary>
+    internal static unsafe void Halve(ref Image image)
+    {
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        int w = image.Width, h = image.Height, hw = HalfSide(w), hh = HalfSide(h);
+        var half = Raylib.GenImageColor(hw, hh, new Color(0, 0, 0, 0));
+        Halve(new ReadOnlySpan<byte>(image.Data, w * h * 4), w, h, new Span<byte>(half.Data, hw * hh * 4));
+        Raylib.UnloadImage(image);
+        image = half;
+    }
+
+    /// <summary>
+    /// RGBA pixels at half their size (odd sides rounded up, the last row or column counted twice): each pixel the
+    /// average of the four it covers, channel by channel.
+    /// </summary>
+    internal static void Halve(ReadOnlySpan<byte> src, int w, int h, Span<byte> dst)
+    {
+        int hw = HalfSide(w), hh = HalfSide(h);
+        for (var y = 0; y < hh; y++)
+        {
+            int y0 = 2 * y, y1 = Math.Min(h - 1, y0 + 1);
+            for (var x = 0; x < hw; x++)
+            {
+                int x0 = 2 * x, x1 = Math.Min(w - 1, x0 + 1);
+                for (var c = 0; c < 4; c++)
+                {
+                    var sum = src[(((y0 * w) + x0) * 4) + c] + src[(((y0 * w) + x1) * 4) + c] + src[(((y1 * w) + x0) * 4) + c] + src[(((y1 * w) + x1) * 4) + c];
+                    dst[(((y * hw) + x) * 4) + c] = (byte)((sum + 2) / 4);
+                }
+            }
+        }
+    }
+
+    /// <summary>Places a picture file kept at a level of its size; null when it is too large for a page or cannot be read.</summary>
+    public unsafe SpriteTexture? Add(string file, float level = 1)
     {
         var image = Raylib.LoadImage(file);
         if (image.Width <= 0 || image.Height <= 0)
         {
             Raylib.UnloadImage(image);
             return null;
+        }
+        var width = image.Width;
+        if (level < 1)
+        {
+            Halve(ref image);
         }
         if (image.Width > MaxSide || image.Height > MaxSide)
         {
@@ -49,9 +106,32 @@ public sealed class SpriteAtlas : IDisposable
         PlacedBytes += (long)image.Width * image.Height * 4;
         Raylib.UpdateTextureRec(page.Texture, new Rectangle(at.X, at.Y, image.Width, image.Height), image.Data);
         page.Dirty = true;
+        var scale = (float)image.Width / width;
         Raylib.UnloadImage(image);
-        return new SpriteTexture(page.Texture, at);
+        return new SpriteTexture(page.Texture, at, scale);
     }
+    /// <summary>
+    /// Scales a picture down with its colours weighted by their alpha, so transparent pixels' colour does not seep
+    /// into the edges as a dark fringe, and back to straight alpha for the ordinary blend.
+    /// </summary>
+    internal static unsafe void Shrink(ref Image image, int width, int height)
+    {
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageAlphaPremultiply(ref image);
+        Raylib.ImageResize(ref image, width, height);
+        var p = (byte*)image.Data;
+        for (long i = 0, n = (long)image.Width * image.Height * 4; i < n; i += 4)
+        {
+            var a = p[i + 3];
+            if (a is > 0 and < 255)
+            {
+                p[i] = (byte)Math.Min(255, p[i] * 255 / a);
+                p[i + 1] = (byte)Math.Min(255, p[i + 1] * 255 / a);
+                p[i + 2] = (byte)Math.Min(255, p[i + 2] * 255 / a);
+            }
+        }
+    }
+
 
     /// <summary>Rebuilds the mipmaps of pages that gained pictures (called before drawing a frame).</summary>
     public void Prepare()
