@@ -54,6 +54,7 @@ public sealed class ShimUseTests
         typeof(Singleton<MyApplovinManager>),
         typeof(Singleton<SoundManager>),
         typeof(Singleton<AnalyticsGameData>),
+        typeof(Singleton<LocalizationManager>),
     };
 
     [Theory]

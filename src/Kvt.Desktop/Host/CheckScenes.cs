@@ -42,7 +42,7 @@ public static class CheckScenes
         (string Name, Action Open)[] openers =
         [
             ("btn_check_reward", () => PopupManager.Of(engine).Popup_GoldReward(1234)),
-            ("btn_check_goldreward", () => PopupManager.Of(engine).Popup_GoldReward(NumberText.Format(1000))),
+            ("btn_check_goldreward", () => PopupManager.Of(engine).Popup_GoldReward(NumberText.Format(1000, LocalizationManager.Of(engine)))),
             ("btn_check_restricted", () =>
             {
                 GameDataManager.Of(engine).RestrictedNicName = "7c1e9a52-3b4d-4f0e-9a61-2d5c8e7f0b13";

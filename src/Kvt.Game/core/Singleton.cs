@@ -37,7 +37,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
         return created;
     }
 
-    /// <summary>Whether the running engine has an instance now, without creating one.</summary>
-    public static bool HasInstance => Engine.CurrentOrNull is { } engine
-        && ((engine.Singletons.TryGetValue(typeof(T), out var known) && !known.IsDestroyed) || engine.FindObjectOfType<T>() is not null);
+    /// <summary>Whether the engine has an instance now, without creating one.</summary>
+    public static bool HasInstanceIn(Engine engine) =>
+        (engine.Singletons.TryGetValue(typeof(T), out var known) && !known.IsDestroyed) || engine.FindObjectOfType<T>() is not null;
 }

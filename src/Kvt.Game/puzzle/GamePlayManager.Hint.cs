@@ -69,7 +69,7 @@ public partial class GamePlayManager
         if (HintFreeLeft() <= 0 && !Data.GetBuyCheck(HintGold))
         {
             PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One,
-                string.Format(CultureInfo.InvariantCulture, LocalizationManager.Of(Engine).LocalizingText(TextKeys.HintNoGold), NumberText.Format(HintGold)),
+                string.Format(CultureInfo.InvariantCulture, LocalizationManager.Of(Engine).LocalizingText(TextKeys.HintNoGold), NumberText.Format(HintGold, LocalizationManager.Of(Engine))),
                 _ => { }, backClose: true);
             return;
         }
@@ -136,7 +136,7 @@ public partial class GamePlayManager
         mHintPrice?.SetActive(free == 0);
         if (free == 0 && mHintPrice?.Find("Text")?.GetComponent<UiText>() is { } price)
         {
-            price.Text = NumberText.Format(HintGold);
+            price.Text = NumberText.Format(HintGold, LocalizationManager.Of(Engine));
         }
     }
 

@@ -149,7 +149,7 @@ public sealed class PopupShop : Behaviour
         var k = (int)mPage - 1;
         if (mTextCostumeBuyGold is not null)
         {
-            mTextCostumeBuyGold.Text = NumberText.Format(mComstumeBuyGold[k]);
+            mTextCostumeBuyGold.Text = NumberText.Format(mComstumeBuyGold[k], LocalizationManager.Of(Engine));
         }
         mBtnCostumeBuy?.SetActive(mNoBuyCostume.TryGetValue(k, out var list) && list.Count > 0);
     }

@@ -3,6 +3,7 @@ using Kvt.Game.Platform.Content;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Ui;
 using Kvt.Game.PlayerData;
+using Kvt.Game.Presentation;
 using Kvt.Game.Server;
 
 namespace Kvt.Game.Ui;
@@ -40,7 +41,7 @@ public sealed class RankingScript : Behaviour
             return;
         }
         Set(Text_Rank, RankText(rank_info.rank));
-        Set(Text_Score, GameDataManager.GetThousandCommaText(rank_info.score));
+        Set(Text_Score, GameDataManager.GetThousandCommaText(rank_info.score, LocalizationManager.Of(Engine)));
         Image_NationalFlag?.Node.SetActive(true);
         var (country, name) = RankingName.Split(rank_info.user_data);
         Set(Text_NicName, name);
