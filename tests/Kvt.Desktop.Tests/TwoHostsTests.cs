@@ -73,8 +73,8 @@ public sealed class TwoHostsTests : IDisposable
             // Each frame sees its own engine, its own settings and its own managers.
             Assert.Same(a.Engine, InFrame(a, () => Engine.Current));
             Assert.Same(b.Engine, InFrame(b, () => Engine.Current));
-            Assert.Equal("https://a.example/help", InFrame(a, () => Strings.INQUIRY_URL));
-            Assert.Equal("https://b.example/help", InFrame(b, () => Strings.INQUIRY_URL));
+            Assert.Equal("https://a.example/help", InFrame(a, () => Strings.INQUIRY_URL(Engine.Current.Services.Settings)));
+            Assert.Equal("https://b.example/help", InFrame(b, () => Strings.INQUIRY_URL(Engine.Current.Services.Settings)));
             var dataA = InFrame(a, () => GameDataManager.Instance);
             var dataB = InFrame(b, () => GameDataManager.Instance);
             Assert.NotSame(dataA, dataB);

@@ -45,11 +45,17 @@ public partial class GamePlayManager
     /// <summary>The hint on screen (sending, receiving cylinder); null when none is shown.</summary>
     public (int From, int To)? ShownHint { get; private set; }
 
-    /// <summary>A hint's price in gold, from the settings (a missing or unreadable value: the default).</summary>
-    public static int HintGold => SettingInt(HintGoldSetting, DefaultHintGold);
+    /// <summary>A hint's price in gold, from the given settings (a missing or unreadable value: the default).</summary>
+    public static int HintGoldIn(GameSettings settings) => SettingInt(settings, HintGoldSetting, DefaultHintGold);
 
-    /// <summary>The free hints a day, from the settings.</summary>
-    public static int HintFreePerDay => SettingInt(HintFreeSetting, DefaultHintFreePerDay);
+    /// <summary>The free hints a day, from the given settings.</summary>
+    public static int HintFreePerDayIn(GameSettings settings) => SettingInt(settings, HintFreeSetting, DefaultHintFreePerDay);
+
+    /// <summary>A hint's price in gold in this game's settings.</summary>
+    public int HintGold => HintGoldIn(Engine.Services.Settings);
+
+    /// <summary>The free hints a day in this game's settings.</summary>
+    public int HintFreePerDay => HintFreePerDayIn(Engine.Services.Settings);
 
     /// <summary>The free hints left today (the count starts again on each local day).</summary>
     public int HintFreeLeft()
@@ -159,6 +165,6 @@ public partial class GamePlayManager
     private void HintMessage(string key) =>
         PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Of(Engine).LocalizingText(key), _ => { }, backClose: true);
 
-    private static int SettingInt(string name, int fallback) =>
-        int.TryParse(Engine.Current.Services.Settings.Find(name), NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : fallback;
+    private static int SettingInt(GameSettings settings, string name, int fallback) =>
+        int.TryParse(settings.Find(name), NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : fallback;
 }

@@ -28,7 +28,7 @@ public sealed class AgreeManager : Singleton<AgreeManager>
     /// <summary>The title the screen shows (the game's name).</summary>
     public string Title { get; private set; } = string.Empty;
 
-    private static IPlatformStore Store => Engine.Current.Services.Store;
+    private IPlatformStore Store => Engine.Services.Store;
 
     /// <summary>The agreement screen is needed: a Korean-language device without a valid stored agreement.</summary>
     public bool IsAgreeSceneView()
@@ -136,6 +136,6 @@ public sealed class AgreeManager : Singleton<AgreeManager>
         Store.Set(AgreeKeys.AgreeTime, new DateTimeOffset(Time.UtcNow).ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture));
     }
 
-    private static int ReadInt(string key) =>
+    private int ReadInt(string key) =>
         int.TryParse(Store.Get(key), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
 }

@@ -295,7 +295,7 @@ public sealed class PopupShop : Behaviour
         SoundManager.Of(Engine).ShowSoundPlay(soundType.button_click);
     }
 
-    public void OnClick_ProbabilityInfo() => PopupManager.Of(Engine).OpenPage(Strings.PROBABILITY_URL);
+    public void OnClick_ProbabilityInfo() => PopupManager.Of(Engine).OpenPage(Strings.PROBABILITY_URL(Engine.Services.Settings));
 
     /// <summary>The draw: with enough gold, one costume of the page's type not owned, each as likely as the others.</summary>
     public void OnClick_CostumeBuy()

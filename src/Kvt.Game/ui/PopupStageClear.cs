@@ -376,7 +376,7 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
             {
                 if (yes)
                 {
-                    PopupManager.Of(Engine).OpenPage(Strings.MARKEY_URL);
+                    PopupManager.Of(Engine).OpenPage(Strings.MARKEY_URL(Engine.Services.Settings));
                 }
                 Prefs.SetBool(PrefsKeys.key_review, true);
                 Leave();

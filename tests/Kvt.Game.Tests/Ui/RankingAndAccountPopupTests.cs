@@ -23,7 +23,7 @@ public sealed class RankingAndAccountPopupTests : IDisposable
     public RankingAndAccountPopupTests()
     {
         _b = new PlayScreen(TestServices.Create(http: _http, account: _account), 2, null, null, Tutorial, Stage);
-        var api = new QuillonGameApi(GameServerManager.Instance, Strings.AUTH_KEY, Strings.AUTH_IV, Strings.GAME_CODE, "http://127.0.0.1:1", "http://127.0.0.1:1/ts");
+        var api = new QuillonGameApi(GameServerManager.Instance, Strings.AUTH_KEY(Engine.Current.Services.Settings), Strings.AUTH_IV(Engine.Current.Services.Settings), Strings.GAME_CODE, "http://127.0.0.1:1", "http://127.0.0.1:1/ts");
         api.SetUserToken("tok");
         api.SetReady(true);
         GameServerManager.Instance.mQuillonGameApi = api;

@@ -216,7 +216,7 @@ public class ResultPopupTests
             Assert.True(Prefs.GetBool(PrefsKeys.key_review, false));
         }
         var opened = ((DefaultDevice)g.T.Engine.Services.Device).OpenedUrls;
-        Assert.Equal(yes ? [Strings.MARKEY_URL] : [], opened);
+        Assert.Equal(yes ? [Strings.MARKEY_URL(Engine.Current.Services.Settings)] : [], opened);
         Assert.Equal(loads + 1, g.Loads.Count);
         Assert.Equal(stage + 1, g.Play.mStageNumber);
 

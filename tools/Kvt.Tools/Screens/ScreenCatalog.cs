@@ -1,3 +1,4 @@
+using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Services;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Presentation;
@@ -102,7 +103,7 @@ public static class ScreenCatalog
         new("house_ad_quest", s => HouseAd(s, Kvt.Desktop.Kits.HouseAdFeature.Quest)),
         new("house_ad_shop", s => HouseAd(s, Kvt.Desktop.Kits.HouseAdFeature.Shop)),
         new("message_no_browser", s => Over(s, () => ScreenSession.Popups.Popup_Basic(PopupManager.BasicType.One,
-            string.Format(System.Globalization.CultureInfo.InvariantCulture, Text(TextKeys.NoBrowser), Strings.PROBABILITY_URL), _ => { }, true))),
+            string.Format(System.Globalization.CultureInfo.InvariantCulture, Text(TextKeys.NoBrowser), Strings.PROBABILITY_URL(Engine.Current.Services.Settings)), _ => { }, true))),
         new("stage_list_perfect", s =>
         {
             Prefs.SetString(PrefsKeys.key_stage_perfect, GameDataManager.FormatPerfect(Enumerable.Range(1, PlainStage)));
@@ -110,7 +111,7 @@ public static class ScreenCatalog
         }),
         new("hint_no_solution", s => Over(s, () => ScreenSession.Popups.Popup_Basic(PopupManager.BasicType.One, Text(TextKeys.HintNoSolution), _ => { }, true))),
         new("hint_no_gold", s => Over(s, () => ScreenSession.Popups.Popup_Basic(PopupManager.BasicType.One,
-            string.Format(System.Globalization.CultureInfo.InvariantCulture, Text(TextKeys.HintNoGold), NumberText.Format(GamePlayManager.HintGold, LocalizationManager.Instance)), _ => { }, true))),
+            string.Format(System.Globalization.CultureInfo.InvariantCulture, Text(TextKeys.HintNoGold), NumberText.Format(GamePlayManager.HintGoldIn(Engine.Current.Services.Settings), LocalizationManager.Instance)), _ => { }, true))),
         new("hint_not_found", s => Over(s, () => ScreenSession.Popups.Popup_Basic(PopupManager.BasicType.One, Text(TextKeys.HintNotFound), _ => { }, true))),
         new("language", s => Over(s, ScreenSession.Popups.Popup_Language)),
         new("restricted", s => Over(s, () =>
@@ -327,7 +328,7 @@ public static class ScreenCatalog
         if (!freeLeft)
         {
             Prefs.SetString(PrefsKeys.key_hint_day, Kvt.Game.Platform.Scenes.Time.Now.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture));
-            Prefs.SetInt(PrefsKeys.key_hint_free_used, GamePlayManager.HintFreePerDay);
+            Prefs.SetInt(PrefsKeys.key_hint_free_used, GamePlayManager.HintFreePerDayIn(Engine.Current.Services.Settings));
         }
         s.Board(stage);
         var board = ScreenSession.Play;
