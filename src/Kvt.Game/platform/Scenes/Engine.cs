@@ -81,6 +81,12 @@ public sealed class Engine : IDisposable
 
     public Dispatcher Dispatcher { get; } = new();
 
+    /// <summary>
+    /// The board this game's play screen shows, for the script driver, the key navigator and the key labels; the
+    /// play screen registers itself while it is open. Null when no board is open.
+    /// </summary>
+    public IBoardAutoplay? Autoplay { get; set; }
+
     /// <summary>Work run at the end of every frame, after everything else (the store's commit).</summary>
     public event Action? EndOfFrame;
 
