@@ -222,7 +222,7 @@ public partial class GamePlayManager
         {
             if (Data.mQuestType == QuestType.time && mTimeModeStart && !PopupManager.Of(Engine).PopupActiveSelf())
             {
-                mTimer -= Time.deltaTime;
+                mTimer -= Engine.Time.DeltaTime;
                 SetClock(ClockText(Math.Max(mTimer, 0)));
                 if (mTimer <= 0)
                 {

@@ -60,7 +60,7 @@ public partial class GamePlayManager
     /// <summary>The free hints left today (the count starts again on each local day).</summary>
     public int HintFreeLeft()
     {
-        var today = Time.Now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        var today = Engine.Clock.Now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
         var used = Prefs.GetString(PrefsKeys.key_hint_day, string.Empty) == today ? Prefs.GetInt(PrefsKeys.key_hint_free_used, 0) : 0;
         return Math.Max(0, HintFreePerDay - used);
     }
@@ -151,7 +151,7 @@ public partial class GamePlayManager
         var free = HintFreeLeft();
         if (free > 0)
         {
-            var today = Time.Now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+            var today = Engine.Clock.Now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
             Prefs.SetString(PrefsKeys.key_hint_day, today);
             Prefs.SetInt(PrefsKeys.key_hint_free_used, HintFreePerDay - free + 1);
         }

@@ -237,7 +237,7 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
         {
             return;
         }
-        mGaugeIndex += Time.timeScale;
+        mGaugeIndex += Engine.Time.TimeScale;
         if (mGaugeIndex > mTotalGauge)
         {
             mTotalGauge = 0;
