@@ -15,9 +15,10 @@ public static class GameContent
 
     public static void Register(Engine engine)
     {
-        engine.Scenes.Register(GameDataManager.LogoSceneName, StartScreens.BuildLogo);
-        engine.Scenes.Register(GameDataManager.MoreGameSceneName, StartScreens.BuildMoreGame);
-        engine.Scenes.Register(GameDataManager.GameSceneName, GameScreen.Build);
+        var start = new StartScreens(engine.Resources);
+        engine.Scenes.Register(GameDataManager.LogoSceneName, start.BuildLogo);
+        engine.Scenes.Register(GameDataManager.MoreGameSceneName, start.BuildMoreGame);
+        engine.Scenes.Register(GameDataManager.GameSceneName, new GameScreen(engine.Resources).Build);
         AgreeScreen.Register(engine);
         BoardTemplates.Register(engine.Resources);
         PopupTemplates.Register(engine.Resources);

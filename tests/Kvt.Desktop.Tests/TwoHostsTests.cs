@@ -1,12 +1,16 @@
+using System.Collections;
 using Kvt.Desktop.Host;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.PlayerData;
+using Kvt.Game.Presentation;
+using Kvt.Game.Ui;
 
 namespace Kvt.Desktop.Tests;
 
 /// <summary>
 /// Two games in one process, stepped in turn: each has its own data folder, its own preference secrets and its own
-/// settings, and neither sees the other's player data, preferences or settings, in its frames or on disk.
+/// settings, and neither sees the other's player data, preferences or settings, in its frames or on disk; nor its
+/// board (what the script driver and the keys play), its clock for a routine's wait, or its language for a number.
 /// </summary>
 [Collection("Engine")]
 public sealed class TwoHostsTests : IDisposable
@@ -23,11 +27,12 @@ public sealed class TwoHostsTests : IDisposable
     }
 
     /// <summary>Each host's settings: its own preference secrets and its own help page, no game server.</summary>
-    private static HostOptions Options(string dir, string name, string salt) => new()
+    private static HostOptions Options(string dir, string name, string salt, string? lang = null) => new()
     {
         DataDir = dir,
         Headless = true,
         Seed = 3,
+        Lang = lang,
         Settings = TestSettings.With(new Dictionary<string, string?>
         {
             [Prefs.PasswordASetting] = "password-a-of-" + name,
@@ -73,8 +78,8 @@ public sealed class TwoHostsTests : IDisposable
             // Each frame sees its own engine, its own settings and its own managers.
             Assert.Same(a.Engine, InFrame(a, () => Engine.Current));
             Assert.Same(b.Engine, InFrame(b, () => Engine.Current));
-            Assert.Equal("https://a.example/help", InFrame(a, () => Strings.INQUIRY_URL));
-            Assert.Equal("https://b.example/help", InFrame(b, () => Strings.INQUIRY_URL));
+            Assert.Equal("https://a.example/help", Strings.INQUIRY_URL(a.Engine.Services.Settings));
+            Assert.Equal("https://b.example/help", Strings.INQUIRY_URL(b.Engine.Services.Settings));
             var dataA = InFrame(a, () => GameDataManager.Instance);
             var dataB = InFrame(b, () => GameDataManager.Instance);
             Assert.NotSame(dataA, dataB);
@@ -124,6 +129,88 @@ public sealed class TwoHostsTests : IDisposable
         {
             Assert.Equal("", InFrame(wrong, () => Prefs.GetString("two_hosts_only_a", "")));
         }
+    }
+
+    /// <summary>Steps both in turn until the condition holds for both; fails after a bounded number of frames.</summary>
+    private static void InterleavedUntil(GameHost a, GameHost b, Func<GameHost, bool> done)
+    {
+        for (var i = 0; i < 1200 && !(done(a) && done(b)); i++)
+        {
+            a.Step(GameHost.FrameSeconds);
+            b.Step(GameHost.FrameSeconds);
+        }
+        Assert.True(done(a) && done(b), "the hosts did not get there in 1200 frames");
+    }
+
+    private static bool BoardDealt(GameHost host) => host.Engine.Autoplay is { IsDealt: true };
+
+    [Fact]
+    public void Each_host_plays_its_own_board_and_keeps_it_when_the_other_closes()
+    {
+        using var a = new GameHost(Options(_a.Path, "a", "0102030405060708"));
+        var b = new GameHost(Options(_b.Path, "b", "a1a2a3a4a5a6a7a8"));
+        try
+        {
+            InterleavedUntil(a, b, BoardDealt);
+
+            // The board the script driver and the keys play is each game's own, its cylinders in its own scenes.
+            var boardA = a.Engine.Autoplay!;
+            Assert.NotSame(boardA, b.Engine.Autoplay);
+            Assert.All(boardA.Cylinders, c => Assert.Contains(c.Scene, a.Engine.Scenes.LoadedScenes));
+            Assert.All(b.Engine.Autoplay!.Cylinders, c => Assert.Contains(c.Scene, b.Engine.Scenes.LoadedScenes));
+        }
+        finally
+        {
+            // The other game closes, its play screen going with it: this one still has its board.
+            b.Dispose();
+        }
+        a.Step(GameHost.FrameSeconds);
+        Assert.True(BoardDealt(a));
+        Assert.All(a.Engine.Autoplay!.Cylinders, c => Assert.Contains(c.Scene, a.Engine.Scenes.LoadedScenes));
+    }
+
+    [Fact]
+    public void A_wait_started_between_frames_counts_by_its_own_games_time()
+    {
+        using var a = new GameHost(Options(_a.Path, "a", "0102030405060708"));
+        using var b = new GameHost(Options(_b.Path, "b", "a1a2a3a4a5a6a7a8"));
+        a.Step(GameHost.FrameSeconds);
+        var probe = new Probe();
+        a.Engine.Scenes.Persistent.AddRoot(new Node("two_hosts_wait_probe")).AddComponent(probe);
+        // The other game has run three seconds more, and ran last.
+        for (var i = 0; i < 180; i++)
+        {
+            b.Step(GameHost.FrameSeconds);
+        }
+        var done = false;
+        probe.StartRoutine(HalfASecond());
+        for (var i = 0; i < 32 && !done; i++)
+        {
+            a.Step(GameHost.FrameSeconds);
+            b.Step(GameHost.FrameSeconds);
+        }
+        Assert.True(done, "half a second of this game's time went by without the wait ending");
+
+        IEnumerator HalfASecond()
+        {
+            yield return Wait.Seconds(0.5f);
+            done = true;
+        }
+    }
+
+    [Fact]
+    public void A_popup_opened_between_frames_writes_numbers_in_its_own_games_language()
+    {
+        using var de = new GameHost(Options(_a.Path, "a", "0102030405060708", lang: "de"));
+        using var en = new GameHost(Options(_b.Path, "b", "a1a2a3a4a5a6a7a8", lang: "en"));
+        InterleavedUntil(de, en, BoardDealt);
+
+        // Opened from outside a frame (as the hosts' check scenes and the tools do), the other game run last.
+        PopupManager.Of(de.Engine).Popup_GoldReward(1234);
+        var shown = de.Engine.FindPath("Canvas_Popup/" + PopupNames.Reward)!.GetComponent<PopupReward>()!.mText!.Text;
+        Assert.Contains("1.234", shown, StringComparison.Ordinal);
+        Assert.Equal(LocalizationManager.Of(de.Engine).LocalizingText(TextKeys.GoldReceived).Replace("{0}", "1.234", StringComparison.Ordinal), shown);
+        Assert.Equal("1,234", NumberText.Format(1234, LocalizationManager.Of(en.Engine)));
     }
 
     private sealed class Probe : Behaviour

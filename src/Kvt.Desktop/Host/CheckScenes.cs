@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kvt.Game.Core;
-using Kvt.Game.Platform.Content;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Ui;
 using Kvt.Game.PlayerData;
@@ -37,12 +36,12 @@ public static class CheckScenes
 
     private static void BuildSmallPopupsCheck(Scene scene, Engine engine)
     {
-        GameScreen.Build(scene);
+        new GameScreen(engine.Resources).Build(scene);
         var canvas = UiBuilder.Canvas(scene, "Canvas_Check", 20);
         (string Name, Action Open)[] openers =
         [
             ("btn_check_reward", () => PopupManager.Of(engine).Popup_GoldReward(1234)),
-            ("btn_check_goldreward", () => PopupManager.Of(engine).Popup_GoldReward(NumberText.Format(1000))),
+            ("btn_check_goldreward", () => PopupManager.Of(engine).Popup_GoldReward(NumberText.Format(1000, LocalizationManager.Of(engine)))),
             ("btn_check_restricted", () =>
             {
                 GameDataManager.Of(engine).RestrictedNicName = "7c1e9a52-3b4d-4f0e-9a61-2d5c8e7f0b13";
@@ -64,7 +63,7 @@ public static class CheckScenes
         cam.AddComponent(new Camera { Background = Color.FromHex("#20304f"), IsMain = true });
 
         var canvas = UiBuilder.Canvas(scene, "Canvas_UI");
-        var panel = PopupStyle.Panel(canvas, PopupNames.Basic, new Vector2(640, 620));
+        var panel = PopupStyle.Panel(engine.Resources, canvas, PopupNames.Basic, new Vector2(640, 620));
 
         var title = UiBuilder.Rect(panel, "Title", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(TextBoxes.Title.Width, TextBoxes.Title.Height));
         UiBuilder.Text(title, "", TextBoxes.Title.FontSize, Color.FromHex("#2b2b3a")).ShowKey(TextKeys.Logout);
@@ -73,9 +72,9 @@ public static class CheckScenes
         UiBuilder.Text(body, "", TextBoxes.Body.FontSize, Color.FromHex("#3a3a4a")).ShowKey(TextKeys.LogoutGuest);
 
         var size = new Vector2(TextBoxes.Button.Width - 30, TextBoxes.Button.Height);
-        var yes = UiBuilder.Button(panel, "btn_Yes", new Vector2(0.5f, 0f), new Vector2(-150, 80), size, Resources.LoadSprite(AssetNames.Ui("btn_green")), " ", TextBoxes.Button.FontSize);
+        var yes = UiBuilder.Button(panel, "btn_Yes", new Vector2(0.5f, 0f), new Vector2(-150, 80), size, engine.Resources.LoadSprite(AssetNames.Ui("btn_green")), " ", TextBoxes.Button.FontSize);
         yes.Node.Find("Text")!.GetComponent<UiText>()!.ShowKey(TextKeys.Yes);
-        var no = UiBuilder.Button(panel, "btn_No", new Vector2(0.5f, 0f), new Vector2(150, 80), size, Resources.LoadSprite(AssetNames.Ui("btn_grey")), " ", TextBoxes.Button.FontSize);
+        var no = UiBuilder.Button(panel, "btn_No", new Vector2(0.5f, 0f), new Vector2(150, 80), size, engine.Resources.LoadSprite(AssetNames.Ui("btn_grey")), " ", TextBoxes.Button.FontSize);
         no.Node.Find("Text")!.GetComponent<UiText>()!.ShowKey(TextKeys.No);
 
         LocalizationManager.Of(engine).Intit();
@@ -91,7 +90,7 @@ public static class CheckScenes
         {
             var ball = world.CreateChild($"Ball{i + 1}");
             ball.LocalPosition = new Vector3(-2.5f + i, -3.5f, 0);
-            ball.AddComponent(new SpriteRenderer { Sprite = Resources.LoadSprite(AssetNames.Ball(1, i + 1)), Size = new Vector2(0.9f, 0.9f) });
+            ball.AddComponent(new SpriteRenderer { Sprite = scene.Engine.Resources.LoadSprite(AssetNames.Ball(1, i + 1)), Size = new Vector2(0.9f, 0.9f) });
         }
 
         var canvas = UiBuilder.Canvas(scene, "Canvas_UI");

@@ -50,7 +50,7 @@ public sealed class HouseAdCard : Behaviour
     public static HouseAdCard Show(Engine engine, HouseAdFeature feature, Action finished, Action closed)
     {
         // Built whole before it joins the scene, so its texts take their keys' texts and fonts as they are shown.
-        var canvas = new Node(CanvasName);
+        var canvas = new Node(CanvasName, engine);
         canvas.AddComponent<RectTransform>().Stretch();
         canvas.AddComponent(new Canvas { SortingOrder = SortingOrder });
         var card = canvas.AddComponent<HouseAdCard>();
@@ -88,7 +88,7 @@ public sealed class HouseAdCard : Behaviour
         {
             return;
         }
-        Remaining = Math.Max(0f, Remaining - Time.unscaledDeltaTime);
+        Remaining = Math.Max(0f, Remaining - Engine.Time.UnscaledDeltaTime);
         if (Remaining > 0f)
         {
             ShowSeconds();
@@ -125,7 +125,7 @@ public sealed class HouseAdCard : Behaviour
         _countdown.Text = string.Format(CultureInfo.InvariantCulture, format, seconds);
     }
 
-    private static Sprite? Ui(string name) => Resources.LoadSprite(AssetNames.Ui(name));
+    private Sprite? Ui(string name) => Resources.LoadSprite(AssetNames.Ui(name));
 
     private void Build(Node canvas, HouseAdFeature feature)
     {
@@ -135,7 +135,7 @@ public sealed class HouseAdCard : Behaviour
         UiBuilder.Image(UiBuilder.Stretch(bg, "dim"), Ui(BackgroundDim), Color.Black.WithAlpha(PopupStyle.MessageDimAlpha));
         bg.AddComponent<UiButton>();
 
-        var content = PopupStyle.Panel(canvas, "content", new Vector2(660, 1040));
+        var content = PopupStyle.Panel(Resources, canvas, "content", new Vector2(660, 1040));
         var caption = UiBuilder.Rect(content, "caption", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(600, 110));
         UiBuilder.Localized(caption, TextKeys.HouseAdCaption, 40, PopupStyle.Soft);
 

@@ -410,17 +410,17 @@ public sealed class ScriptDriver
     {
         // A board that is still being dealt (the play screen opens over a few frames) is waited for.
         var until = Now + SolveStepTimeout;
-        while (Autoplay.Current is not { IsDealt: true })
+        while (Engine.Autoplay is not { IsDealt: true })
         {
             if (Now >= until)
             {
-                throw new ScriptException(Autoplay.Current is null
+                throw new ScriptException(Engine.Autoplay is null
                     ? "no board on screen to solve"
                     : $"the board on screen was not dealt within {SolveStepTimeout:0} s");
             }
             yield return null;
         }
-        var board = Autoplay.Current;
+        var board = Engine.Autoplay;
         if (board.IsFinished)
         {
             throw new ScriptException("the board on screen is already over (wait for the next board first)");
@@ -453,7 +453,7 @@ public sealed class ScriptDriver
     {
         // As solve's taps do, a key waits while the board on screen is busy (balls in flight), so no press is lost.
         var until = Now + SolveStepTimeout;
-        while (Autoplay.Current is { IsDealt: true, IsReady: false, IsFinished: false } && !PopupOver() && Now < until)
+        while (Engine.Autoplay is { IsDealt: true, IsReady: false, IsFinished: false } && !PopupOver() && Now < until)
         {
             yield return null;
         }
@@ -476,11 +476,11 @@ public sealed class ScriptDriver
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         (int From, int To)? hint;
-        while ((hint = Autoplay.Current?.ShownHint) is null)
+        while ((hint = Engine.Autoplay?.ShownHint) is null)
         {
             if (clock.Elapsed.TotalSeconds >= SolveStepTimeout)
             {
-                throw new ScriptException(Autoplay.Current is null
+                throw new ScriptException(Engine.Autoplay is null
                     ? "no board on screen"
                     : $"no hint on screen after {SolveStepTimeout:0} s (tap the hint button first)");
             }
@@ -488,7 +488,7 @@ public sealed class ScriptDriver
             Thread.Sleep(1);
             yield return null;
         }
-        var board = Autoplay.Current!;
+        var board = Engine.Autoplay!;
         var (from, to) = hint.Value;
         foreach (var step in TapCylinder(board, from))
         {

@@ -94,7 +94,7 @@ public sealed class KeyNavigator
             SetRing(engine, null);
             return;
         }
-        var board = Autoplay.Current is { IsDealt: true } dealt ? dealt : null;
+        var board = engine.Autoplay is { IsDealt: true } dealt ? dealt : null;
         if (board != _board)
         {
             // A new board: a ring the player did not place goes to its first cylinder.
@@ -138,7 +138,7 @@ public sealed class KeyNavigator
             case KeyAction.Cylinder:
                 if (CylinderPoint(engine, cylinder) is { } at)
                 {
-                    Focus(null, cylinder);
+                    Focus(engine, null, cylinder);
                     _visible = true;
                     Tap(input, at);
                 }
@@ -206,7 +206,7 @@ public sealed class KeyNavigator
         }
         if (best is { } chosen)
         {
-            Focus(chosen.Node, chosen.Cylinder);
+            Focus(engine, chosen.Node, chosen.Cylinder);
         }
         else if (d.Y != 0)
         {
@@ -221,7 +221,7 @@ public sealed class KeyNavigator
         var targets = Targets(engine);
         if (targets.Count == 0)
         {
-            Focus(null, -1, auto: true);
+            Focus(engine, null, -1, auto: true);
             return;
         }
         var first = targets.FirstOrDefault(t => t.Cylinder >= 0);
@@ -233,15 +233,15 @@ public sealed class KeyNavigator
             first = targets.Where(t => t.Layer == top).OrderByDescending(t => InPanel(t.Node))
                 .ThenByDescending(t => MathF.Round(t.Rect.Center.Y / 40)).ThenBy(t => t.Rect.Center.X).First();
         }
-        Focus(first.Node, first.Cylinder, auto: true);
+        Focus(engine, first.Node, first.Cylinder, auto: true);
     }
 
-    private void Focus(Node? node, int cylinder, bool auto = false)
+    private void Focus(Engine engine, Node? node, int cylinder, bool auto = false)
     {
         _auto = auto;
         _target = node;
         _cylinder = cylinder;
-        if (cylinder >= 0 && Autoplay.Current is { IsDealt: true } board && cylinder < board.Cylinders.Count)
+        if (cylinder >= 0 && engine.Autoplay is { IsDealt: true } board && cylinder < board.Cylinders.Count)
         {
             _target = board.Cylinders[cylinder];
         }
@@ -330,7 +330,7 @@ public sealed class KeyNavigator
                 found.Add(new Target(e.Node, -1, rect, current));
             });
         }
-        if (Autoplay.Current is { IsDealt: true } board)
+        if (engine.Autoplay is { IsDealt: true } board)
         {
             for (var i = 0; i < board.Cylinders.Count; i++)
             {
@@ -365,7 +365,7 @@ public sealed class KeyNavigator
 
     private static Vector2? CylinderPoint(Engine engine, int cylinder)
     {
-        if (Autoplay.Current is not { IsDealt: true } board || cylinder < 0 || cylinder >= board.Cylinders.Count
+        if (engine.Autoplay is not { IsDealt: true } board || cylinder < 0 || cylinder >= board.Cylinders.Count
             || ScreenPoints.Of(engine, board.Cylinders[cylinder]) is not { } at || UiEventSystem.Raycast(engine, at) is not null)
         {
             return null;

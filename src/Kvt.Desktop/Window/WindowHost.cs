@@ -322,7 +322,7 @@ public static class WindowHost
     /// <summary>Each cylinder's key, just under its tube.</summary>
     private static IEnumerable<(Vector2 At, string Text)> KeyLabels(Engine engine)
     {
-        if (Autoplay.Current is not { IsDealt: true } board || engine.MainCamera is not { } camera || PopupOpen(engine))
+        if (engine.Autoplay is not { IsDealt: true } board || engine.MainCamera is not { } camera || PopupOpen(engine))
         {
             yield break;
         }

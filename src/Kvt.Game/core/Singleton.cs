@@ -7,10 +7,9 @@ namespace Kvt.Game.Core;
 /// Base of the game's managers, one of each per engine. <see cref="Of"/> is the instance the engine remembers while it
 /// still exists; otherwise a live one found in the engine's loaded scenes (a manager placed in a scene is found anew
 /// after each reload); otherwise a new one on a new node named after the type, which survives scene changes.
-/// <see cref="Instance"/> is the running engine's (<see cref="Engine.Current"/>), a shim for code not yet handed its
-/// engine (during a frame the running engine is the one the code belongs to) and for the tests; a behaviour uses
-/// <see cref="Of"/> with its own <see cref="Behaviour.Engine"/> (the game's code does so for the managers listed in
-/// docs/architecture.md, held there by a test).
+/// <see cref="Instance"/> is the running engine's (<see cref="Engine.Current"/>), a shim for the tests and the tools,
+/// which drive one engine at a time; the game's and the desktop's code use <see cref="Of"/> with their own engine
+/// (<see cref="Behaviour.Engine"/>), held by <c>ShimUseTests</c>.
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
 {
@@ -37,7 +36,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
         return created;
     }
 
-    /// <summary>Whether the running engine has an instance now, without creating one.</summary>
-    public static bool HasInstance => Engine.CurrentOrNull is { } engine
-        && ((engine.Singletons.TryGetValue(typeof(T), out var known) && !known.IsDestroyed) || engine.FindObjectOfType<T>() is not null);
+    /// <summary>Whether the engine has an instance now, without creating one.</summary>
+    public static bool HasInstanceIn(Engine engine) =>
+        (engine.Singletons.TryGetValue(typeof(T), out var known) && !known.IsDestroyed) || engine.FindObjectOfType<T>() is not null;
 }

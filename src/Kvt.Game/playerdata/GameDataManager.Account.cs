@@ -16,5 +16,5 @@ public partial class GameDataManager
     }
 
     /// <summary>Opens the game's help page in the browser, or shows its address where no browser takes it.</summary>
-    public void ShowInquiry() => Ui.PopupManager.Of(Engine).OpenPage(Strings.INQUIRY_URL);
+    public void ShowInquiry() => Ui.PopupManager.Of(Engine).OpenPage(Strings.INQUIRY_URL(Engine.Services.Settings));
 }

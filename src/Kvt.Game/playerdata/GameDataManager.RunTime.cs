@@ -232,8 +232,8 @@ public partial class GameDataManager
     /// <summary>A text key the player is to be told at the next screen with room for a message box (a merge that gave up gold); null when none.</summary>
     public string? ServerNotice { get; set; }
 
-    /// <summary>"0" for 0, else the number with thousands separators in the player's language ("1,234,567", "1.234.567", "1 234 567").</summary>
-    public static string GetThousandCommaText(int data) => Presentation.NumberText.Format(data);
+    /// <summary>"0" for 0, else the number with thousands separators in the language the given game's texts show ("1,234,567", "1.234.567", "1 234 567").</summary>
+    public static string GetThousandCommaText(int data, Presentation.LocalizationManager texts) => Presentation.NumberText.Format(data, texts);
 
     /// <summary>Keeps the first three entries of a ranking page for the quest popup; a missing list changes nothing.</summary>
     public void InfiniteRankingList(List<GameServerData.RankInfo>? rankInfoList)

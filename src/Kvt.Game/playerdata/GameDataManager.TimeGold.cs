@@ -30,9 +30,9 @@ public partial class GameDataManager
             if (LoginStatus && GameServerManager.Of(Engine).mQuillonGameApi?.ServerTime is { } server)
             {
                 var utc = server.Utc.AddSeconds(Math.Max(0, Engine.Time.UnscaledTimeSinceStart - server.At));
-                return utc + (Time.Now - Time.UtcNow);
+                return utc + (Engine.Clock.Now - Engine.Clock.UtcNow);
             }
-            return Time.Now;
+            return Engine.Clock.Now;
         }
     }
 

@@ -6,9 +6,10 @@ namespace Kvt.Game.PlayerData;
 
 /// <summary>
 /// The running engine's preferences (<see cref="Engine.Current"/>'s <see cref="Engine.Prefs"/>), as static calls:
-/// a thin shim for the tests and the tools, which drive one engine at a time. The game does not use it: a behaviour
-/// has its own engine's store as <c>Prefs</c> (<see cref="Behaviour.Prefs"/>), other game code is handed a
-/// <see cref="PrefsStore"/> or its engine (<c>ShimUseTests</c> holds src to that). With no engine at all (the
+/// a thin shim for the tests and the tools, which drive one engine at a time. The game does not use it but for
+/// <see cref="Prepare"/>, which reaches no engine: a behaviour has its own engine's store as <c>Prefs</c>
+/// (<see cref="Behaviour.Prefs"/>), other game code is handed a <see cref="PrefsStore"/> or its engine
+/// (<c>ShimUseTests</c> holds src to that). With no engine at all (the
 /// prefs tool reading a data folder) the names and values are coded with the program's own settings, and the
 /// store calls fail.
 /// </summary>

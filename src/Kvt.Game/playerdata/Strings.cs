@@ -1,11 +1,12 @@
-using Kvt.Game.Platform.Scenes;
+using Kvt.Game.Core;
 using Kvt.Puzzle;
 
 namespace Kvt.Game.PlayerData;
 
 /// <summary>
 /// The game's tunable numbers, identifiers and page addresses, in one place. Static fields only, set once by the
-/// class initialiser and never written afterwards; the keys and pages are read from the running engine's settings. Amounts are decimal text: each user parses them where it needs
+/// class initialiser and never written afterwards; the keys and pages are read from the settings the caller hands
+/// over (its own engine's, <c>Engine.Services.Settings</c>). Amounts are decimal text: each user parses them where it needs
 /// a number, and the screens show the same text. Keys and page addresses are build settings (config/settings.json,
 /// overridable by environment variables), never literals here.
 /// </summary>
@@ -29,10 +30,10 @@ public static class Strings
     public static readonly string GAME_CODE = "com.quillon.kvt";
 
     /// <summary>Key of the request authentication code: 32 bytes as 44 Base64 characters (setting "authKey").</summary>
-    public static string AUTH_KEY => Engine.Current.Services.Settings.Get("authKey");
+    public static string AUTH_KEY(GameSettings settings) => settings.Get("authKey");
 
     /// <summary>Initialisation vector of the request authentication code: 16 bytes as 24 Base64 characters (setting "authIv").</summary>
-    public static string AUTH_IV => Engine.Current.Services.Settings.Get("authIv");
+    public static string AUTH_IV(GameSettings settings) => settings.Get("authIv");
 
     /// <summary>Leaderboard code of the all-time stage ranking.</summary>
     public static readonly string LB_CODE_ALL = "240222wfi8";
@@ -44,16 +45,16 @@ public static class Strings
     public static readonly string LB_CODE_INFINITE = "240222umbw";
 
     /// <summary>The app's store listing page (setting "marketUrl").</summary>
-    public static string MARKEY_URL => Engine.Current.Services.Settings.Get("marketUrl");
+    public static string MARKEY_URL(GameSettings settings) => settings.Get("marketUrl");
 
     /// <summary>The refund-terms page (setting "termsUrl").</summary>
-    public static string TERMS_URL => Engine.Current.Services.Settings.Get("termsUrl");
+    public static string TERMS_URL(GameSettings settings) => settings.Get("termsUrl");
 
     /// <summary>The game's help page (setting "inquiryUrl").</summary>
-    public static string INQUIRY_URL => Engine.Current.Services.Settings.Get("inquiryUrl");
+    public static string INQUIRY_URL(GameSettings settings) => settings.Get("inquiryUrl");
 
     /// <summary>The notice listing the costume draw probabilities (setting "probabilityUrl").</summary>
-    public static string PROBABILITY_URL => Engine.Current.Services.Settings.Get("probabilityUrl");
+    public static string PROBABILITY_URL(GameSettings settings) => settings.Get("probabilityUrl");
 
     /// <summary>Costume ownership list of a new player: costume 0 of each of the three types.</summary>
     public static readonly string baseCostume = "key_costumeBuy_1_0@True,key_costumeBuy_2_0@True,key_costumeBuy_3_0@True";

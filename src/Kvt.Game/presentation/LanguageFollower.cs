@@ -17,7 +17,7 @@ public abstract class LanguageFollower : Behaviour
 
     public override void OnDisable()
     {
-        if (LocalizationManager.HasInstance)
+        if (LocalizationManager.HasInstanceIn(Engine))
         {
             LocalizationManager.Of(Engine).LocaleChanged -= Apply;
         }

@@ -176,7 +176,7 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
         return LanguageType.en;
     }
 
-    private static FontAsset? LoadFont(LanguageType language)
+    private FontAsset? LoadFont(LanguageType language)
     {
         var name = FontName((int)language);
         if (name == BuiltInFontName)

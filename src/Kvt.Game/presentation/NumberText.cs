@@ -27,13 +27,13 @@ public static class NumberText
     /// <summary>The number in the language's form ("1.500", "1 500", "1,500"); "0" for zero.</summary>
     public static string Format(long value, LanguageType language) => value.ToString("#,0", Formats[language]);
 
-    /// <summary>The number in the form of the language shown now.</summary>
-    public static string Format(long value) => Format(value, LocalizationManager.Instance.SelectedLocale);
+    /// <summary>The number in the form of the language the given game's texts show now.</summary>
+    public static string Format(long value, LocalizationManager texts) => Format(value, texts.SelectedLocale);
 
     /// <summary>
-    /// An amount the game keeps as decimal text (its prices and rewards), in the form of the language shown now;
-    /// a text that is not a whole number is shown as it stands.
+    /// An amount the game keeps as decimal text (its prices and rewards), in the form of the language the given
+    /// game's texts show now; a text that is not a whole number is shown as it stands.
     /// </summary>
-    public static string Format(string amount) =>
-        long.TryParse(amount, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) ? Format(value) : amount;
+    public static string Format(string amount, LocalizationManager texts) =>
+        long.TryParse(amount, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) ? Format(value, texts) : amount;
 }

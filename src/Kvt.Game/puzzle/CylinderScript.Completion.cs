@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Kvt.Game.Core;
 using Kvt.Game.Platform.Animations;
-using Kvt.Game.Platform.Content;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Presentation;
 using status = Kvt.Game.Puzzle.GamePlayManager.status;

@@ -12,7 +12,7 @@ public sealed partial class CylinderScript
 {
     public override void Update()
     {
-        var dt = Time.deltaTime;
+        var dt = Engine.Time.DeltaTime;
         switch (_status)
         {
             case status.Non:
@@ -142,7 +142,7 @@ public sealed partial class CylinderScript
             var rise = 0f;
             while (rise < 1)
             {
-                rise += Time.deltaTime / d;
+                rise += Engine.Time.DeltaTime / d;
                 ball.WorldPosition = Vector3.Lerp(p0, l, Math.Clamp(rise, 0, 1));
                 yield return null;
             }
@@ -160,7 +160,7 @@ public sealed partial class CylinderScript
                     StartRoutine(BallMove(next, mMoveColorQueue.Count));
                 }
             }
-            t += Time.deltaTime / d;
+            t += Engine.Time.DeltaTime / d;
             ball.WorldPosition = Bezier(l, control, e, Math.Clamp(t, 0, 1));
             if (t < 1)
             {

@@ -1,5 +1,4 @@
 using Kvt.Game.Core;
-using Kvt.Game.Platform.Content;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.PlayerData;
 
@@ -49,7 +48,7 @@ public sealed partial class CylinderScript
         }
     }
 
-    private static void SetSprite(Node node, string path)
+    private void SetSprite(Node node, string path)
     {
         if (node.GetComponent<SpriteRenderer>() is { } r)
         {

@@ -1,6 +1,5 @@
 using System.Collections;
 using Kvt.Game.Core;
-using Kvt.Game.Platform.Content;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.PlayerData;
 using Kvt.Puzzle;
@@ -13,8 +12,10 @@ public class FileManager : Singleton<FileManager>
     /// <summary>The exit code of a start without a playable stage.</summary>
     public const int NoStagesExitCode = 4;
 
-    /// <summary>Loads a text resource by path; null when it is missing. The engine's resource loader by default.</summary>
-    public static Func<string, string?> TextLoader { get; set; } = Resources.LoadText;
+    /// <summary>Loads a text resource by path; null when it is missing. Unset: this manager's engine's resource loader.</summary>
+    public Func<string, string?>? TextLoader { get; set; }
+
+    private string? LoadText(string path) => (TextLoader ?? Engine.Resources.LoadText)(path);
 
     /// <summary>
     /// Routine: reads the whole stage file into the player data store's stage table in its first step, then
@@ -28,8 +29,8 @@ public class FileManager : Singleton<FileManager>
     /// </summary>
     public IEnumerator StageFileRead(GameDataManager dataManager)
     {
-        FillStageTable(dataManager, TextLoader(Strings.STAGE_FILE_NAME));
-        dataManager.SetStageShortest(StageShortest.Read(TextLoader(StageShortest.ResourceName), dataManager.GetStageData));
+        FillStageTable(dataManager, LoadText(Strings.STAGE_FILE_NAME));
+        dataManager.SetStageShortest(StageShortest.Read(LoadText(StageShortest.ResourceName), dataManager.GetStageData));
         if (dataManager.GetStageCount() == 0)
         {
             Engine.QuitWithError(NoStagesExitCode);

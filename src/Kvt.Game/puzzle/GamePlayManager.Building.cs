@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Kvt.Game.Platform.Content;
 using Kvt.Game.Platform.Inputs;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Ui;

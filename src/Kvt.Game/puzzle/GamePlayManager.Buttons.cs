@@ -1,6 +1,5 @@
 using System.Globalization;
 using Kvt.Game.Core;
-using Kvt.Game.Platform.Content;
 using Kvt.Game.Platform.Ui;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Presentation;

@@ -63,7 +63,7 @@ public partial class GamePlayManager
         var score = Data.InfinitePlayScore + mInfiniteSuccessScore;
         if (mText_InfiniteScore is not null)
         {
-            mText_InfiniteScore.Text = GameDataManager.GetThousandCommaText(score);
+            mText_InfiniteScore.Text = GameDataManager.GetThousandCommaText(score, LocalizationManager.Of(Engine));
             if (ani)
             {
                 mText_InfiniteScore.Node.GetComponent<Animation>()?.Play(InfiniteScoreAniName);
@@ -71,7 +71,7 @@ public partial class GamePlayManager
         }
         if (mText_InfiniteHighScore is not null)
         {
-            mText_InfiniteHighScore.Text = GameDataManager.GetThousandCommaText(Math.Max(score, Prefs.GetInt(PrefsKeys.key_infinite_high_score, 0)));
+            mText_InfiniteHighScore.Text = GameDataManager.GetThousandCommaText(Math.Max(score, Prefs.GetInt(PrefsKeys.key_infinite_high_score, 0)), LocalizationManager.Of(Engine));
         }
         return n;
     }
@@ -222,7 +222,7 @@ public partial class GamePlayManager
         {
             if (Data.mQuestType == QuestType.time && mTimeModeStart && !PopupManager.Of(Engine).PopupActiveSelf())
             {
-                mTimer -= Time.deltaTime;
+                mTimer -= Engine.Time.DeltaTime;
                 SetClock(ClockText(Math.Max(mTimer, 0)));
                 if (mTimer <= 0)
                 {

@@ -45,16 +45,22 @@ public partial class GamePlayManager
     /// <summary>The hint on screen (sending, receiving cylinder); null when none is shown.</summary>
     public (int From, int To)? ShownHint { get; private set; }
 
-    /// <summary>A hint's price in gold, from the settings (a missing or unreadable value: the default).</summary>
-    public static int HintGold => SettingInt(HintGoldSetting, DefaultHintGold);
+    /// <summary>A hint's price in gold, from the given settings (a missing or unreadable value: the default).</summary>
+    public static int HintGoldIn(GameSettings settings) => SettingInt(settings, HintGoldSetting, DefaultHintGold);
 
-    /// <summary>The free hints a day, from the settings.</summary>
-    public static int HintFreePerDay => SettingInt(HintFreeSetting, DefaultHintFreePerDay);
+    /// <summary>The free hints a day, from the given settings.</summary>
+    public static int HintFreePerDayIn(GameSettings settings) => SettingInt(settings, HintFreeSetting, DefaultHintFreePerDay);
+
+    /// <summary>A hint's price in gold in this game's settings.</summary>
+    public int HintGold => HintGoldIn(Engine.Services.Settings);
+
+    /// <summary>The free hints a day in this game's settings.</summary>
+    public int HintFreePerDay => HintFreePerDayIn(Engine.Services.Settings);
 
     /// <summary>The free hints left today (the count starts again on each local day).</summary>
     public int HintFreeLeft()
     {
-        var today = Time.Now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        var today = Engine.Clock.Now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
         var used = Prefs.GetString(PrefsKeys.key_hint_day, string.Empty) == today ? Prefs.GetInt(PrefsKeys.key_hint_free_used, 0) : 0;
         return Math.Max(0, HintFreePerDay - used);
     }
@@ -69,7 +75,7 @@ public partial class GamePlayManager
         if (HintFreeLeft() <= 0 && !Data.GetBuyCheck(HintGold))
         {
             PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One,
-                string.Format(CultureInfo.InvariantCulture, LocalizationManager.Of(Engine).LocalizingText(TextKeys.HintNoGold), NumberText.Format(HintGold)),
+                string.Format(CultureInfo.InvariantCulture, LocalizationManager.Of(Engine).LocalizingText(TextKeys.HintNoGold), NumberText.Format(HintGold, LocalizationManager.Of(Engine))),
                 _ => { }, backClose: true);
             return;
         }
@@ -136,7 +142,7 @@ public partial class GamePlayManager
         mHintPrice?.SetActive(free == 0);
         if (free == 0 && mHintPrice?.Find("Text")?.GetComponent<UiText>() is { } price)
         {
-            price.Text = NumberText.Format(HintGold);
+            price.Text = NumberText.Format(HintGold, LocalizationManager.Of(Engine));
         }
     }
 
@@ -145,7 +151,7 @@ public partial class GamePlayManager
         var free = HintFreeLeft();
         if (free > 0)
         {
-            var today = Time.Now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+            var today = Engine.Clock.Now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
             Prefs.SetString(PrefsKeys.key_hint_day, today);
             Prefs.SetInt(PrefsKeys.key_hint_free_used, HintFreePerDay - free + 1);
         }
@@ -159,6 +165,6 @@ public partial class GamePlayManager
     private void HintMessage(string key) =>
         PopupManager.Of(Engine).Popup_Basic(PopupManager.BasicType.One, LocalizationManager.Of(Engine).LocalizingText(key), _ => { }, backClose: true);
 
-    private static int SettingInt(string name, int fallback) =>
-        int.TryParse(Engine.Current.Services.Settings.Find(name), NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : fallback;
+    private static int SettingInt(GameSettings settings, string name, int fallback) =>
+        int.TryParse(settings.Find(name), NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : fallback;
 }

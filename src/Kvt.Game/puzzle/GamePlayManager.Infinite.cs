@@ -34,9 +34,9 @@ public partial class GamePlayManager
     /// <summary>The run has ended on this board; later give-ups and videos do nothing.</summary>
     private bool _infiniteEnded;
 
-    /// <summary>"Round 3": the localised caption and the round number.</summary>
-    public static string InfiniteRoundText(int round) =>
-        string.Format(CultureInfo.InvariantCulture, "{0} {1}", LocalizationManager.Instance.LocalizingText(TextKeys.InfiniteRound), round);
+    /// <summary>"Round 3": the caption in the given game's language and the round number.</summary>
+    public static string InfiniteRoundText(int round, LocalizationManager texts) =>
+        string.Format(CultureInfo.InvariantCulture, "{0} {1}", texts.LocalizingText(TextKeys.InfiniteRound), round);
 
     /// <summary>The opening of an endless round: its clock (the bonus added unless retried), its texts and the banner.</summary>
     private void InfiniteOpening(bool retry)
@@ -56,11 +56,11 @@ public partial class GamePlayManager
             }
             mTimer = data.InfinitePlayTime;
         }
-        var round = InfiniteRoundText(data.InfiniteRound + 1);
+        var round = InfiniteRoundText(data.InfiniteRound + 1, LocalizationManager.Of(Engine));
         SetText(mText_InfiniteRound, round);
         SetText(mText_InfiniteRoundAni, round);
-        SetText(mText_InfiniteHighScore, GameDataManager.GetThousandCommaText(Math.Max(Prefs.GetInt(PrefsKeys.key_infinite_high_score, 0), data.InfinitePlayScore)));
-        SetText(mText_InfiniteScore, GameDataManager.GetThousandCommaText(data.InfinitePlayScore));
+        SetText(mText_InfiniteHighScore, GameDataManager.GetThousandCommaText(Math.Max(Prefs.GetInt(PrefsKeys.key_infinite_high_score, 0), data.InfinitePlayScore), LocalizationManager.Of(Engine)));
+        SetText(mText_InfiniteScore, GameDataManager.GetThousandCommaText(data.InfinitePlayScore, LocalizationManager.Of(Engine)));
         SetText(mText_InfiniteTimer, string.Empty);
         mInfiniteTimeOverUI?.SetActive(false);
         mText_InfiniteTimerPlus?.Node.SetActive(false);

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Kvt.Game.Platform.Inputs;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Presentation;
@@ -14,15 +13,15 @@ public partial class GamePlayManager
 {
     public override void Start()
     {
-        Autoplay.Current = this;
+        Engine.Autoplay = this;
         StartRoutine(Opening());
     }
 
     public override void OnDestroy()
     {
-        if (Autoplay.Current == this)
+        if (Engine.Autoplay == this)
         {
-            Autoplay.Current = null;
+            Engine.Autoplay = null;
         }
     }
 

@@ -14,29 +14,29 @@ public partial class GamePlayManager
 {
     public override void Update()
     {
-        AnalyticsGameData.Of(Engine).PlayTime += Time.deltaTime;
-        if (Input.BackKeyDown)
+        AnalyticsGameData.Of(Engine).PlayTime += Engine.Time.DeltaTime;
+        if (Engine.Input.BackPressed)
         {
             PopupManager.Of(Engine).BackButtonPopupClose();
         }
-        if (Input.touchCount == 0 || PopupManager.Of(Engine).PopupActiveSelf())
+        if (Engine.Input.Touches.Count == 0 || PopupManager.Of(Engine).PopupActiveSelf())
         {
             return;
         }
-        for (var i = 0; i < Input.touchCount; i++)
+        for (var i = 0; i < Engine.Input.Touches.Count; i++)
         {
-            var touch = Input.GetTouch(i);
+            var touch = Engine.Input.Touches[i];
             mVecMouseDownPos = new Vector3(touch.Position, 0);
             if (touch.Phase != TouchPhase.Began)
             {
                 return;
             }
-            var camera = mCamera ?? Camera.main;
+            var camera = mCamera ?? Engine.MainCamera;
             if (camera is null)
             {
                 return;
             }
-            var hit = Physics2D.Raycast(camera.ScreenToWorld(touch.Position), Vector2.Zero);
+            var hit = Physics2D.Raycast(Engine, camera.ScreenToWorld(touch.Position), Vector2.Zero);
             if (hit.Node is { } node && int.TryParse(node.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
             {
                 OnClick_Cylinder(n);

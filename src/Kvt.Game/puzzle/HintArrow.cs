@@ -80,7 +80,7 @@ public sealed class HintArrow : Behaviour
     /// <summary>The top middle of a cylinder's touch box on the reference screen.</summary>
     private Vector2? Top(int cylinder)
     {
-        if (_board is null || !_board.mCylinderList.TryGetValue(cylinder, out var c) || (_board.mCamera ?? Camera.main) is not { } camera
+        if (_board is null || !_board.mCylinderList.TryGetValue(cylinder, out var c) || (_board.mCamera ?? Engine.MainCamera) is not { } camera
             || c.Node.GetComponent<BoxCollider2D>() is not { } box)
         {
             return null;

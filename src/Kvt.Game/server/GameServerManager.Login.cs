@@ -24,7 +24,7 @@ public partial class GameServerManager
     {
         if (mQuillonGameApi is null)
         {
-            mQuillonGameApi = new QuillonGameApi(this, Strings.AUTH_KEY, Strings.AUTH_IV, Strings.GAME_CODE);
+            mQuillonGameApi = new QuillonGameApi(this, Strings.AUTH_KEY(Engine.Services.Settings), Strings.AUTH_IV(Engine.Services.Settings), Strings.GAME_CODE);
             mQuillonGameApi.SetReady(true);
         }
         var api = mQuillonGameApi;

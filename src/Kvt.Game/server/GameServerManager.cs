@@ -84,7 +84,7 @@ public partial class GameServerManager : Singleton<GameServerManager>
     /// </summary>
     public string LastSaveTimeSave()
     {
-        var stamp = Math.Max(unchecked((int)(long)(Time.UtcNow - Epoch).TotalSeconds), Prefs.GetInt(PrefsKeys.key_last_save, 0));
+        var stamp = Math.Max(unchecked((int)(long)(Engine.Clock.UtcNow - Epoch).TotalSeconds), Prefs.GetInt(PrefsKeys.key_last_save, 0));
         Prefs.SetInt(PrefsKeys.key_last_save, stamp);
         return stamp.ToString(CultureInfo.InvariantCulture);
     }

@@ -28,7 +28,7 @@ public sealed class AgreeManager : Singleton<AgreeManager>
     /// <summary>The title the screen shows (the game's name).</summary>
     public string Title { get; private set; } = string.Empty;
 
-    private static IPlatformStore Store => Engine.Current.Services.Store;
+    private IPlatformStore Store => Engine.Services.Store;
 
     /// <summary>The agreement screen is needed: a Korean-language device without a valid stored agreement.</summary>
     public bool IsAgreeSceneView()
@@ -47,7 +47,7 @@ public sealed class AgreeManager : Singleton<AgreeManager>
             return true;
         }
         var since = DateTimeOffset.FromUnixTimeSeconds(seconds);
-        if ((new DateTimeOffset(Time.UtcNow) - since).TotalDays >= days)
+        if ((new DateTimeOffset(Engine.Clock.UtcNow) - since).TotalDays >= days)
         {
             StartPolicyCheck();
         }
@@ -70,7 +70,7 @@ public sealed class AgreeManager : Singleton<AgreeManager>
     public void Accept(bool push, bool night)
     {
         var (version, days) = _published ?? (DefaultPolicyVersion, DefaultIntervalDays);
-        Store.Set(AgreeKeys.AgreeTime, new DateTimeOffset(Time.UtcNow).ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture));
+        Store.Set(AgreeKeys.AgreeTime, new DateTimeOffset(Engine.Clock.UtcNow).ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture));
         Store.Set(AgreeKeys.PolicyVersion, version.ToString(CultureInfo.InvariantCulture));
         Store.Set(AgreeKeys.Interval, days.ToString(CultureInfo.InvariantCulture));
         Store.Set(AgreeKeys.Push, push ? "1" : "0");
@@ -133,9 +133,9 @@ public sealed class AgreeManager : Singleton<AgreeManager>
             }
         }
         _policyAnswered = true;
-        Store.Set(AgreeKeys.AgreeTime, new DateTimeOffset(Time.UtcNow).ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture));
+        Store.Set(AgreeKeys.AgreeTime, new DateTimeOffset(Engine.Clock.UtcNow).ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture));
     }
 
-    private static int ReadInt(string key) =>
+    private int ReadInt(string key) =>
         int.TryParse(Store.Get(key), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
 }

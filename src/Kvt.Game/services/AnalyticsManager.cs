@@ -15,7 +15,7 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
     public const string AdPlatform = "AppLovin";
     public const string Currency = "USD";
 
-    private static IAnalyticsKit Kit => Engine.Current.Services.Analytics;
+    private IAnalyticsKit Kit => Engine.Services.Analytics;
 
     public void LogEvent(string eventName) => Send(eventName, []);
 
@@ -65,7 +65,7 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
         }
     }
 
-    private static void Send(string eventName, IReadOnlyList<KeyValuePair<string, string>> parameters)
+    private void Send(string eventName, IReadOnlyList<KeyValuePair<string, string>> parameters)
     {
         try
         {

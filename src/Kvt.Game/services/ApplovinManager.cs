@@ -1,5 +1,4 @@
 using Kvt.Game.Core;
-using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Services;
 
 namespace Kvt.Game.Services;
@@ -16,12 +15,18 @@ public sealed class ApplovinManager : IAdKitListener
     public const string RewardedUnitSetting = "adRewardedUnitId";
 
     private readonly IAdKit _kit;
+    private readonly GameSettings _settings;
     private IAdKitListener? _listener;
     private string _rewardedUnitId = string.Empty;
     private bool _ready;
     private bool _loading;
 
-    public ApplovinManager(IAdKit kit) => _kit = kit;
+    /// <summary>A package over the game's ad kit, reading the ad settings of the same game.</summary>
+    public ApplovinManager(IAdKit kit, GameSettings settings)
+    {
+        _kit = kit;
+        _settings = settings;
+    }
 
     /// <summary>The network has been asked to start (the settings were there).</summary>
     public bool Started { get; private set; }
@@ -33,9 +38,8 @@ public sealed class ApplovinManager : IAdKitListener
     public void Init(IAdKitListener listener, bool hasUserConsent)
     {
         _listener = listener;
-        var settings = Engine.Current.Services.Settings;
-        var sdkKey = settings.Find(SdkKeySetting);
-        var unit = settings.Find(RewardedUnitSetting);
+        var sdkKey = _settings.Find(SdkKeySetting);
+        var unit = _settings.Find(RewardedUnitSetting);
         if (sdkKey is null || unit is null)
         {
             Log.Error($"ad settings {SdkKeySetting} and {RewardedUnitSetting} are missing; rewarded ads stay off");

@@ -33,7 +33,7 @@ public sealed class MyApplovinManager : Singleton<MyApplovinManager>
             return;
         }
         mApplovinListener = new ApplovinListener(this);
-        _package = new ApplovinManager(Engine.Services.Ads);
+        _package = new ApplovinManager(Engine.Services.Ads, Engine.Services.Settings);
         _package.Init(mApplovinListener, IDFA);
     }
 

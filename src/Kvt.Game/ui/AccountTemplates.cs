@@ -11,26 +11,27 @@ namespace Kvt.Game.Ui;
 /// The account screens under "Prefab/Popup/{name}": the account popup, the sign-in progress, the data choice, the
 /// user info, the account deletion and the deletion waiting to happen, and the desktop account's own sign-in.
 /// </summary>
-public static class AccountTemplates
+public sealed class AccountTemplates(ResourceCatalog resources) : TemplateBuilder(resources)
 {
     public static void Register(ResourceCatalog catalog)
     {
-        catalog.RegisterTemplate(AssetNames.Popup(PopupNames.Account), BuildAccount);
-        catalog.RegisterTemplate(AssetNames.Popup(PopupNames.LoginProgress), BuildLoginProgress);
-        catalog.RegisterTemplate(AssetNames.Popup(PopupNames.DataSave), BuildDataSave);
-        catalog.RegisterTemplate(AssetNames.Popup(PopupNames.UserInfo), BuildUserInfo);
-        catalog.RegisterTemplate(AssetNames.Popup(PopupNames.UserLeave), BuildUserLeave);
-        catalog.RegisterTemplate(AssetNames.Popup(PopupNames.LeaveCancel), BuildLeaveCancel);
-        catalog.RegisterTemplate(AssetNames.Popup(PopupNames.PlatformAccount), BuildPlatformAccount);
+        var b = new AccountTemplates(catalog);
+        catalog.RegisterTemplate(AssetNames.Popup(PopupNames.Account), b.BuildAccount);
+        catalog.RegisterTemplate(AssetNames.Popup(PopupNames.LoginProgress), b.BuildLoginProgress);
+        catalog.RegisterTemplate(AssetNames.Popup(PopupNames.DataSave), b.BuildDataSave);
+        catalog.RegisterTemplate(AssetNames.Popup(PopupNames.UserInfo), b.BuildUserInfo);
+        catalog.RegisterTemplate(AssetNames.Popup(PopupNames.UserLeave), b.BuildUserLeave);
+        catalog.RegisterTemplate(AssetNames.Popup(PopupNames.LeaveCancel), b.BuildLeaveCancel);
+        catalog.RegisterTemplate(AssetNames.Popup(PopupNames.PlatformAccount), b.BuildPlatformAccount);
     }
 
-    private static Sprite? Ui(string name) => Resources.LoadSprite(AssetNames.Ui(name));
+    private Sprite? Ui(string name) => Resources.LoadSprite(AssetNames.Ui(name));
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
     /// <summary>A wide button with a localised label.</summary>
-    private static UiButton Wide(Node parent, string name, Vector2 anchor, Vector2 position, string sprite, string key, float width = 440, int size = 34, Color? colour = null)
+    private UiButton Wide(Node parent, string name, Vector2 anchor, Vector2 position, string sprite, string key, float width = 440, int size = 34, Color? colour = null)
     {
         var button = UiBuilder.Button(parent, name, anchor, position, new Vector2(width, 92), Ui(sprite), string.Empty);
         var label = UiBuilder.Localized(UiBuilder.Stretch(button.Node, "Text", 18, 12, 18, 8), key, size, colour ?? Color.White, minSize: 20);
@@ -42,7 +43,7 @@ public static class AccountTemplates
     }
 
     /// <summary>A text input field with its placeholder.</summary>
-    private static UiInputField Input(Node parent, string name, Vector2 position, string? placeholderKey, int limit)
+    private UiInputField Input(Node parent, string name, Vector2 position, string? placeholderKey, int limit)
     {
         var field = UiBuilder.Rect(parent, name, Top, position, new Vector2(520, 90));
         UiBuilder.Image(field, Ui("input_field"), null, ImageType.Sliced);
@@ -55,11 +56,11 @@ public static class AccountTemplates
         return input;
     }
 
-    private static Node BuildAccount()
+    private Node BuildAccount()
     {
-        var (root, content) = PopupStyle.Frame(PopupNames.Account, new Vector2(600, 520), PopupStyle.MessageDimAlpha, titleKey: TextKeys.Account);
+        var (root, content) = PopupStyle.Frame(Resources, PopupNames.Account, new Vector2(600, 520), PopupStyle.MessageDimAlpha, titleKey: TextKeys.Account);
         var popup = root.AddComponent<PopupAccount>();
-        PopupStyle.CloseButton(content);
+        PopupStyle.CloseButton(Resources, content);
         popup.sp_icon = [Ui("icon_account")];
         popup.sp_btn = [Ui("btn_grey"), Ui("stage_btn")];
         popup.mImage_icon = UiBuilder.Picture(content, "Image_icon", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(150, 150), popup.sp_icon[0]);
@@ -70,25 +71,25 @@ public static class AccountTemplates
         return root;
     }
 
-    private static Node BuildLoginProgress()
+    private Node BuildLoginProgress()
     {
-        var (root, content) = PopupStyle.Frame(PopupNames.LoginProgress, new Vector2(560, 360), PopupStyle.MessageDimAlpha, backgroundButton: false);
+        var (root, content) = PopupStyle.Frame(Resources, PopupNames.LoginProgress, new Vector2(560, 360), PopupStyle.MessageDimAlpha, backgroundButton: false);
         var popup = root.AddComponent<PopupLoginProgress>();
         UiBuilder.Localized(UiBuilder.Rect(content, "Text_Mes", new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(480, 110)), TextKeys.SigningIn, 38, PopupStyle.Ink);
-        var cancel = PopupStyle.Button(content, "btn_Cancel", new Vector2(0.5f, 0.2f), Vector2.Zero, "btn_grey", TextKeys.Cancel).WithKey(TextKeys.Cancel);
+        var cancel = PopupStyle.Button(Resources, content, "btn_Cancel", new Vector2(0.5f, 0.2f), Vector2.Zero, "btn_grey", TextKeys.Cancel).WithKey(TextKeys.Cancel);
         cancel.OnClick.AddListener(popup.OnClick);
         return root;
     }
 
-    private static Node BuildDataSave()
+    private Node BuildDataSave()
     {
-        var (root, content) = PopupStyle.Frame(PopupNames.DataSave, new Vector2(640, 700), PopupStyle.MessageDimAlpha, backgroundButton: false, titleKey: TextKeys.DataSave);
+        var (root, content) = PopupStyle.Frame(Resources, PopupNames.DataSave, new Vector2(640, 700), PopupStyle.MessageDimAlpha, backgroundButton: false, titleKey: TextKeys.DataSave);
         var popup = root.AddComponent<PopupDataSave>();
         popup.TextMes = UiBuilder.Value(UiBuilder.Rect(content, "TextMes", Top, new Vector2(0, -300), new Vector2(560, 340)), 32, PopupStyle.Ink);
         popup.TextMes.MinSize = 20;
-        var load = PopupStyle.Button(content, "btn_Load", Bottom, new Vector2(-145, 90), "btn_blue", TextKeys.DataLoadChoice).WithKey(TextKeys.DataLoadChoice);
+        var load = PopupStyle.Button(Resources, content, "btn_Load", Bottom, new Vector2(-145, 90), "btn_blue", TextKeys.DataLoadChoice).WithKey(TextKeys.DataLoadChoice);
         load.OnClick.AddListener(() => popup.OnClick("btn_Load"));
-        var save = PopupStyle.Button(content, "btn_Save", Bottom, new Vector2(145, 90), "btn_green", TextKeys.DataSaveChoice).WithKey(TextKeys.DataSaveChoice);
+        var save = PopupStyle.Button(Resources, content, "btn_Save", Bottom, new Vector2(145, 90), "btn_green", TextKeys.DataSaveChoice).WithKey(TextKeys.DataSaveChoice);
         save.OnClick.AddListener(() => popup.OnClick("btn_Save"));
         // Not the manager's close button: this popup is shown without the back key, and its close signs out.
         var close = UiBuilder.Button(content, "btn_close", new Vector2(1f, 1f), new Vector2(-46, -46), new Vector2(78, 78), Ui("icon_close"), string.Empty);
@@ -96,12 +97,12 @@ public static class AccountTemplates
         return root;
     }
 
-    private static Node BuildUserInfo()
+    private Node BuildUserInfo()
     {
-        var (root, content) = PopupStyle.Frame(PopupNames.UserInfo, new Vector2(620, 960), PopupStyle.DimAlpha, titleKey: TextKeys.Account);
+        var (root, content) = PopupStyle.Frame(Resources, PopupNames.UserInfo, new Vector2(620, 960), PopupStyle.DimAlpha, titleKey: TextKeys.Account);
         var popup = root.AddComponent<PopupUserInfo>();
         popup.mBoard = content;
-        popup.mBtnClose = PopupStyle.CloseButton(content).Node;
+        popup.mBtnClose = PopupStyle.CloseButton(Resources, content).Node;
         var uid = UiBuilder.Rect(content, "Uid", Top, new Vector2(0, -150), new Vector2(540, 84));
         UiBuilder.Image(uid, Ui("panel_inner"), null, ImageType.Sliced).RaycastTarget = false;
         popup.mText_Uid = UiBuilder.Value(UiBuilder.Stretch(uid, "Text_Uid", 20, 8, 20, 8), 32, PopupStyle.Ink);
@@ -146,11 +147,11 @@ public static class AccountTemplates
         return root;
     }
 
-    private static Node BuildUserLeave()
+    private Node BuildUserLeave()
     {
-        var (root, content) = PopupStyle.Frame(PopupNames.UserLeave, new Vector2(640, 780), PopupStyle.MessageDimAlpha, titleKey: TextKeys.AccountDelete);
+        var (root, content) = PopupStyle.Frame(Resources, PopupNames.UserLeave, new Vector2(640, 780), PopupStyle.MessageDimAlpha, titleKey: TextKeys.AccountDelete);
         var popup = root.AddComponent<PopupUserLeave>();
-        PopupStyle.CloseButton(content);
+        PopupStyle.CloseButton(Resources, content);
         popup.mTextMes_1 = UiBuilder.Value(UiBuilder.Rect(content, "Text_Mes_1", Top, new Vector2(0, -220), new Vector2(560, 200)), 30, PopupStyle.Ink);
         popup.mTextMes_1.MinSize = 20;
         var phrase = UiBuilder.Rect(content, "Phrase", Top, new Vector2(0, -380), new Vector2(520, 76));
@@ -160,31 +161,31 @@ public static class AccountTemplates
         var input = Input(content, "InputField", new Vector2(0, -490), null, 40);
         popup.mText_Input = input;
         popup.mText_Placeholder = input.Placeholder;
-        var yes = PopupStyle.Button(content, "btn_Yes", Bottom, new Vector2(145, 90), "btn_red", TextKeys.AccountDelete).WithKey(TextKeys.AccountDelete);
+        var yes = PopupStyle.Button(Resources, content, "btn_Yes", Bottom, new Vector2(145, 90), "btn_red", TextKeys.AccountDelete).WithKey(TextKeys.AccountDelete);
         yes.OnClick.AddListener(() => popup.OnClick("btn_Yes"));
-        var no = PopupStyle.Button(content, "btn_No", Bottom, new Vector2(-145, 90), "btn_grey", TextKeys.Cancel).WithKey(TextKeys.Cancel);
+        var no = PopupStyle.Button(Resources, content, "btn_No", Bottom, new Vector2(-145, 90), "btn_grey", TextKeys.Cancel).WithKey(TextKeys.Cancel);
         no.OnClick.AddListener(() => popup.OnClick("btn_No"));
         return root;
     }
 
-    private static Node BuildLeaveCancel()
+    private Node BuildLeaveCancel()
     {
-        var (root, content) = PopupStyle.Frame(PopupNames.LeaveCancel, new Vector2(640, 640), PopupStyle.MessageDimAlpha, backgroundButton: false);
+        var (root, content) = PopupStyle.Frame(Resources, PopupNames.LeaveCancel, new Vector2(640, 640), PopupStyle.MessageDimAlpha, backgroundButton: false);
         var popup = root.AddComponent<PopupLeaveCancel>();
         popup.mTextMes = UiBuilder.Value(UiBuilder.Rect(content, "Text_Mes", Top, new Vector2(0, -220), new Vector2(560, 340)), 32, PopupStyle.Ink);
         popup.mTextMes.MinSize = 20;
-        var cancel = PopupStyle.Button(content, "btn_LeaveCancel", Bottom, new Vector2(145, 90), "btn_green", TextKeys.LeaveCancel).WithKey(TextKeys.LeaveCancel);
+        var cancel = PopupStyle.Button(Resources, content, "btn_LeaveCancel", Bottom, new Vector2(145, 90), "btn_green", TextKeys.LeaveCancel).WithKey(TextKeys.LeaveCancel);
         cancel.OnClick.AddListener(() => popup.OnClick("btn_LeaveCancel"));
-        var quit = PopupStyle.Button(content, "btn_OK", Bottom, new Vector2(-145, 90), "btn_grey", TextKeys.GameExit).WithKey(TextKeys.GameExit);
+        var quit = PopupStyle.Button(Resources, content, "btn_OK", Bottom, new Vector2(-145, 90), "btn_grey", TextKeys.GameExit).WithKey(TextKeys.GameExit);
         quit.OnClick.AddListener(() => popup.OnClick("btn_OK"));
         return root;
     }
 
-    private static Node BuildPlatformAccount()
+    private Node BuildPlatformAccount()
     {
-        var (root, content) = PopupStyle.Frame(PopupNames.PlatformAccount, new Vector2(620, 780), PopupStyle.MessageDimAlpha, titleKey: TextKeys.Account);
+        var (root, content) = PopupStyle.Frame(Resources, PopupNames.PlatformAccount, new Vector2(620, 780), PopupStyle.MessageDimAlpha, titleKey: TextKeys.Account);
         var popup = root.AddComponent<PopupPlatformAccount>();
-        PopupStyle.CloseButton(content);
+        PopupStyle.CloseButton(Resources, content);
         popup.mInputName = Input(content, "InputName", new Vector2(0, -160), TextKeys.AccountNameHint, PopupPlatformAccount.NameMax);
         var password = Input(content, "InputPassword", new Vector2(0, -270), TextKeys.PasswordHint, PopupPlatformAccount.PasswordMax);
         password.Masked = true;

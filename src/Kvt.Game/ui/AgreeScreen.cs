@@ -11,19 +11,20 @@ namespace Kvt.Game.Ui;
 /// The agreement scenes: the service terms and the privacy policy, each viewable and both required, and in the
 /// notification variant the two optional notification choices. "Accept" works once both required boxes are ticked.
 /// </summary>
-public static class AgreeScreen
+public sealed class AgreeScreen(ResourceCatalog resources) : TemplateBuilder(resources)
 {
     public static void Register(Engine engine)
     {
-        engine.Scenes.Register(AgreeManager.AgreeScene, s => Build(engine, s, notification: false));
-        engine.Scenes.Register(AgreeManager.AgreeNotificationScene, s => Build(engine, s, notification: true));
+        var b = new AgreeScreen(engine.Resources);
+        engine.Scenes.Register(AgreeManager.AgreeScene, s => b.Build(engine, s, notification: false));
+        engine.Scenes.Register(AgreeManager.AgreeNotificationScene, s => b.Build(engine, s, notification: true));
     }
 
-    private static void Build(Engine engine, Scene scene, bool notification)
+    private void Build(Engine engine, Scene scene, bool notification)
     {
         UiBuilder.MainCamera(scene, PopupStyle.StartBackground);
         var canvas = UiBuilder.Canvas(scene, "Canvas_UI");
-        var panel = PopupStyle.Panel(canvas, "content", new Vector2(660, notification ? 920 : 740));
+        var panel = PopupStyle.Panel(Resources, canvas, "content", new Vector2(660, notification ? 920 : 740));
         var ink = PopupStyle.Ink;
         var top = notification ? 390f : 300f;
         UiBuilder.Text(UiBuilder.Rect(panel, "Title", new Vector2(0.5f), new Vector2(0, top), new Vector2(560, 80)), AgreeManager.Of(engine).Title, 48, ink);
@@ -40,32 +41,32 @@ public static class AgreeScreen
         }
         var all = UiBuilder.Button(panel, "btn_all", new Vector2(0.5f), new Vector2(0, y -= 130), new Vector2(520, 90), Resources.LoadSprite(AssetNames.Ui("btn_blue")), AgreeTexts.All, 34);
         all.OnClick.AddListener(script.TickAll);
-        var accept = PopupStyle.Button(panel, "btn_agree", new Vector2(0.5f), new Vector2(130, y -= 120), "btn_green", AgreeTexts.Accept, 30);
+        var accept = PopupStyle.Button(Resources, panel, "btn_agree", new Vector2(0.5f), new Vector2(130, y -= 120), "btn_green", AgreeTexts.Accept, 30);
         accept.OnClick.AddListener(script.Accept);
         script.AcceptButton = accept;
-        var decline = PopupStyle.Button(panel, "btn_decline", new Vector2(0.5f), new Vector2(-130, y), "btn_grey", AgreeTexts.Decline, 30);
+        var decline = PopupStyle.Button(Resources, panel, "btn_decline", new Vector2(0.5f), new Vector2(-130, y), "btn_grey", AgreeTexts.Decline, 30);
         decline.OnClick.AddListener(AgreeManager.Of(engine).Decline);
         script.Notice = Notice(canvas, out script.NoticeText);
         script.Refresh();
     }
 
     /// <summary>The hidden notice over the screen, with its message and an OK button that closes it.</summary>
-    private static Node Notice(Node canvas, out UiText message)
+    private Node Notice(Node canvas, out UiText message)
     {
         var notice = UiBuilder.Stretch(canvas, "Notice");
         UiBuilder.Image(UiBuilder.Stretch(notice, "bg"), null, Color.Black.WithAlpha(PopupStyle.MessageDimAlpha));
-        var panel = PopupStyle.Panel(notice, "content", new Vector2(600, 460));
+        var panel = PopupStyle.Panel(Resources, notice, "content", new Vector2(600, 460));
         message = UiBuilder.Text(UiBuilder.Rect(panel, "Text_Mes", new Vector2(0.5f), new Vector2(0, 50), new Vector2(520, 260)), string.Empty, 30, PopupStyle.Ink);
         message.BestFit = true;
         message.MinSize = UiBuilder.SmallestFit;
-        var ok = PopupStyle.Button(panel, "btn_ok", new Vector2(0.5f, 0f), new Vector2(0, 80), "btn_blue", AgreeTexts.Ok);
+        var ok = PopupStyle.Button(Resources, panel, "btn_ok", new Vector2(0.5f, 0f), new Vector2(0, 80), "btn_blue", AgreeTexts.Ok);
         ok.OnClick.AddListener(() => notice.SetActive(false));
         notice.SetActive(false);
         return notice;
     }
 
     /// <summary>A tick box with its label and, for a document, a button that opens it.</summary>
-    private static AgreeSceneScript.Tick Row(AgreeSceneScript script, Node panel, string name, string label, float y, string? url)
+    private AgreeSceneScript.Tick Row(AgreeSceneScript script, Node panel, string name, string label, float y, string? url)
     {
         var row = UiBuilder.Rect(panel, name, new Vector2(0.5f), new Vector2(0, y), new Vector2(580, 90));
         var box = UiBuilder.Button(row, "btn_check", new Vector2(0f, 0.5f), new Vector2(45, 0), new Vector2(70, 70), Resources.LoadSprite(AssetNames.Ui("panel_inner")), string.Empty);

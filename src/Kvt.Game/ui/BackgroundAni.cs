@@ -23,7 +23,7 @@ public sealed class BackgroundAni : Behaviour
         {
             return;
         }
-        var p = _rect.AnchoredPosition + new Vector2(1, 1) * (Time.deltaTime * speed);
+        var p = _rect.AnchoredPosition + new Vector2(1, 1) * (Engine.Time.DeltaTime * speed);
         _rect.AnchoredPosition = p.X > -_start.X ? _start : p;
     }
 }

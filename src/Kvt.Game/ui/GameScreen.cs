@@ -11,7 +11,7 @@ namespace Kvt.Game.Ui;
 /// Builds "GameScene": the board camera and field, the background, the play layer with its buttons and counters,
 /// the tutorial layer, the popup layer with its manager, and the play controller on "ScriptMnager".
 /// </summary>
-public static class GameScreen
+public sealed class GameScreen(ResourceCatalog resources) : TemplateBuilder(resources)
 {
     public const float BoardCameraSize = 8f;
 
@@ -20,7 +20,7 @@ public static class GameScreen
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
-    public static void Build(Scene scene)
+    public void Build(Scene scene)
     {
         var cameraNode = scene.CreateRoot("InGameCamera");
         cameraNode.LocalPosition = new Vector3(0, 0, -10);
@@ -112,7 +112,7 @@ public static class GameScreen
         price.SetActive(false);
         gpm.mHintPrice = price;
 
-        InfiniteScreen.Build(ui, gpm);
+        new InfiniteScreen(Resources).Build(ui, gpm);
         gpm.mHintArrow = BuildHintArrow(ui);
 
         var block = UiBuilder.Stretch(ui, "ClickBlock");
@@ -137,15 +137,15 @@ public static class GameScreen
         tutorial.SetActive(false);
 
         var popupCanvas = UiBuilder.Canvas(scene, "Canvas_Popup", 10);
-        MenuScreen.Build(popupCanvas);
-        PopupTemplates.BuildQA(popupCanvas);
-        InfiniteScreen.BuildLoadingBar(popupCanvas);
+        new MenuScreen(Resources).Build(popupCanvas);
+        new PopupTemplates(Resources).BuildQA(popupCanvas);
+        new InfiniteScreen(Resources).BuildLoadingBar(popupCanvas);
         scene.CreateRoot("PopupManager").AddComponent<PopupManager>();
 
         gpmNode.AddComponent(gpm);
     }
 
-    private static void Icon(Node parent, string name, Vector2 anchor, Vector2 position, string sprite, Action click, out Node node)
+    private void Icon(Node parent, string name, Vector2 anchor, Vector2 position, string sprite, Action click, out Node node)
     {
         var button = UiBuilder.Button(parent, name, anchor, position, new Vector2(110, 110), Resources.LoadSprite(Core.AssetNames.Ui(sprite)), string.Empty);
         button.Node.GetComponent<UiImage>()!.PreserveAspect = true;
@@ -154,7 +154,7 @@ public static class GameScreen
     }
 
     /// <summary>The hint's arrow: dots along an arc and the arrowhead, placed by <see cref="HintArrow"/> in screen pixels.</summary>
-    private static HintArrow BuildHintArrow(Node ui)
+    private HintArrow BuildHintArrow(Node ui)
     {
         var root = UiBuilder.Stretch(ui, "HintArrow");
         var arrow = root.AddComponent<HintArrow>();
@@ -172,7 +172,7 @@ public static class GameScreen
         return arrow;
     }
 
-    private static Node RedDot(Node button)
+    private Node RedDot(Node button)
     {
         var dot = UiBuilder.Rect(button, "RedDot", new Vector2(1f, 1f), new Vector2(-12, -16), new Vector2(30, 30));
         UiBuilder.Image(dot, Resources.LoadSprite(Core.AssetNames.Ui("red_dot"))).RaycastTarget = false;
@@ -180,7 +180,7 @@ public static class GameScreen
         return dot;
     }
 
-    private static Node Badge(Node button, string name)
+    private Node Badge(Node button, string name)
     {
         var badge = UiBuilder.Rect(button, name, new Vector2(1f, 1f), new Vector2(-10, -10), new Vector2(56, 56));
         UiBuilder.Image(badge, Resources.LoadSprite(Core.AssetNames.Ui("badge")), null, ImageType.Sliced).RaycastTarget = false;
@@ -188,7 +188,7 @@ public static class GameScreen
         return badge;
     }
 
-    private static Node Marker(Node button, string name)
+    private Node Marker(Node button, string name)
     {
         var marker = UiBuilder.Rect(button, name, new Vector2(1f, 1f), new Vector2(-10, -10), new Vector2(56, 56));
         UiBuilder.Image(marker, Resources.LoadSprite(Core.AssetNames.Ui("icon_plus"))).RaycastTarget = false;

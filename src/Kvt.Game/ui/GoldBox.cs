@@ -18,7 +18,7 @@ public sealed class GoldBox : Behaviour
     {
         if (mTextGold is not null)
         {
-            mTextGold.Text = NumberText.Format(GameDataManager.Of(Engine).GetGold());
+            mTextGold.Text = NumberText.Format(GameDataManager.Of(Engine).GetGold(), LocalizationManager.Of(Engine));
         }
     }
 }

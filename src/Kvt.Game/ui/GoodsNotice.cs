@@ -10,5 +10,5 @@ public sealed class GoodsNotice : Behaviour
 
     public override void OnEnable() => mGroup?.SetActive(Prefs.GetInt(PrefsKeys.key_language, -1) == 0);
 
-    public void OnClick_Terms() => PopupManager.Of(Engine).OpenPage(Strings.TERMS_URL);
+    public void OnClick_Terms() => PopupManager.Of(Engine).OpenPage(Strings.TERMS_URL(Engine.Services.Settings));
 }

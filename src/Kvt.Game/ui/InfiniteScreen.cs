@@ -12,15 +12,15 @@ namespace Kvt.Game.Ui;
 /// The endless mode's part of the play layer: the round, score and best texts, the clock with its bonus, the
 /// round's banner and the time-out panel; and the popup layer's loading indicator.
 /// </summary>
-public static class InfiniteScreen
+public sealed class InfiniteScreen(ResourceCatalog resources) : TemplateBuilder(resources)
 {
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Color Caption = Color.FromHex("#cfe0ff");
     private static readonly Color Bonus = Color.FromHex("#7dff9a");
 
-    private static Sprite? Ui(string name) => Resources.LoadSprite(Core.AssetNames.Ui(name));
+    private Sprite? Ui(string name) => Resources.LoadSprite(Core.AssetNames.Ui(name));
 
-    public static void Build(Node ui, GamePlayManager gpm)
+    public void Build(Node ui, GamePlayManager gpm)
     {
         var infinite = UiBuilder.Stretch(ui, "InfiniteUI");
         gpm.mInfiniteUI = infinite;
@@ -58,7 +58,7 @@ public static class InfiniteScreen
     }
 
     /// <summary>"Round N" across the screen for the two seconds before the clock runs.</summary>
-    private static void BuildBanner(Node ui, GamePlayManager gpm)
+    private void BuildBanner(Node ui, GamePlayManager gpm)
     {
         // Where the round's texts and clock come once it has gone, above the board.
         var banner = UiBuilder.Rect(ui, "InfiniteStart", Top, new Vector2(0, -150), new Vector2(720, 230));
@@ -80,9 +80,9 @@ public static class InfiniteScreen
     }
 
     /// <summary>The clock ran out: more time by a video (the count of those used), or the run's end.</summary>
-    private static void BuildTimeOver(Node ui, GamePlayManager gpm)
+    private void BuildTimeOver(Node ui, GamePlayManager gpm)
     {
-        var (root, content) = PopupStyle.Frame("InfiniteTimeOver", new Vector2(600, 560), PopupStyle.DimAlpha, backgroundButton: false, titleKey: TextKeys.InfiniteTimeUp);
+        var (root, content) = PopupStyle.Frame(Resources, "InfiniteTimeOver", new Vector2(600, 560), PopupStyle.DimAlpha, backgroundButton: false, titleKey: TextKeys.InfiniteTimeUp);
         root.SetParent(ui);
         UiBuilder.Picture(content, "icon", new Vector2(0.5f, 1f), new Vector2(0, -165), new Vector2(110, 110), Ui("icon_clock"));
         gpm.mText_InfiniteAdCount = UiBuilder.Value(UiBuilder.Rect(content, "Text_AdCount", new Vector2(0.5f, 1f), new Vector2(0, -262), new Vector2(500, 60)), 34, PopupStyle.Ink);
@@ -96,7 +96,7 @@ public static class InfiniteScreen
     }
 
     /// <summary>The loading indicator of the popup layer, shown while a server answer is awaited.</summary>
-    public static void BuildLoadingBar(Node popupLayer)
+    public void BuildLoadingBar(Node popupLayer)
     {
         var bar = UiBuilder.Stretch(popupLayer, "Loding_bar");
         UiBuilder.Image(bar, null, Color.Black.WithAlpha(PopupStyle.MessageDimAlpha));

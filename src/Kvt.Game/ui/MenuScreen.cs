@@ -11,7 +11,7 @@ namespace Kvt.Game.Ui;
 /// The main menu ("Popup_Menu"), built into the game scene's popup layer: the three switches on top, the buttons to
 /// the other screens in two columns, and the desktop's keys and the focus ring's keys at the bottom.
 /// </summary>
-public static class MenuScreen
+public sealed class MenuScreen(ResourceCatalog resources) : TemplateBuilder(resources)
 {
     public static readonly Vector2 PanelSize = new(660, 1260);
     public static readonly Vector2 SwitchSize = new(190, 190);
@@ -33,9 +33,9 @@ public static class MenuScreen
         ("btn_facebook", TextKeys.Share, "icon_social"),
     ];
 
-    public static Node Build(Node popupLayer)
+    public Node Build(Node popupLayer)
     {
-        var (root, content) = PopupStyle.Frame(PopupNames.Menu, PanelSize, 1f, backgroundButton: false, titleKey: TextKeys.Settings);
+        var (root, content) = PopupStyle.Frame(Resources, PopupNames.Menu, PanelSize, 1f, backgroundButton: false, titleKey: TextKeys.Settings);
         root.GetComponent<RectTransform>()!.Stretch();
         root.Find("bg")!.GetComponent<UiImage>()!.Color = PopupStyle.StartBackground;
         root.SetParent(popupLayer);
@@ -44,7 +44,7 @@ public static class MenuScreen
         menu.mSoundOnOff_Image = [Sprite("icon_sound_on"), Sprite("icon_sound_off")];
         menu.mVibrationOnOff_Image = [Sprite("icon_vibration_on"), Sprite("icon_vibration_off")];
 
-        PopupStyle.CloseButton(content);
+        PopupStyle.CloseButton(Resources, content);
 
         var sound = Switch(content, menu, "btn_sound", -210, TextKeys.SoundSetting, menu.mSoundOnOff_Image[0]);
         (menu.mSoundBtn, menu.mSoundText, menu.mSoundIcon) = sound;
@@ -90,7 +90,7 @@ public static class MenuScreen
     }
 
     /// <summary>One switch: its background, its icon above the label.</summary>
-    private static (UiImage Background, UiText Label, UiImage Icon) Switch(Node content, PopupMenu menu, string name, float x, string key, Sprite? icon)
+    private (UiImage Background, UiText Label, UiImage Icon) Switch(Node content, PopupMenu menu, string name, float x, string key, Sprite? icon)
     {
         var button = UiBuilder.Button(content, name, new Vector2(0.5f, 1f), new Vector2(x, -250), SwitchSize, Sprite("stage_btn"), string.Empty);
         button.OnClick.AddListener(() => menu.OnClick(name));
@@ -99,5 +99,5 @@ public static class MenuScreen
         return (button.Node.GetComponent<UiImage>()!, label, picture);
     }
 
-    private static Sprite? Sprite(string name) => Resources.LoadSprite(AssetNames.Ui(name));
+    private Sprite? Sprite(string name) => Resources.LoadSprite(AssetNames.Ui(name));
 }

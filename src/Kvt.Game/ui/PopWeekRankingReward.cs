@@ -15,7 +15,7 @@ public sealed class PopWeekRankingReward : Behaviour
     {
         if (Text_rewardGold is not null)
         {
-            Text_rewardGold.Text = Presentation.NumberText.Format(rewardGold);
+            Text_rewardGold.Text = Presentation.NumberText.Format(rewardGold, Presentation.LocalizationManager.Of(Engine));
         }
         mParticle?.Play();
     }

@@ -37,7 +37,7 @@ public sealed class PopupDataSave : Behaviour
     {
         if (TextMes is not null)
         {
-            TextMes.Text = LocalizationManager.Of(Engine).LocalizingText(TextKeys.DataChoice).Replace("{0}", ServerDate.Format(mLastSaveTime), StringComparison.Ordinal);
+            TextMes.Text = LocalizationManager.Of(Engine).LocalizingText(TextKeys.DataChoice).Replace("{0}", ServerDate.Format(mLastSaveTime, LocalizationManager.Of(Engine)), StringComparison.Ordinal);
         }
     }
 

@@ -31,11 +31,11 @@ public sealed class PopupInfiniteResult : Behaviour
         _shown = true;
         Services.AnalyticsGameData.Of(Engine).InfiniteClearEvent();
         var data = GameDataManager.Of(Engine);
-        Set(Text_RoundScore, string.Format(CultureInfo.InvariantCulture, ScorePerFormat, NumberText.Format(Strings.INFINITE_ROUND_SCORE)));
-        Set(Text_ColorScore, string.Format(CultureInfo.InvariantCulture, ScorePerFormat, NumberText.Format(Strings.INFINITE_CUP_SCORE)));
+        Set(Text_RoundScore, string.Format(CultureInfo.InvariantCulture, ScorePerFormat, NumberText.Format(Strings.INFINITE_ROUND_SCORE, LocalizationManager.Of(Engine))));
+        Set(Text_ColorScore, string.Format(CultureInfo.InvariantCulture, ScorePerFormat, NumberText.Format(Strings.INFINITE_CUP_SCORE, LocalizationManager.Of(Engine))));
         Set(Text_SuccessRound, data.InfiniteRound.ToString(CultureInfo.InvariantCulture));
         Set(Text_SuccessColor, data.InfiniteSuccessColor.ToString(CultureInfo.InvariantCulture));
-        Set(Text_PlayScore, GameDataManager.GetThousandCommaText(data.InfinitePlayScore));
+        Set(Text_PlayScore, GameDataManager.GetThousandCommaText(data.InfinitePlayScore, LocalizationManager.Of(Engine)));
         mBest?.SetActive(data.InfinitePlayScore >= Prefs.GetInt(PrefsKeys.key_infinite_high_score, -1));
     }
 

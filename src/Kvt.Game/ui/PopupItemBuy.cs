@@ -59,7 +59,7 @@ public sealed class PopupItemBuy : Behaviour
         {
             if (mText_buyGold[i] is { } text)
             {
-                text.Text = NumberText.Format(Price(type, i));
+                text.Text = NumberText.Format(Price(type, i), LocalizationManager.Of(Engine));
             }
         }
         mGoldBox?.isGold();

@@ -20,8 +20,8 @@ public sealed class PopupLeaveCancel : Behaviour
         if (mTextMes is not null)
         {
             mTextMes.Text = LocalizationManager.Of(Engine).LocalizingText(TextKeys.LeavePending)
-                .Replace("{0}", ServerDate.Format(request_time), StringComparison.Ordinal)
-                .Replace("{1}", ServerDate.Format(out_time), StringComparison.Ordinal);
+                .Replace("{0}", ServerDate.Format(request_time, LocalizationManager.Of(Engine)), StringComparison.Ordinal)
+                .Replace("{1}", ServerDate.Format(out_time, LocalizationManager.Of(Engine)), StringComparison.Ordinal);
         }
     }
 

@@ -125,7 +125,7 @@ public sealed class PopupMenu : Behaviour
                 GoldReward();
                 break;
             case "btn_review":
-                PopupManager.Of(Engine).OpenPage(Strings.MARKEY_URL);
+                PopupManager.Of(Engine).OpenPage(Strings.MARKEY_URL(Engine.Services.Settings));
                 break;
             case "btn_inquiry":
                 Data.ShowInquiry();

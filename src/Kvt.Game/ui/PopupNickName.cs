@@ -96,7 +96,7 @@ public sealed partial class PopupNickName : Behaviour
         {
             Text_CurrentNickName.Text = name;
         }
-        RankingScript.SetFlag(Image_Flag, country);
+        RankingScript.SetFlag(Resources, Image_Flag, country);
         mRankNickName = name;
     }
 

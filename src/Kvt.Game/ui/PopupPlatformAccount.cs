@@ -30,7 +30,7 @@ public sealed class PopupPlatformAccount : Behaviour
 
     private bool _busy;
 
-    private static string Text(string key) => LocalizationManager.Instance.LocalizingText(key);
+    private string Text(string key) => LocalizationManager.Of(Engine).LocalizingText(key);
 
     public void PopupSetting(Action<bool> callback)
     {
@@ -53,15 +53,15 @@ public sealed class PopupPlatformAccount : Behaviour
         return password.Length is < PasswordMin or > PasswordMax ? TextKeys.AccountPasswordRule : null;
     }
 
-    /// <summary>What the screen says after a failed request.</summary>
-    public static string FailureText(AccountResult result) => result.Failure switch
+    /// <summary>What the screen says after a failed request, in the given game's language.</summary>
+    public static string FailureText(AccountResult result, LocalizationManager texts) => result.Failure switch
     {
-        AccountFailure.NameTaken => Text(TextKeys.AccountNameTaken),
-        AccountFailure.WrongPassword or AccountFailure.NotSignedIn => Text(TextKeys.AccountWrongPassword),
-        AccountFailure.RateLimited => Text(TextKeys.AccountTooManyAttempts).Replace("{0}", Math.Max(1, result.RetryAfterSeconds).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal),
-        AccountFailure.NoConnection => Text(TextKeys.AccountNoConnection),
-        AccountFailure.BadInput => Text(TextKeys.AccountNameRule),
-        _ => Text(TextKeys.AccountServiceError),
+        AccountFailure.NameTaken => texts.LocalizingText(TextKeys.AccountNameTaken),
+        AccountFailure.WrongPassword or AccountFailure.NotSignedIn => texts.LocalizingText(TextKeys.AccountWrongPassword),
+        AccountFailure.RateLimited => texts.LocalizingText(TextKeys.AccountTooManyAttempts).Replace("{0}", Math.Max(1, result.RetryAfterSeconds).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal),
+        AccountFailure.NoConnection => texts.LocalizingText(TextKeys.AccountNoConnection),
+        AccountFailure.BadInput => texts.LocalizingText(TextKeys.AccountNameRule),
+        _ => texts.LocalizingText(TextKeys.AccountServiceError),
     };
 
     /// <summary>"btn_SignIn" or "btn_Register".</summary>
@@ -89,7 +89,7 @@ public sealed class PopupPlatformAccount : Behaviour
             }
             if (!result.Success)
             {
-                Say(FailureText(result));
+                Say(FailureText(result, LocalizationManager.Of(Engine)));
                 return;
             }
             if (mInputPassword is not null)

@@ -208,8 +208,8 @@ public sealed class PopupQuestChallenge : Behaviour
     /// <summary>The best and weekly scores, and the top three when there is one.</summary>
     public void InfiniteSetting()
     {
-        SetText(mText_HighScore, GameDataManager.GetThousandCommaText(Prefs.GetInt(PrefsKeys.key_infinite_high_score, 0)));
-        SetText(mText_WeekScore, GameDataManager.GetThousandCommaText(Prefs.GetInt(PrefsKeys.key_infinite_week_score, 0)));
+        SetText(mText_HighScore, GameDataManager.GetThousandCommaText(Prefs.GetInt(PrefsKeys.key_infinite_high_score, 0), LocalizationManager.Of(Engine)));
+        SetText(mText_WeekScore, GameDataManager.GetThousandCommaText(Prefs.GetInt(PrefsKeys.key_infinite_week_score, 0), LocalizationManager.Of(Engine)));
         var ranks = Data.mRankInfo;
         var size = ranks.Count == 0 ? InfinitePageSize : InfinitePageRankingSize;
         if (mInfinitePage?.GetComponent<RectTransform>() is { } page)
@@ -232,7 +232,7 @@ public sealed class PopupQuestChallenge : Behaviour
     }
 
     /// <summary>An endless-mode ranking row: medal for the first three, the name after the country code, the score.</summary>
-    private static void RankSetting(RankRow row, GameServerData.RankInfo? info)
+    private void RankSetting(RankRow row, GameServerData.RankInfo? info)
     {
         if (info is null)
         {
@@ -244,7 +244,7 @@ public sealed class PopupQuestChallenge : Behaviour
         }
         SetText(row.Rank, RankingScript.RankText(info.rank));
         SetText(row.Name, RankingName.Split(info.user_data).Name);
-        SetText(row.Score, GameDataManager.GetThousandCommaText(info.score));
+        SetText(row.Score, GameDataManager.GetThousandCommaText(info.score, LocalizationManager.Of(Engine)));
         var medal = info.rank is >= 1 and <= 3;
         row.Medal?.Node.SetActive(medal);
         if (medal && row.Medal is not null)

@@ -43,7 +43,7 @@ public sealed class PopupQuestClear : Behaviour
         _shown = true;
         if (mText_rewardGold is not null)
         {
-            mText_rewardGold.Text = NumberText.Format(Strings.DAILY_QUEST_GOLD);
+            mText_rewardGold.Text = NumberText.Format(Strings.DAILY_QUEST_GOLD, LocalizationManager.Of(Engine));
         }
         if (mText_ads is not null)
         {
@@ -94,7 +94,7 @@ public sealed class PopupQuestClear : Behaviour
     {
         if (mText_rewardGold is not null)
         {
-            mText_rewardGold.Text = NumberText.Format(QuestGold * 2);
+            mText_rewardGold.Text = NumberText.Format(QuestGold * 2, LocalizationManager.Of(Engine));
         }
         GameDataManager.Of(Engine).Gold_Save(QuestGold, GameDataManager.goldType.free, DoubleRewardMemo);
         mBtnReward?.SetActive(false);
@@ -108,7 +108,7 @@ public sealed class PopupQuestClear : Behaviour
     {
         if (mText_Gold is not null)
         {
-            mText_Gold.Text = GameDataManager.GetThousandCommaText((int)Math.Clamp(gold, int.MinValue, int.MaxValue));
+            mText_Gold.Text = GameDataManager.GetThousandCommaText((int)Math.Clamp(gold, int.MinValue, int.MaxValue), LocalizationManager.Of(Engine));
         }
     }
 }

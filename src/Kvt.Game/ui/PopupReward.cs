@@ -13,7 +13,7 @@ public sealed class PopupReward : Behaviour
     {
         if (mText is not null)
         {
-            mText.Text = LocalizationManager.Of(Engine).LocalizingText(TextKeys.GoldReceived).Replace("{0}", NumberText.Format(gold), StringComparison.Ordinal);
+            mText.Text = LocalizationManager.Of(Engine).LocalizingText(TextKeys.GoldReceived).Replace("{0}", NumberText.Format(gold, LocalizationManager.Of(Engine)), StringComparison.Ordinal);
         }
     }
 

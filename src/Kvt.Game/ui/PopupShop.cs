@@ -149,7 +149,7 @@ public sealed class PopupShop : Behaviour
         var k = (int)mPage - 1;
         if (mTextCostumeBuyGold is not null)
         {
-            mTextCostumeBuyGold.Text = NumberText.Format(mComstumeBuyGold[k]);
+            mTextCostumeBuyGold.Text = NumberText.Format(mComstumeBuyGold[k], LocalizationManager.Of(Engine));
         }
         mBtnCostumeBuy?.SetActive(mNoBuyCostume.TryGetValue(k, out var list) && list.Count > 0);
     }
@@ -295,7 +295,7 @@ public sealed class PopupShop : Behaviour
         SoundManager.Of(Engine).ShowSoundPlay(soundType.button_click);
     }
 
-    public void OnClick_ProbabilityInfo() => PopupManager.Of(Engine).OpenPage(Strings.PROBABILITY_URL);
+    public void OnClick_ProbabilityInfo() => PopupManager.Of(Engine).OpenPage(Strings.PROBABILITY_URL(Engine.Services.Settings));
 
     /// <summary>The draw: with enough gold, one costume of the page's type not owned, each as likely as the others.</summary>
     public void OnClick_CostumeBuy()

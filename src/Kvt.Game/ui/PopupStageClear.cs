@@ -97,7 +97,7 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
         mStrRewardGold = data.rewardGold.ToString(CultureInfo.InvariantCulture);
         if (mTextRewardGold is not null)
         {
-            mTextRewardGold.Text = NumberText.Format(data.rewardGold);
+            mTextRewardGold.Text = NumberText.Format(data.rewardGold, LocalizationManager.Of(Engine));
         }
         mBtnNext?.SetActive(false);
         mBtnRewardAds?.SetActive(false);
@@ -133,7 +133,7 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
         }
         if (moves > 0 && mTextPerfect is not null)
         {
-            mTextPerfect.Text = string.Format(CultureInfo.InvariantCulture, LocalizationManager.Of(Engine).LocalizingText(TextKeys.PerfectClear), NumberText.Format(moves));
+            mTextPerfect.Text = string.Format(CultureInfo.InvariantCulture, LocalizationManager.Of(Engine).LocalizingText(TextKeys.PerfectClear), NumberText.Format(moves, LocalizationManager.Of(Engine)));
         }
     }
 
@@ -237,7 +237,7 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
         {
             return;
         }
-        mGaugeIndex += Time.timeScale;
+        mGaugeIndex += Engine.Time.TimeScale;
         if (mGaugeIndex > mTotalGauge)
         {
             mTotalGauge = 0;
@@ -345,7 +345,7 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
         mBtnNext?.SetActive(true);
         if (mTextRewardGold is not null)
         {
-            mTextRewardGold.Text = NumberText.Format(gold * 2);
+            mTextRewardGold.Text = NumberText.Format(gold * 2, LocalizationManager.Of(Engine));
         }
         mCoinParticle?.Play();
         SoundManager.Of(Engine).ShowSoundPlay(soundType.box_open);
@@ -363,7 +363,7 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
     {
         if (mText_Gold is not null)
         {
-            mText_Gold.Text = GameDataManager.GetThousandCommaText((int)Math.Clamp(gold, int.MinValue, int.MaxValue));
+            mText_Gold.Text = GameDataManager.GetThousandCommaText((int)Math.Clamp(gold, int.MinValue, int.MaxValue), LocalizationManager.Of(Engine));
         }
     }
 
@@ -376,7 +376,7 @@ public sealed class PopupStageClear : Behaviour, IPointerClickHandler
             {
                 if (yes)
                 {
-                    PopupManager.Of(Engine).OpenPage(Strings.MARKEY_URL);
+                    PopupManager.Of(Engine).OpenPage(Strings.MARKEY_URL(Engine.Services.Settings));
                 }
                 Prefs.SetBool(PrefsKeys.key_review, true);
                 Leave();

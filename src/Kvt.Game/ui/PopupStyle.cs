@@ -43,10 +43,10 @@ public static class PopupStyle
     public const int ButtonFontSize = 34;
 
     /// <summary>A framed panel centred on its parent.</summary>
-    public static Node Panel(Node parent, string name, Vector2 size)
+    public static Node Panel(ResourceCatalog resources, Node parent, string name, Vector2 size)
     {
         var panel = UiBuilder.Rect(parent, name, new Vector2(0.5f), Vector2.Zero, size);
-        UiBuilder.Image(panel, Resources.LoadSprite(Core.AssetNames.Ui(PanelSprite)), null, ImageType.Sliced);
+        UiBuilder.Image(panel, resources.LoadSprite(Core.AssetNames.Ui(PanelSprite)), null, ImageType.Sliced);
         return panel;
     }
 
@@ -58,7 +58,7 @@ public static class PopupStyle
     /// it), the framed panel "content" (fading as one when <paramref name="fades"/>), and the title bar when a key
     /// is given.
     /// </summary>
-    public static (Node Root, Node Content) Frame(string name, Vector2 panelSize, float dimAlpha, bool backgroundButton = true, string? titleKey = null, bool fades = false)
+    public static (Node Root, Node Content) Frame(ResourceCatalog resources, string name, Vector2 panelSize, float dimAlpha, bool backgroundButton = true, string? titleKey = null, bool fades = false)
     {
         var root = new Node(name);
         root.AddComponent<RectTransform>().Stretch();
@@ -73,11 +73,11 @@ public static class PopupStyle
         {
             content.AddComponent<CanvasGroup>();
         }
-        UiBuilder.Image(content, Resources.LoadSprite(Core.AssetNames.Ui(PanelSprite)), null, ImageType.Sliced);
+        UiBuilder.Image(content, resources.LoadSprite(Core.AssetNames.Ui(PanelSprite)), null, ImageType.Sliced);
         if (titleKey is not null)
         {
             var title = UiBuilder.Rect(content, "title", new Vector2(0.5f, 1f), new Vector2(0, -30), TitleSize);
-            UiBuilder.Image(title, Resources.LoadSprite(Core.AssetNames.Ui(TitleSprite)), null, ImageType.Sliced);
+            UiBuilder.Image(title, resources.LoadSprite(Core.AssetNames.Ui(TitleSprite)), null, ImageType.Sliced);
             var text = UiBuilder.Localized(UiBuilder.Stretch(title, "Text", 40, 14, 40, 10), titleKey, TitleFontSize, Color.White, minSize: UiBuilder.SmallestFit);
             text.Outline = TitleOutline.WithAlpha(0.6f);
         }
@@ -86,10 +86,10 @@ public static class PopupStyle
     }
 
     /// <summary>The round close button in a panel's top right corner, named so that the popup manager closes the popup by it.</summary>
-    public static UiButton CloseButton(Node content) =>
-        UiBuilder.Button(content, "btn_back", new Vector2(1f, 1f), new Vector2(-46, -46), new Vector2(78, 78), Resources.LoadSprite(Core.AssetNames.Ui("icon_close")), string.Empty);
+    public static UiButton CloseButton(ResourceCatalog resources, Node content) =>
+        UiBuilder.Button(content, "btn_back", new Vector2(1f, 1f), new Vector2(-46, -46), new Vector2(78, 78), resources.LoadSprite(Core.AssetNames.Ui("icon_close")), string.Empty);
 
     /// <summary>A message-box button of the style's size on a sprite of the screens ("btn_blue"); give it a key with <see cref="UiBuilder.WithKey"/>.</summary>
-    public static UiButton Button(Node parent, string name, Vector2 anchor, Vector2 position, string sprite, string label, int fontSize = ButtonFontSize) =>
-        UiBuilder.Button(parent, name, anchor, position, ButtonSize, Resources.LoadSprite(Core.AssetNames.Ui(sprite)), label, fontSize);
+    public static UiButton Button(ResourceCatalog resources, Node parent, string name, Vector2 anchor, Vector2 position, string sprite, string label, int fontSize = ButtonFontSize) =>
+        UiBuilder.Button(parent, name, anchor, position, ButtonSize, resources.LoadSprite(Core.AssetNames.Ui(sprite)), label, fontSize);
 }

@@ -8,22 +8,23 @@ using Kvt.Game.Presentation;
 namespace Kvt.Game.Ui;
 
 /// <summary>The popup templates built so far, under "Prefab/Popup/{name}".</summary>
-public static class PopupTemplates
+public sealed class PopupTemplates(ResourceCatalog resources) : TemplateBuilder(resources)
 {
     public static void Register(ResourceCatalog catalog)
     {
-        catalog.RegisterTemplate(Core.AssetNames.Popup(PopupNames.Basic), BuildBasic);
-        catalog.RegisterTemplate(Core.AssetNames.Popup(PopupNames.GameExit), BuildGameExit);
-        catalog.RegisterTemplate(Core.AssetNames.Popup(PopupNames.Language), BuildLanguage);
-        catalog.RegisterTemplate(Core.AssetNames.Popup(PopupNames.Restricted), BuildRestricted);
-        catalog.RegisterTemplate(Core.AssetNames.Popup(PopupNames.Reward), BuildReward);
-        catalog.RegisterTemplate(Core.AssetNames.Popup(PopupNames.GoldReward), BuildGoldReward);
+        var b = new PopupTemplates(catalog);
+        catalog.RegisterTemplate(Core.AssetNames.Popup(PopupNames.Basic), b.BuildBasic);
+        catalog.RegisterTemplate(Core.AssetNames.Popup(PopupNames.GameExit), b.BuildGameExit);
+        catalog.RegisterTemplate(Core.AssetNames.Popup(PopupNames.Language), b.BuildLanguage);
+        catalog.RegisterTemplate(Core.AssetNames.Popup(PopupNames.Restricted), b.BuildRestricted);
+        catalog.RegisterTemplate(Core.AssetNames.Popup(PopupNames.Reward), b.BuildReward);
+        catalog.RegisterTemplate(Core.AssetNames.Popup(PopupNames.GoldReward), b.BuildGoldReward);
     }
 
     /// <summary>The test popup, built into the popup layer (the test button opens it only in a test build).</summary>
-    public static Node BuildQA(Node popupLayer)
+    public Node BuildQA(Node popupLayer)
     {
-        var (root, content) = PopupStyle.Frame(PopupNames.QA, new Vector2(600, 760), PopupStyle.MessageDimAlpha);
+        var (root, content) = PopupStyle.Frame(Resources, PopupNames.QA, new Vector2(600, 760), PopupStyle.MessageDimAlpha);
         root.SetParent(popupLayer);
         var qa = root.AddComponent<PopupQA>();
         var gold = UiBuilder.Rect(content, "GoldBox", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(300, 64));
@@ -43,13 +44,13 @@ public static class PopupTemplates
     }
 
     /// <summary>The language choice: sixteen buttons in two columns, each language written in its own script.</summary>
-    private static Node BuildLanguage()
+    private Node BuildLanguage()
     {
-        var (root, content) = PopupStyle.Frame(PopupNames.Language, new Vector2(660, 1120), PopupStyle.DimAlpha, titleKey: TextKeys.Language);
+        var (root, content) = PopupStyle.Frame(Resources, PopupNames.Language, new Vector2(660, 1120), PopupStyle.DimAlpha, titleKey: TextKeys.Language);
         var popup = root.AddComponent<PopupLanguage>();
         popup.Text_title = content.Find("title/Text")?.GetComponent<UiText>();
         popup.sp_btn = [Resources.LoadSprite(Core.AssetNames.Ui("btn_purple")), Resources.LoadSprite(Core.AssetNames.Ui("stage_btn"))];
-        PopupStyle.CloseButton(content);
+        PopupStyle.CloseButton(Resources, content);
         var images = new List<UiImage>();
         foreach (var language in Enum.GetValues<LanguageType>())
         {
@@ -73,32 +74,32 @@ public static class PopupTemplates
         return root;
     }
 
-    private static Node BuildRestricted()
+    private Node BuildRestricted()
     {
-        var (root, content) = PopupStyle.Frame(PopupNames.Restricted, new Vector2(620, 520), PopupStyle.MessageDimAlpha);
+        var (root, content) = PopupStyle.Frame(Resources, PopupNames.Restricted, new Vector2(620, 520), PopupStyle.MessageDimAlpha);
         var popup = root.AddComponent<PopRestricted>();
         // Filled in each time it shows: the message and the id, so no key of its own.
         popup.mText_mes = UiBuilder.Value(UiBuilder.Rect(content, "Text_Mes", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(540, 300)), 32, PopupStyle.Ink);
-        var inquiry = PopupStyle.Button(content, "btn_inquiry", new Vector2(0.5f, 0.14f), new Vector2(140, 0), "btn_blue", TextKeys.Inquiry).WithKey(TextKeys.Inquiry);
+        var inquiry = PopupStyle.Button(Resources, content, "btn_inquiry", new Vector2(0.5f, 0.14f), new Vector2(140, 0), "btn_blue", TextKeys.Inquiry).WithKey(TextKeys.Inquiry);
         inquiry.OnClick.AddListener(popup.OnClick);
-        var close = PopupStyle.Button(content, "btn_back", new Vector2(0.5f, 0.14f), new Vector2(-140, 0), "btn_grey", TextKeys.Close).WithKey(TextKeys.Close);
+        var close = PopupStyle.Button(Resources, content, "btn_back", new Vector2(0.5f, 0.14f), new Vector2(-140, 0), "btn_grey", TextKeys.Close).WithKey(TextKeys.Close);
         return root;
     }
 
-    private static Node BuildReward()
+    private Node BuildReward()
     {
-        var (root, content) = PopupStyle.Frame(PopupNames.Reward, new Vector2(600, 420), PopupStyle.MessageDimAlpha);
+        var (root, content) = PopupStyle.Frame(Resources, PopupNames.Reward, new Vector2(600, 420), PopupStyle.MessageDimAlpha);
         var popup = root.AddComponent<PopupReward>();
         UiBuilder.Picture(content, "Gold", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(120, 120), Resources.LoadSprite(Core.AssetNames.Ui("icon_gold_pile")));
         popup.mText = UiBuilder.Value(UiBuilder.Rect(content, "Text_Mes", new Vector2(0.5f, 0.43f), Vector2.Zero, new Vector2(520, 100)), 36, PopupStyle.Ink);
-        var ok = PopupStyle.Button(content, "btn_ok", new Vector2(0.5f, 0.16f), Vector2.Zero, "btn_blue", TextKeys.Ok).WithKey(TextKeys.Ok);
+        var ok = PopupStyle.Button(Resources, content, "btn_ok", new Vector2(0.5f, 0.16f), Vector2.Zero, "btn_blue", TextKeys.Ok).WithKey(TextKeys.Ok);
         ok.OnClick.AddListener(popup.OnClick);
         return root;
     }
 
-    private static Node BuildGoldReward()
+    private Node BuildGoldReward()
     {
-        var (root, content) = PopupStyle.Frame(PopupNames.GoldReward, new Vector2(600, 520), PopupStyle.MessageDimAlpha, titleKey: TextKeys.RewardCaption);
+        var (root, content) = PopupStyle.Frame(Resources, PopupNames.GoldReward, new Vector2(600, 520), PopupStyle.MessageDimAlpha, titleKey: TextKeys.RewardCaption);
         var popup = root.AddComponent<PopupGoldReward>();
         var box = UiBuilder.Picture(content, "Box", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(170, 170), Resources.LoadSprite(Core.AssetNames.Ui("icon_gift_open")));
         popup.mAni = box.Node.AddComponent<Animation>().Add(new AnimationClip(PopupGoldReward.OpenClip, 0.5f, WrapMode.Once,
@@ -111,36 +112,36 @@ public static class PopupTemplates
         var gold = UiBuilder.Rect(content, "Gold", new Vector2(0.5f, 0.33f), Vector2.Zero, new Vector2(300, 70));
         UiBuilder.Picture(gold, "Icon", new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(60, 60), Resources.LoadSprite(Core.AssetNames.Ui("icon_gold")));
         popup.Text_gold = UiBuilder.Value(UiBuilder.Rect(gold, "Text_gold", new Vector2(0.5f), new Vector2(30, 0), new Vector2(200, 64)), 44, PopupStyle.Gold);
-        var ok = PopupStyle.Button(content, "btn_ok", new Vector2(0.5f, 0.12f), Vector2.Zero, "btn_green", TextKeys.Ok).WithKey(TextKeys.Ok);
+        var ok = PopupStyle.Button(Resources, content, "btn_ok", new Vector2(0.5f, 0.12f), Vector2.Zero, "btn_green", TextKeys.Ok).WithKey(TextKeys.Ok);
         ok.OnClick.AddListener(popup.OnClick);
         return root;
     }
 
-    private static Node BuildBasic()
+    private Node BuildBasic()
     {
-        var (root, content) = PopupStyle.Frame(PopupNames.Basic, new Vector2(600, 420), PopupStyle.MessageDimAlpha);
+        var (root, content) = PopupStyle.Frame(Resources, PopupNames.Basic, new Vector2(600, 420), PopupStyle.MessageDimAlpha);
         var box = root.AddComponent<PopupBasic>();
         var mes = UiBuilder.Text(UiBuilder.Rect(content, "Text_Mes", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(520, 220)), string.Empty, 36, PopupStyle.Ink);
         mes.BestFit = true;
         box.mTextMes = mes;
-        var yes = PopupStyle.Button(content, "btn_Yes", new Vector2(0.5f, 0.16f), new Vector2(140, 0), "btn_blue", TextKeys.Ok);
+        var yes = PopupStyle.Button(Resources, content, "btn_Yes", new Vector2(0.5f, 0.16f), new Vector2(140, 0), "btn_blue", TextKeys.Ok);
         yes.OnClick.AddListener(() => box.OnClick("btn_Yes"));
         box.mBtnYes = yes.Node;
         box.mText_yes = yes.Node.Find("Text")!.GetComponent<UiText>();
-        var no = PopupStyle.Button(content, "btn_No", new Vector2(0.5f, 0.16f), new Vector2(-140, 0), "btn_grey", TextKeys.No).WithKey(TextKeys.No);
+        var no = PopupStyle.Button(Resources, content, "btn_No", new Vector2(0.5f, 0.16f), new Vector2(-140, 0), "btn_grey", TextKeys.No).WithKey(TextKeys.No);
         no.OnClick.AddListener(() => box.OnClick("btn_No"));
         box.mBtnNo = no.Node;
         return root;
     }
 
-    private static Node BuildGameExit()
+    private Node BuildGameExit()
     {
-        var (root, content) = PopupStyle.Frame(PopupNames.GameExit, new Vector2(600, 380), PopupStyle.MessageDimAlpha);
+        var (root, content) = PopupStyle.Frame(Resources, PopupNames.GameExit, new Vector2(600, 380), PopupStyle.MessageDimAlpha);
         var exit = root.AddComponent<PopupGameExit>();
         UiBuilder.Localized(UiBuilder.Rect(content, "Text_Mes", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(520, 160)), TextKeys.GameExitMessage, 36, PopupStyle.Ink);
-        var yes = PopupStyle.Button(content, "btn_Yes", new Vector2(0.5f, 0.18f), new Vector2(140, 0), "btn_red", TextKeys.Yes).WithKey(TextKeys.Yes);
+        var yes = PopupStyle.Button(Resources, content, "btn_Yes", new Vector2(0.5f, 0.18f), new Vector2(140, 0), "btn_red", TextKeys.Yes).WithKey(TextKeys.Yes);
         yes.OnClick.AddListener(() => exit.OnClick("btn_Yes"));
-        var no = PopupStyle.Button(content, "btn_No", new Vector2(0.5f, 0.18f), new Vector2(-140, 0), "btn_grey", TextKeys.No).WithKey(TextKeys.No);
+        var no = PopupStyle.Button(Resources, content, "btn_No", new Vector2(0.5f, 0.18f), new Vector2(-140, 0), "btn_grey", TextKeys.No).WithKey(TextKeys.No);
         no.OnClick.AddListener(() => exit.OnClick("btn_No"));
         exit.mMoreGane = UiBuilder.Button(content, "btn_MoreGames", new Vector2(0.5f, 1f), new Vector2(0, 40), new Vector2(250, 70), Resources.LoadSprite(Core.AssetNames.Ui("btn_purple")), string.Empty).Node;
         return root;

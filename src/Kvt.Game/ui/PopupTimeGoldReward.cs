@@ -48,11 +48,11 @@ public sealed class PopupTimeGoldReward : Behaviour
             _texts = true;
             if (mTextRewardGold is not null)
             {
-                mTextRewardGold.Text = NumberText.Format(Strings.TIME_GOLD_REWARD);
+                mTextRewardGold.Text = NumberText.Format(Strings.TIME_GOLD_REWARD, LocalizationManager.Of(Engine));
             }
             if (mTextAdGold is not null)
             {
-                mTextAdGold.Text = NumberText.Format(Strings.GOLD_REWARD_AD);
+                mTextAdGold.Text = NumberText.Format(Strings.GOLD_REWARD_AD, LocalizationManager.Of(Engine));
             }
         }
         mAni?.Play(GoldBoxAni);

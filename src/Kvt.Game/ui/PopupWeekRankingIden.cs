@@ -58,7 +58,7 @@ public sealed class PopupWeekRankingIden : Behaviour
             {
                 name.Text = string.Empty;
             }
-            RankingScript.SetFlag(Image_NationalFlag.ElementAtOrDefault(i), null);
+            RankingScript.SetFlag(Resources, Image_NationalFlag.ElementAtOrDefault(i), null);
         }
         // Without an own entry the player had no place in that round, so nothing is paid (rather than whatever an
         // earlier showing of this popup left behind).
@@ -73,7 +73,7 @@ public sealed class PopupWeekRankingIden : Behaviour
             {
                 text.Text = name;
             }
-            RankingScript.SetFlag(Image_NationalFlag.ElementAtOrDefault(i), country);
+            RankingScript.SetFlag(Resources, Image_NationalFlag.ElementAtOrDefault(i), country);
         }
     }
 

@@ -1,6 +1,7 @@
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Ui;
 using Kvt.Game.PlayerData;
+using Kvt.Game.Presentation;
 
 namespace Kvt.Game.Ui;
 
@@ -19,11 +20,11 @@ public sealed class PopupWeekRankingInfo : Behaviour
         }
     }
 
-    private static void Set(UiText? text, string gold)
+    private void Set(UiText? text, string gold)
     {
         if (text is not null)
         {
-            text.Text = GameDataManager.GetThousandCommaText(int.Parse(gold, System.Globalization.CultureInfo.InvariantCulture));
+            text.Text = GameDataManager.GetThousandCommaText(int.Parse(gold, System.Globalization.CultureInfo.InvariantCulture), LocalizationManager.Of(Engine));
         }
     }
 

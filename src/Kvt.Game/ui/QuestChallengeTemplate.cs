@@ -11,7 +11,7 @@ namespace Kvt.Game.Ui;
 /// "Prefab/Popup/Popup_Quest_Challenge": two tabs over one framed panel, the quest page (three rows and the
 /// all-clear row) and the endless page (best and weekly scores, the start button, the top three).
 /// </summary>
-public static class QuestChallengeTemplate
+public sealed class QuestChallengeTemplate(ResourceCatalog resources) : TemplateBuilder(resources)
 {
     public const string Name = PopupNames.QuestChallenge;
 
@@ -31,18 +31,18 @@ public static class QuestChallengeTemplate
     private static readonly Color Soft = PopupStyle.Soft;
     private static readonly Color Gold = PopupStyle.Gold;
 
-    public static void Register(ResourceCatalog catalog) => catalog.RegisterTemplate(Core.AssetNames.Popup(Name), Build);
+    public static void Register(ResourceCatalog catalog) => catalog.RegisterTemplate(Core.AssetNames.Popup(Name), new QuestChallengeTemplate(catalog).Build);
 
-    private static Sprite? Ui(string name) => Resources.LoadSprite(Core.AssetNames.Ui(name));
+    private Sprite? Ui(string name) => Resources.LoadSprite(Core.AssetNames.Ui(name));
 
-    private static UiText Label(Node node, string key, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+    private UiText Label(Node node, string key, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter) =>
         UiBuilder.Localized(node, key, size, color, alignment, minSize: UiBuilder.SmallestFit);
 
-    private static UiText Value(Node node, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+    private UiText Value(Node node, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter) =>
         UiBuilder.Value(node, size, color, alignment);
 
     /// <summary>A nine-slice button with a label of the language table and an optional icon at its left.</summary>
-    private static UiButton Button(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string sprite, string key, int fontSize, string? icon = null, float? iconSide = null)
+    private UiButton Button(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string sprite, string key, int fontSize, string? icon = null, float? iconSide = null)
     {
         var button = UiBuilder.Button(parent, name, anchor, position, size, Ui(sprite), string.Empty);
         var left = 16f;
@@ -56,10 +56,10 @@ public static class QuestChallengeTemplate
         return button;
     }
 
-    private static UiImage Picture(Node parent, string name, Vector2 anchor, Vector2 position, float side, string sprite) =>
+    private UiImage Picture(Node parent, string name, Vector2 anchor, Vector2 position, float side, string sprite) =>
         UiBuilder.Picture(parent, name, anchor, position, new Vector2(side, side), Ui(sprite));
 
-    private static Node RedDot(Node parent)
+    private Node RedDot(Node parent)
     {
         var dot = UiBuilder.Rect(parent, "RedDot", new Vector2(1f, 1f), new Vector2(-18, -14), new Vector2(30, 30));
         UiBuilder.Image(dot, Ui("red_dot")).RaycastTarget = false;
@@ -67,11 +67,11 @@ public static class QuestChallengeTemplate
         return dot;
     }
 
-    public static Node Build()
+    public Node Build()
     {
         // The dim background catches the pointer but does not close: a quick second tap on the quest button, which
         // lies under it, would otherwise close the popup it has just opened. The close button and the back key do.
-        var (root, content) = PopupStyle.Frame(Name, PanelSize, PopupStyle.DimAlpha, backgroundButton: false, fades: true);
+        var (root, content) = PopupStyle.Frame(Resources, Name, PanelSize, PopupStyle.DimAlpha, backgroundButton: false, fades: true);
         // The panel hangs from its top edge, so that it can end under the shorter endless page.
         var panel = content.GetComponent<RectTransform>()!;
         panel.Pivot = new Vector2(0.5f, 1f);
@@ -121,7 +121,7 @@ public static class QuestChallengeTemplate
         return root;
     }
 
-    private static void BuildQuestPage(Node content, PopupQuestChallenge popup)
+    private void BuildQuestPage(Node content, PopupQuestChallenge popup)
     {
         var page = UiBuilder.Stretch(content, "QuestPage");
         popup.mQuestPage = page;
@@ -166,7 +166,7 @@ public static class QuestChallengeTemplate
         popup.mAllClearBox = done;
     }
 
-    private static void BuildInfinitePage(Node content, PopupQuestChallenge popup)
+    private void BuildInfinitePage(Node content, PopupQuestChallenge popup)
     {
         var page = UiBuilder.Rect(content, "InfinitePage", new Vector2(0.5f, 1f), new Vector2(0, -120), PopupQuestChallenge.InfinitePageSize);
         // Its top stays put when the top three make it taller.

@@ -28,12 +28,12 @@ public static class RankingName
     /// picture. The code comes from other players' entries, so only a code of letters is looked up: anything else
     /// could name a path outside the flags.
     /// </summary>
-    public static Sprite? Flag(string? country)
+    public static Sprite? Flag(ResourceCatalog resources, string? country)
     {
-        if (country is { Length: >= 1 and <= 8 } code && code.All(char.IsAsciiLetter) && Resources.LoadOptionalSprite(AssetNames.Flag(code)) is { } flag)
+        if (country is { Length: >= 1 and <= 8 } code && code.All(char.IsAsciiLetter) && resources.LoadOptionalSprite(AssetNames.Flag(code)) is { } flag)
         {
             return flag;
         }
-        return Resources.LoadSprite(AssetNames.Flag(AssetNames.NoFlag));
+        return resources.LoadSprite(AssetNames.Flag(AssetNames.NoFlag));
     }
 }

@@ -3,6 +3,7 @@ using Kvt.Game.Platform.Content;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Ui;
 using Kvt.Game.PlayerData;
+using Kvt.Game.Presentation;
 using Kvt.Game.Server;
 
 namespace Kvt.Game.Ui;
@@ -30,7 +31,7 @@ public sealed class RankingScript : Behaviour
     public void RankSetting(GameServerManager.RankType type, GameServerData.RankInfo? rank_info)
     {
         Image_Star?.SetActive(type != GameServerManager.RankType.infinite);
-        SetFlag(Image_NationalFlag, null);
+        SetFlag(Resources, Image_NationalFlag, null);
         if (rank_info is null)
         {
             Set(Text_Rank, NoRank);
@@ -40,11 +41,11 @@ public sealed class RankingScript : Behaviour
             return;
         }
         Set(Text_Rank, RankText(rank_info.rank));
-        Set(Text_Score, GameDataManager.GetThousandCommaText(rank_info.score));
+        Set(Text_Score, GameDataManager.GetThousandCommaText(rank_info.score, LocalizationManager.Of(Engine)));
         Image_NationalFlag?.Node.SetActive(true);
         var (country, name) = RankingName.Split(rank_info.user_data);
         Set(Text_NicName, name);
-        SetFlag(Image_NationalFlag, country);
+        SetFlag(Resources, Image_NationalFlag, country);
         var medal = rank_info.rank is >= 1 and <= 3 ? Sp_Rank[rank_info.rank - 1] : null;
         if (Image_Rank is not null)
         {
@@ -60,11 +61,11 @@ public sealed class RankingScript : Behaviour
     public static string RankText(int rank) => rank is >= UnnumberedRank or < 1 ? NoRank : rank.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Shows the flag of a country code, or the "none" flag when there is no code or no such picture.</summary>
-    public static void SetFlag(UiImage? image, string? country)
+    public static void SetFlag(ResourceCatalog resources, UiImage? image, string? country)
     {
         if (image is not null)
         {
-            image.Sprite = RankingName.Flag(country);
+            image.Sprite = RankingName.Flag(resources, country);
         }
     }
 

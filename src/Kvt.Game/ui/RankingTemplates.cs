@@ -12,7 +12,7 @@ namespace Kvt.Game.Ui;
 /// The ranking screens under "Prefab/Popup/{name}": the rankings with their three tabs, the finished round's top
 /// three, the reward table, the paid reward and the nickname change; and the row template "Prefab/PreRanking".
 /// </summary>
-public static class RankingTemplates
+public sealed class RankingTemplates(ResourceCatalog resources) : TemplateBuilder(resources)
 {
     public const string RowTemplate = AssetNames.RankingRowTemplate;
 
@@ -29,20 +29,21 @@ public static class RankingTemplates
 
     public static void Register(ResourceCatalog catalog)
     {
-        catalog.RegisterTemplate(RowTemplate, () => Row("PreRanking", ListWidth, "panel"));
-        catalog.RegisterTemplate(AssetNames.Popup(PopupNames.Ranking), BuildRanking);
-        catalog.RegisterTemplate(AssetNames.Popup(PopupNames.WeekRankingIden), BuildIden);
-        catalog.RegisterTemplate(AssetNames.Popup(PopupNames.WeekRankingInfo), BuildInfo);
-        catalog.RegisterTemplate(AssetNames.Popup(PopupNames.WeekRankingReward), BuildReward);
-        catalog.RegisterTemplate(AssetNames.Popup(PopupNames.NickNameChange), BuildNickName);
+        var b = new RankingTemplates(catalog);
+        catalog.RegisterTemplate(RowTemplate, () => b.Row("PreRanking", ListWidth, "panel"));
+        catalog.RegisterTemplate(AssetNames.Popup(PopupNames.Ranking), b.BuildRanking);
+        catalog.RegisterTemplate(AssetNames.Popup(PopupNames.WeekRankingIden), b.BuildIden);
+        catalog.RegisterTemplate(AssetNames.Popup(PopupNames.WeekRankingInfo), b.BuildInfo);
+        catalog.RegisterTemplate(AssetNames.Popup(PopupNames.WeekRankingReward), b.BuildReward);
+        catalog.RegisterTemplate(AssetNames.Popup(PopupNames.NickNameChange), b.BuildNickName);
     }
 
-    private static Sprite? Ui(string name) => Resources.LoadSprite(AssetNames.Ui(name));
+    private Sprite? Ui(string name) => Resources.LoadSprite(AssetNames.Ui(name));
 
-    private static Sprite? Medal(int place) => Ui($"icon_medal_{place}");
+    private Sprite? Medal(int place) => Ui($"icon_medal_{place}");
 
     /// <summary>One ranking row of the given width: the rank over its medal, the flag, the name, the star and the score.</summary>
-    public static Node Row(string name, float width, string background)
+    public Node Row(string name, float width, string background)
     {
         var row = new Node(name);
         row.AddComponent<RectTransform>().Set(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(width, RowHeight), new Vector2(0.5f, 1f));
@@ -56,18 +57,18 @@ public static class RankingTemplates
         var rank = UiBuilder.Value(UiBuilder.Rect(row, "Text_Rank", left, new Vector2(52, 0), new Vector2(86, 60)), 32, PopupStyle.Ink);
         rank.Outline = Color.White.WithAlpha(0.7f);
         script.Text_Rank = rank;
-        script.Image_NationalFlag = UiBuilder.Picture(row, "Image_NationalFlag", left, new Vector2(126, 0), new Vector2(54, 38), RankingName.Flag(null));
+        script.Image_NationalFlag = UiBuilder.Picture(row, "Image_NationalFlag", left, new Vector2(126, 0), new Vector2(54, 38), RankingName.Flag(Resources, null));
         script.Text_NicName = UiBuilder.Value(UiBuilder.Rect(row, "Text_NicName", left, new Vector2(164 + (width - 330) / 2, 0), new Vector2(width - 330, 60)), 30, PopupStyle.Ink, TextAnchor.MiddleLeft);
         script.Image_Star = UiBuilder.Picture(row, "Image_Star", right, new Vector2(-140, 0), new Vector2(40, 40), Ui("icon_star_full")).Node;
         script.Text_Score = UiBuilder.Value(UiBuilder.Rect(row, "Text_Score", right, new Vector2(-64, 0), new Vector2(104, 60)), 30, PopupStyle.Ink, TextAnchor.MiddleRight);
         return row;
     }
 
-    private static Node BuildRanking()
+    private Node BuildRanking()
     {
-        var (root, content) = PopupStyle.Frame(PopupNames.Ranking, RankingPanel, PopupStyle.DimAlpha, titleKey: TextKeys.Ranking);
+        var (root, content) = PopupStyle.Frame(Resources, PopupNames.Ranking, RankingPanel, PopupStyle.DimAlpha, titleKey: TextKeys.Ranking);
         var popup = root.AddComponent<PopupRanking>();
-        PopupStyle.CloseButton(content);
+        PopupStyle.CloseButton(Resources, content);
         var info = UiBuilder.Button(content, "btn_info", new Vector2(0f, 1f), new Vector2(50, -50), new Vector2(74, 74), Ui("icon_inquiry"), string.Empty);
         info.Node.GetComponent<UiImage>()!.PreserveAspect = true;
         info.OnClick.AddListener(popup.OnClick);
@@ -135,7 +136,7 @@ public static class RankingTemplates
     }
 
     /// <summary>A title bar whose text the popup writes itself.</summary>
-    private static UiText TitleBar(Node content)
+    private UiText TitleBar(Node content)
     {
         var title = UiBuilder.Rect(content, "title", new Vector2(0.5f, 1f), new Vector2(0, -30), PopupStyle.TitleSize);
         UiBuilder.Image(title, Ui(PopupStyle.TitleSprite), null, ImageType.Sliced);
@@ -145,9 +146,9 @@ public static class RankingTemplates
         return text;
     }
 
-    private static Node BuildIden()
+    private Node BuildIden()
     {
-        var (root, content) = PopupStyle.Frame(PopupNames.WeekRankingIden, new Vector2(620, 720), PopupStyle.DimAlpha, backgroundButton: false);
+        var (root, content) = PopupStyle.Frame(Resources, PopupNames.WeekRankingIden, new Vector2(620, 720), PopupStyle.DimAlpha, backgroundButton: false);
         var popup = root.AddComponent<PopupWeekRankingIden>();
         popup.Text_Title = TitleBar(content);
         for (var i = 0; i < 3; i++)
@@ -155,7 +156,7 @@ public static class RankingTemplates
             var place = UiBuilder.Rect(content, $"Place_{i + 1}", new Vector2(0.5f, 1f), new Vector2(0, -170 - (i * 120)), new Vector2(540, 104));
             UiBuilder.Image(place, Ui("panel_inner"), null, ImageType.Sliced).RaycastTarget = false;
             UiBuilder.Picture(place, "Medal", new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(78, 78), Medal(i + 1));
-            popup.Image_NationalFlag[i] = UiBuilder.Picture(place, "Image_NationalFlag", new Vector2(0f, 0.5f), new Vector2(146, 0), new Vector2(60, 42), RankingName.Flag(null));
+            popup.Image_NationalFlag[i] = UiBuilder.Picture(place, "Image_NationalFlag", new Vector2(0f, 0.5f), new Vector2(146, 0), new Vector2(60, 42), RankingName.Flag(Resources, null));
             popup.Text_UserName[i] = UiBuilder.Value(UiBuilder.Rect(place, "Text_UserName", new Vector2(0f, 0.5f), new Vector2(350, 0), new Vector2(320, 64)), 34, PopupStyle.Ink, TextAnchor.MiddleLeft);
         }
         var ok = UiBuilder.Button(content, "btn_ok", new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(320, 96), Ui("btn_green"), string.Empty);
@@ -165,11 +166,11 @@ public static class RankingTemplates
         return root;
     }
 
-    private static Node BuildInfo()
+    private Node BuildInfo()
     {
-        var (root, content) = PopupStyle.Frame(PopupNames.WeekRankingInfo, new Vector2(620, 900), PopupStyle.MessageDimAlpha, titleKey: TextKeys.WeekRankingInfoTitle);
+        var (root, content) = PopupStyle.Frame(Resources, PopupNames.WeekRankingInfo, new Vector2(620, 900), PopupStyle.MessageDimAlpha, titleKey: TextKeys.WeekRankingInfoTitle);
         var popup = root.AddComponent<PopupWeekRankingInfo>();
-        PopupStyle.CloseButton(content);
+        PopupStyle.CloseButton(Resources, content);
         var top = new Vector2(0.5f, 1f);
         UiBuilder.Localized(UiBuilder.Rect(content, "Caption_Rank", top, new Vector2(-190, -130), new Vector2(170, 56)), TextKeys.RankCaption, 30, PopupStyle.Soft);
         UiBuilder.Localized(UiBuilder.Rect(content, "Caption_Week", top, new Vector2(10, -130), new Vector2(200, 56)), TextKeys.RankingWeekTab, 30, PopupStyle.Soft);
@@ -189,14 +190,14 @@ public static class RankingTemplates
             UiBuilder.Picture(line, "Gold_Infinite", new Vector2(0.5f), new Vector2(140, 0), new Vector2(40, 40), Ui("icon_gold"));
             popup.Text_InfiniteRewardGold[i] = UiBuilder.Value(UiBuilder.Rect(line, "Text_InfiniteRewardGold", new Vector2(0.5f), new Vector2(215, 0), new Vector2(100, 56)), 30, PopupStyle.Gold, TextAnchor.MiddleLeft);
         }
-        var ok = PopupStyle.Button(content, "btn_ok", new Vector2(0.5f, 0f), new Vector2(0, 80), "btn_blue", TextKeys.Ok).WithKey(TextKeys.Ok);
+        var ok = PopupStyle.Button(Resources, content, "btn_ok", new Vector2(0.5f, 0f), new Vector2(0, 80), "btn_blue", TextKeys.Ok).WithKey(TextKeys.Ok);
         ok.OnClick.AddListener(popup.OnClick);
         return root;
     }
 
-    private static Node BuildReward()
+    private Node BuildReward()
     {
-        var (root, content) = PopupStyle.Frame(PopupNames.WeekRankingReward, new Vector2(600, 520), PopupStyle.MessageDimAlpha, titleKey: TextKeys.WeekRankingRewardTitle);
+        var (root, content) = PopupStyle.Frame(Resources, PopupNames.WeekRankingReward, new Vector2(600, 520), PopupStyle.MessageDimAlpha, titleKey: TextKeys.WeekRankingRewardTitle);
         var popup = root.AddComponent<PopWeekRankingReward>();
         UiBuilder.Picture(content, "Gold", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(150, 150), Ui("icon_gold_pile"));
         var amount = UiBuilder.Value(UiBuilder.Rect(content, "Text_rewardGold", new Vector2(0.5f, 0.36f), Vector2.Zero, new Vector2(360, 76)), 52, PopupStyle.Gold);
@@ -213,22 +214,22 @@ public static class RankingTemplates
         coins.EndSize = 38;
         coins.EndColor = Color.White.WithAlpha(0);
         popup.mParticle = coins;
-        var ok = PopupStyle.Button(content, "btn_ok", new Vector2(0.5f, 0.14f), Vector2.Zero, "btn_green", TextKeys.Ok).WithKey(TextKeys.Ok);
+        var ok = PopupStyle.Button(Resources, content, "btn_ok", new Vector2(0.5f, 0.14f), Vector2.Zero, "btn_green", TextKeys.Ok).WithKey(TextKeys.Ok);
         ok.OnClick.AddListener(popup.OnClick);
         return root;
     }
 
-    private static Node BuildNickName()
+    private Node BuildNickName()
     {
-        var (root, content) = PopupStyle.Frame(PopupNames.NickNameChange, new Vector2(620, 760), PopupStyle.MessageDimAlpha, titleKey: TextKeys.NickNameChangeTitle);
+        var (root, content) = PopupStyle.Frame(Resources, PopupNames.NickNameChange, new Vector2(620, 760), PopupStyle.MessageDimAlpha, titleKey: TextKeys.NickNameChangeTitle);
         var popup = root.AddComponent<PopupNickName>();
-        PopupStyle.CloseButton(content);
-        popup.mGoldBox = ShopTemplate.GoldDisplay(content, new Vector2(0.5f, 1f), new Vector2(0, -130));
+        PopupStyle.CloseButton(Resources, content);
+        popup.mGoldBox = new ShopTemplate(Resources).GoldDisplay(content, new Vector2(0.5f, 1f), new Vector2(0, -130));
         var top = new Vector2(0.5f, 1f);
         UiBuilder.Localized(UiBuilder.Rect(content, "Caption", top, new Vector2(0, -212), new Vector2(520, 50)), TextKeys.NickNameCaption, 30, PopupStyle.Soft);
         var current = UiBuilder.Rect(content, "Current", top, new Vector2(0, -280), new Vector2(520, 80));
         UiBuilder.Image(current, Ui("panel_inner"), null, ImageType.Sliced).RaycastTarget = false;
-        popup.Image_Flag = UiBuilder.Picture(current, "Image_Flag", new Vector2(0f, 0.5f), new Vector2(56, 0), new Vector2(60, 42), RankingName.Flag(null));
+        popup.Image_Flag = UiBuilder.Picture(current, "Image_Flag", new Vector2(0f, 0.5f), new Vector2(56, 0), new Vector2(60, 42), RankingName.Flag(Resources, null));
         popup.Text_CurrentNickName = UiBuilder.Value(UiBuilder.Rect(current, "Text_CurrentNickName", new Vector2(0f, 0.5f), new Vector2(300, 0), new Vector2(380, 60)), 34, PopupStyle.Ink, TextAnchor.MiddleLeft);
 
         var field = UiBuilder.Rect(content, "InputField", top, new Vector2(0, -400), new Vector2(520, 90));

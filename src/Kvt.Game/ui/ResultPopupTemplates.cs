@@ -12,7 +12,7 @@ namespace Kvt.Game.Ui;
 /// quest clear, game over, retry and the infinite-mode result. Each is a full-screen root with a dimmed "bg" and a
 /// framed "content" panel; their clips decide when the next and reward buttons appear.
 /// </summary>
-public static class ResultPopupTemplates
+public sealed class ResultPopupTemplates(ResourceCatalog resources) : TemplateBuilder(resources)
 {
     public const string StageClearReward = PopupNames.StageClearReward;
     public const string StageClearNomal = PopupNames.StageClearNomal;
@@ -60,34 +60,35 @@ public static class ResultPopupTemplates
 
     public static void Register(ResourceCatalog catalog)
     {
-        catalog.RegisterTemplate(Path(StageClearReward), () => BuildStageClear(StageClearReward, true));
-        catalog.RegisterTemplate(Path(StageClearNomal), () => BuildStageClear(StageClearNomal, false));
-        catalog.RegisterTemplate(Path(QuestClear), BuildQuestClear);
-        catalog.RegisterTemplate(Path(GameOver), BuildGameOver);
-        catalog.RegisterTemplate(Path(ReTry), BuildRetry);
-        catalog.RegisterTemplate(Path(InfiniteResult), BuildInfiniteResult);
+        var b = new ResultPopupTemplates(catalog);
+        catalog.RegisterTemplate(Path(StageClearReward), () => b.BuildStageClear(StageClearReward, true));
+        catalog.RegisterTemplate(Path(StageClearNomal), () => b.BuildStageClear(StageClearNomal, false));
+        catalog.RegisterTemplate(Path(QuestClear), b.BuildQuestClear);
+        catalog.RegisterTemplate(Path(GameOver), b.BuildGameOver);
+        catalog.RegisterTemplate(Path(ReTry), b.BuildRetry);
+        catalog.RegisterTemplate(Path(InfiniteResult), b.BuildInfiniteResult);
     }
 
     private static string Path(string name) => Core.AssetNames.Popup(name);
 
-    private static Sprite? Ui(string name) => Resources.LoadSprite(Core.AssetNames.Ui(name));
+    private Sprite? Ui(string name) => Resources.LoadSprite(Core.AssetNames.Ui(name));
 
     // ---- building blocks ----
 
     /// <summary>A hidden full-screen root with the dim "bg" (touch-catching, closing only when a button is given), the framed "content" and its title.</summary>
-    private static (Node Root, Node Content) Frame(string name, Vector2 panelSize, bool bgButton, string titleKey) =>
-        PopupStyle.Frame(name, panelSize, DimAlpha, bgButton, titleKey, fades: true);
+    private (Node Root, Node Content) Frame(string name, Vector2 panelSize, bool bgButton, string titleKey) =>
+        PopupStyle.Frame(Resources, name, panelSize, DimAlpha, bgButton, titleKey, fades: true);
 
     /// <summary>A text showing a key of the language table, kept in the current language and font.</summary>
-    private static UiText Label(Node node, string key, int size, Color color) =>
+    private UiText Label(Node node, string key, int size, Color color) =>
         UiBuilder.Localized(node, key, size, color, minSize: UiBuilder.SmallestFit);
 
     /// <summary>A text filled in by the popup's code; it still takes the language's font.</summary>
-    private static UiText Value(Node node, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+    private UiText Value(Node node, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter) =>
         UiBuilder.Value(node, size, color, alignment);
 
     /// <summary>A nine-slice button with a label (a key, or filled in by code when null) and an optional icon at its left.</summary>
-    private static (UiButton Button, UiText Label) Button(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string sprite, string? key, int fontSize, string? icon = null)
+    private (UiButton Button, UiText Label) Button(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string sprite, string? key, int fontSize, string? icon = null)
     {
         var button = UiBuilder.Button(parent, name, anchor, position, size, Ui(sprite), string.Empty);
         var left = 20f;
@@ -103,11 +104,11 @@ public static class ResultPopupTemplates
         return (button, label);
     }
 
-    private static UiImage Picture(Node parent, string name, Vector2 anchor, Vector2 position, float side, string sprite) =>
+    private UiImage Picture(Node parent, string name, Vector2 anchor, Vector2 position, float side, string sprite) =>
         UiBuilder.Picture(parent, name, anchor, position, new Vector2(side, side), Ui(sprite));
 
     /// <summary>The player's gold at the top of the screen, above the stage caption and clear of the corner icons.</summary>
-    private static UiText GoldCounter(Node root)
+    private UiText GoldCounter(Node root)
     {
         var box = UiBuilder.Rect(root, "gold", new Vector2(0.5f, 1), new Vector2(0, -42), new Vector2(240, 64));
         UiBuilder.Image(box, Ui("panel_dark"), null, ImageType.Sliced).RaycastTarget = false;
@@ -116,7 +117,7 @@ public static class ResultPopupTemplates
     }
 
     /// <summary>Gold coins bursting up from a point and falling back, under the popup.</summary>
-    private static ParticleSystem Coins(Node content, Vector2 position)
+    private ParticleSystem Coins(Node content, Vector2 position)
     {
         var node = UiBuilder.Rect(content, "coin_particle", new Vector2(0.5f, 1f), position, new Vector2(10, 10));
         var coins = node.AddComponent<ParticleSystem>();
@@ -136,7 +137,7 @@ public static class ResultPopupTemplates
     }
 
     /// <summary>The gift: closed, and open with the gold it holds beside it ("+N").</summary>
-    private static (Node Group, UiText Amount) Gift(Node content, Vector2 position)
+    private (Node Group, UiText Amount) Gift(Node content, Vector2 position)
     {
         var group = UiBuilder.Rect(content, "reward", new Vector2(0.5f, 1f), position, new Vector2(540, GiftHeight));
         UiBuilder.Image(group, Ui("panel_inner"), null, ImageType.Sliced).RaycastTarget = false;
@@ -151,26 +152,26 @@ public static class ResultPopupTemplates
 
     // ---- clips ----
 
-    private static AnimationTrack Pop(string path, float at, float peak = 1.15f, float from = 0f) => new(path, AnimProperty.Scale,
+    private AnimationTrack Pop(string path, float at, float peak = 1.15f, float from = 0f) => new(path, AnimProperty.Scale,
         new Keyframe(0, from, from, Ease.Step), new Keyframe(at, from, from, Ease.EaseOut), new Keyframe(at + 0.16f, peak, peak, Ease.EaseInOut),
         new Keyframe(at + 0.28f, 1, 1));
 
-    private static AnimationTrack ShowAt(string path, float at) => new(path, AnimProperty.Active, new Keyframe(0, 0, Ease.Step), new Keyframe(at, 1));
+    private AnimationTrack ShowAt(string path, float at) => new(path, AnimProperty.Active, new Keyframe(0, 0, Ease.Step), new Keyframe(at, 1));
 
-    private static AnimationTrack HideAt(string path, float at) => new(path, AnimProperty.Active, new Keyframe(0, 1, Ease.Step), new Keyframe(at, 0));
+    private AnimationTrack HideAt(string path, float at) => new(path, AnimProperty.Active, new Keyframe(0, 1, Ease.Step), new Keyframe(at, 0));
 
     /// <summary>The panel grows in over the dimming screen.</summary>
-    private static AnimationTrack[] PanelIn() =>
+    private AnimationTrack[] PanelIn() =>
     [
         new("bg", AnimProperty.Alpha, new Keyframe(0, 0), new Keyframe(0.2f, DimAlpha)),
         new("content", AnimProperty.Alpha, new Keyframe(0, 0), new Keyframe(0.15f, 1)),
         new("content", AnimProperty.Scale, new Keyframe(0, 0.7f, 0.7f, Ease.OutBack), new Keyframe(0.32f, 1, 1)),
     ];
 
-    private static AnimationClip StarAni() => new(PopupStageClear.StarAni, StarTimes[^1] + 0.3f, WrapMode.Once,
+    private AnimationClip StarAni() => new(PopupStageClear.StarAni, StarTimes[^1] + 0.3f, WrapMode.Once,
         StarTimes.Select((t, i) => Pop($"star_{i + 1}/full", t - 0.16f, 1.3f)));
 
-    private static Animation ClearClips(Node root, bool reward)
+    private Animation ClearClips(Node root, bool reward)
     {
         var clips = root.AddComponent<Animation>();
         clips.Add(new AnimationClip(PopupStageClear.StageClearAni, NextShowTime + 0.3f, WrapMode.Once,
@@ -200,7 +201,7 @@ public static class ResultPopupTemplates
 
     // ---- popups ----
 
-    private static Node BuildStageClear(string name, bool reward)
+    private Node BuildStageClear(string name, bool reward)
     {
         // Room for the perfect line under the gift (or under the stars); the popup gives it back when the line is hidden.
         var perfectBand = reward ? 70f : 20f;
@@ -278,7 +279,7 @@ public static class ResultPopupTemplates
         return root;
     }
 
-    private static Node BuildQuestClear()
+    private Node BuildQuestClear()
     {
         var (root, content) = Frame(QuestClear, new Vector2(620, 700), false, TextKeys.QuestClearTitle);
         var popup = root.AddComponent<PopupQuestClear>();
@@ -316,7 +317,7 @@ public static class ResultPopupTemplates
         return root;
     }
 
-    private static Node BuildGameOver()
+    private Node BuildGameOver()
     {
         var (root, content) = Frame(GameOver, new Vector2(620, 520), false, TextKeys.GameOverTitle);
         var popup = root.AddComponent<PopupGameOver>();
@@ -329,7 +330,7 @@ public static class ResultPopupTemplates
         return root;
     }
 
-    private static Node BuildRetry()
+    private Node BuildRetry()
     {
         var (root, content) = Frame(ReTry, new Vector2(620, 580), true, TextKeys.Retry);
         var popup = root.AddComponent<PopupRetry>();
@@ -345,7 +346,7 @@ public static class ResultPopupTemplates
         return root;
     }
 
-    private static Node BuildInfiniteResult()
+    private Node BuildInfiniteResult()
     {
         var (root, content) = Frame(InfiniteResult, new Vector2(620, 760), false, TextKeys.InfiniteResultTitle);
         var popup = root.AddComponent<PopupInfiniteResult>();

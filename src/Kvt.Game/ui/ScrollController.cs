@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kvt.Game.Platform.Inputs;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Ui;
 using Kvt.Game.PlayerData;
@@ -150,17 +149,17 @@ public sealed class ScrollController : Behaviour, IPointerDownHandler, IPointerU
             return;
         }
         // The wheel: rolled away from the player it shows earlier stages, as desktop lists do.
-        var w = Input.MouseWheel;
+        var w = Engine.Input.Wheel;
         if (w != 0)
         {
-            _deltaValue = -w * (Time.deltaTime * WheelSpeed) * (_isReverse ? -1 : 1);
+            _deltaValue = -w * (Engine.Time.DeltaTime * WheelSpeed) * (_isReverse ? -1 : 1);
         }
-        if (Input.PointerDown)
+        if (Engine.Input.PointerDown)
         {
             _isDrag = true;
             _deltaValue = 0;
         }
-        else if (Input.PointerUp)
+        else if (Engine.Input.PointerUp)
         {
             _isDrag = false;
             GlideStep();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kvt.Game.Platform.Inputs;
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Ui;
 
@@ -71,7 +70,7 @@ public sealed class ScrollView : Behaviour, IPointerDownHandler, IDragHandler, I
     {
         _dragging = true;
         SetOffset(_offset + data.Delta.Y);
-        var dt = Math.Max(Time.unscaledDeltaTime, 1e-4f);
+        var dt = Math.Max(Engine.Time.UnscaledDeltaTime, 1e-4f);
         _velocity = data.Delta.Y / dt;
     }
 
@@ -80,7 +79,7 @@ public sealed class ScrollView : Behaviour, IPointerDownHandler, IDragHandler, I
     public override void Update()
     {
         Layout();
-        var wheel = Input.MouseWheel;
+        var wheel = Engine.Input.Wheel;
         if (wheel != 0 && OnTop())
         {
             _velocity = 0;
@@ -88,7 +87,7 @@ public sealed class ScrollView : Behaviour, IPointerDownHandler, IDragHandler, I
         }
         else if (!_dragging && Math.Abs(_velocity) > 1f)
         {
-            var dt = Time.unscaledDeltaTime;
+            var dt = Engine.Time.UnscaledDeltaTime;
             SetOffset(_offset + _velocity * dt);
             _velocity *= MathF.Pow(DecelerationRate, dt);
             if (_offset <= 0 || _offset >= MaxOffset)

@@ -23,7 +23,7 @@ public static class ServerDate
         return date.ToString(pattern, CultureInfo.InvariantCulture).Replace('!', '/');
     }
 
-    /// <summary>In the current language's pattern.</summary>
-    public static string Format(long seconds) =>
-        Format(seconds, Presentation.LocalizationManager.Instance.LocalizingText(Presentation.TextKeys.DatePattern));
+    /// <summary>In the pattern of the language the given game's texts show now.</summary>
+    public static string Format(long seconds, Presentation.LocalizationManager texts) =>
+        Format(seconds, texts.LocalizingText(Presentation.TextKeys.DatePattern));
 }

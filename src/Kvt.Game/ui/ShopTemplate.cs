@@ -13,7 +13,7 @@ namespace Kvt.Game.Ui;
 /// "Popup_CostumeBuyResult" (the drawn costume), "Popup_ItemBuy" (item packs) and "Popup_TimeGoldReward" (the
 /// hourly gold box).
 /// </summary>
-public static class ShopTemplate
+public sealed class ShopTemplate(ResourceCatalog resources) : TemplateBuilder(resources)
 {
     public static readonly Vector2 ShopPanelSize = new(680, 1160);
     public static readonly Vector2 ItemSize = new(172, 172);
@@ -39,20 +39,21 @@ public static class ShopTemplate
 
     public static void Register(ResourceCatalog catalog)
     {
-        catalog.RegisterTemplate(AssetNames.Popup(PopupNames.Shop), BuildShop);
-        catalog.RegisterTemplate(AssetNames.Popup(PopupNames.CostumeBuyResult), BuildResult);
-        catalog.RegisterTemplate(AssetNames.Popup(PopupNames.ItemBuy), BuildItemBuy);
-        catalog.RegisterTemplate(AssetNames.Popup(PopupNames.TimeGoldReward), BuildTimeGoldReward);
+        var b = new ShopTemplate(catalog);
+        catalog.RegisterTemplate(AssetNames.Popup(PopupNames.Shop), b.BuildShop);
+        catalog.RegisterTemplate(AssetNames.Popup(PopupNames.CostumeBuyResult), b.BuildResult);
+        catalog.RegisterTemplate(AssetNames.Popup(PopupNames.ItemBuy), b.BuildItemBuy);
+        catalog.RegisterTemplate(AssetNames.Popup(PopupNames.TimeGoldReward), b.BuildTimeGoldReward);
     }
 
-    private static Sprite? Ui(string name) => Resources.LoadSprite(AssetNames.Ui(name));
+    private Sprite? Ui(string name) => Resources.LoadSprite(AssetNames.Ui(name));
 
     /// <summary>Where costume item <paramref name="index"/> sits in the grid: three to a row from the top.</summary>
     public static Vector2 ItemPosition(int index) =>
         new(((index % PopupShop.PerRow) - 1) * ItemStep, -(ItemStep / 2) - ((index / PopupShop.PerRow) * ItemStep));
 
     /// <summary>A gold display: the coin and the total, refreshed whenever it shows.</summary>
-    public static GoldBox GoldDisplay(Node parent, Vector2 anchor, Vector2 position)
+    public GoldBox GoldDisplay(Node parent, Vector2 anchor, Vector2 position)
     {
         var box = UiBuilder.Rect(parent, "GoldBox", anchor, position, new Vector2(250, 70));
         UiBuilder.Image(box, Ui("panel_dark"), null, ImageType.Sliced).RaycastTarget = false;
@@ -62,11 +63,11 @@ public static class ShopTemplate
         return gold;
     }
 
-    private static UiButton CloseButton(Node content) =>
-        PopupStyle.CloseButton(content);
+    private UiButton CloseButton(Node content) =>
+        PopupStyle.CloseButton(Resources, content);
 
     /// <summary>A green button with the coin and a price.</summary>
-    private static (UiButton Button, UiText Price) PriceButton(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    private (UiButton Button, UiText Price) PriceButton(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var button = UiBuilder.Button(parent, name, anchor, position, size, Ui("btn_green"), string.Empty);
         button.Node.AddComponent<ButtonSound>();
@@ -76,7 +77,7 @@ public static class ShopTemplate
         return (button, price);
     }
 
-    private static ParticleSystem Sparkle(Node parent, string name, Vector2 spread, float size)
+    private ParticleSystem Sparkle(Node parent, string name, Vector2 spread, float size)
     {
         var node = UiBuilder.Rect(parent, name, new Vector2(0.5f), Vector2.Zero, new Vector2(10, 10));
         var fx = node.AddComponent<ParticleSystem>();
@@ -96,7 +97,7 @@ public static class ShopTemplate
 
     // ---- the shop ----
 
-    public static Node BuildShop()
+    public Node BuildShop()
     {
         var root = new Node(PopupNames.Shop);
         root.AddComponent<RectTransform>().Stretch();
@@ -177,11 +178,11 @@ public static class ShopTemplate
         return root;
     }
 
-    private static Sprite?[] Costumes(int type) =>
+    private Sprite?[] Costumes(int type) =>
         [.. Enumerable.Range(0, AssetNames.CostumeCount).Select(n => Resources.LoadSprite(AssetNames.ShopCostume(type, n)))];
 
     /// <summary>A costume item: its board (the button), the costume picture, the "use" label and the sparkle.</summary>
-    public static Node CostumeItem(Node grid)
+    public Node CostumeItem(Node grid)
     {
         var index = grid.ChildCount;
         var item = UiBuilder.Rect(grid, $"Costume_{index}", new Vector2(0.5f, 1f), ItemPosition(index), ItemSize);
@@ -199,9 +200,9 @@ public static class ShopTemplate
 
     // ---- the draw result ----
 
-    public static Node BuildResult()
+    public Node BuildResult()
     {
-        var (root, content) = PopupStyle.Frame(PopupNames.CostumeBuyResult, new Vector2(560, 600), PopupStyle.DimAlpha, titleKey: TextKeys.CostumeNew);
+        var (root, content) = PopupStyle.Frame(Resources, PopupNames.CostumeBuyResult, new Vector2(560, 600), PopupStyle.DimAlpha, titleKey: TextKeys.CostumeNew);
         var popup = root.AddComponent<PopCostumeBuyResult>();
         var glow = UiBuilder.Rect(content, "board", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(300, 300));
         UiBuilder.Image(glow, Ui("board_costume_2"), null, ImageType.Sliced).RaycastTarget = false;
@@ -210,7 +211,7 @@ public static class ShopTemplate
         popup.mCostumeIcon = icon;
         popup.mSparkle = Sparkle(content, "particle", new Vector2(260, 260), 44);
         popup.mSparkle.Node.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, 30);
-        var ok = PopupStyle.Button(content, "btn_ok", new Vector2(0.5f, 0f), new Vector2(0, 80), "btn_blue", TextKeys.Ok).WithKey(TextKeys.Ok);
+        var ok = PopupStyle.Button(Resources, content, "btn_ok", new Vector2(0.5f, 0f), new Vector2(0, 80), "btn_blue", TextKeys.Ok).WithKey(TextKeys.Ok);
         ok.Node.AddComponent<ButtonSound>();
         ok.OnClick.AddListener(popup.OnClick);
         root.Find("bg")!.GetComponent<UiButton>()!.OnClick.AddListener(popup.OnClick);
@@ -225,9 +226,9 @@ public static class ShopTemplate
 
     // ---- item packs ----
 
-    public static Node BuildItemBuy()
+    public Node BuildItemBuy()
     {
-        var (root, content) = PopupStyle.Frame(PopupNames.ItemBuy, new Vector2(640, 720), PopupStyle.DimAlpha);
+        var (root, content) = PopupStyle.Frame(Resources, PopupNames.ItemBuy, new Vector2(640, 720), PopupStyle.DimAlpha);
         var popup = root.AddComponent<PopupItemBuy>();
         var title = UiBuilder.Rect(content, "title", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(500, 104));
         UiBuilder.Image(title, Ui(PopupStyle.TitleSprite), null, ImageType.Sliced);
@@ -262,9 +263,9 @@ public static class ShopTemplate
 
     // ---- the hourly gold box ----
 
-    public static Node BuildTimeGoldReward()
+    public Node BuildTimeGoldReward()
     {
-        var (root, content) = PopupStyle.Frame(PopupNames.TimeGoldReward, new Vector2(620, 860), PopupStyle.DimAlpha, backgroundButton: false, titleKey: TextKeys.TimeGoldTitle);
+        var (root, content) = PopupStyle.Frame(Resources, PopupNames.TimeGoldReward, new Vector2(620, 860), PopupStyle.DimAlpha, backgroundButton: false, titleKey: TextKeys.TimeGoldTitle);
         var popup = root.AddComponent<PopupTimeGoldReward>();
         var close = CloseButton(content);
         close.Node.AddComponent<ButtonSound>();

@@ -12,7 +12,7 @@ namespace Kvt.Game.Ui;
 /// scrolling rows of stage buttons, and the field to type a stage number with its button. The list holds
 /// <see cref="Rows"/> row objects of <see cref="PerRow"/> buttons whatever the number of stages.
 /// </summary>
-public static class StageListTemplate
+public sealed class StageListTemplate(ResourceCatalog resources) : TemplateBuilder(resources)
 {
     public const int Rows = 7;
     public const int PerRow = 5;
@@ -23,13 +23,13 @@ public static class StageListTemplate
     public static readonly Vector2 PanelSize = new(680, 1120);
 
     public static void Register(ResourceCatalog catalog) =>
-        catalog.RegisterTemplate(AssetNames.Popup(PopupNames.Stage), Build);
+        catalog.RegisterTemplate(AssetNames.Popup(PopupNames.Stage), new StageListTemplate(catalog).Build);
 
-    public static Node Build()
+    public Node Build()
     {
-        var (root, content) = PopupStyle.Frame(PopupNames.Stage, PanelSize, PopupStyle.DimAlpha, titleKey: TextKeys.StageSelectTitle);
+        var (root, content) = PopupStyle.Frame(Resources, PopupNames.Stage, PanelSize, PopupStyle.DimAlpha, titleKey: TextKeys.StageSelectTitle);
         var script = root.AddComponent<StageScript>();
-        PopupStyle.CloseButton(content);
+        PopupStyle.CloseButton(Resources, content);
 
         var stars = UiBuilder.Rect(content, "StarScore", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(300, 64));
         UiBuilder.Picture(stars, "Star", new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(60, 60), Resources.LoadSprite(AssetNames.Ui("icon_star_full")));
@@ -64,7 +64,7 @@ public static class StageListTemplate
     }
 
     /// <summary>Row object <paramref name="i"/>: <see cref="PerRow"/> stage buttons side by side.</summary>
-    private static ButtonIndexManager Row(Node list, int i)
+    private ButtonIndexManager Row(Node list, int i)
     {
         var row = UiBuilder.Rect(list, $"Row_{i}", new Vector2(0.5f, 1f), new Vector2(0, -i * RowHeight), new Vector2(ViewportSize.X, RowHeight));
         row.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
@@ -75,7 +75,7 @@ public static class StageListTemplate
         return manager;
     }
 
-    private static ButtonManager StageButton(Node row, int k, Vector2 at)
+    private ButtonManager StageButton(Node row, int k, Vector2 at)
     {
         var node = UiBuilder.Rect(row, $"btn_stage_{k}", new Vector2(0.5f), at, ButtonSize);
         var manager = node.AddComponent<ButtonManager>();

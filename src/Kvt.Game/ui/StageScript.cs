@@ -28,7 +28,7 @@ public sealed class StageScript : Behaviour
         mOpenStage = Strings.StageOpen ? data.GetStageCount() : Math.Min(data.mOpenStageCount, Math.Max(1, data.GetStageCount()));
         if (mStarScroe is not null)
         {
-            mStarScroe.Text = NumberText.Format(data.GetStarAllScore(false));
+            mStarScroe.Text = NumberText.Format(data.GetStarAllScore(false), LocalizationManager.Of(Engine));
         }
     }
 

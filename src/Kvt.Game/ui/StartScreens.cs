@@ -11,11 +11,11 @@ namespace Kvt.Game.Ui;
 /// The logo scene (the logo pops in and settles over about a second, then the start-up goes on) and the
 /// cross-promotion scene, which passes on to the game at once in normal mode.
 /// </summary>
-public static class StartScreens
+public sealed class StartScreens(ResourceCatalog resources) : TemplateBuilder(resources)
 {
     public const float LogoSeconds = 1.1f;
 
-    public static void BuildLogo(Scene scene)
+    public void BuildLogo(Scene scene)
     {
         UiBuilder.MainCamera(scene, PopupStyle.StartBackground);
         var canvas = UiBuilder.Canvas(scene, "Canvas_UI");
@@ -39,7 +39,7 @@ public static class StartScreens
         scene.CreateRoot("PopupManager").AddComponent<PopupManager>();
     }
 
-    public static void BuildMoreGame(Scene scene)
+    public void BuildMoreGame(Scene scene)
     {
         UiBuilder.MainCamera(scene, PopupStyle.StartBackground);
         scene.CreateRoot("MoreGame").AddComponent<MoreGameScript>();

@@ -1,5 +1,6 @@
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.PlayerData;
+using Kvt.Game.Presentation;
 using Kvt.Game.Puzzle;
 using Kvt.Game.Server;
 
@@ -22,7 +23,7 @@ public sealed class RunTimeStateTests : IDisposable
     [InlineData(1234567, "1,234,567")]
     [InlineData(-1234, "-1,234")]
     public void Numbers_get_thousands_commas(int n, string text) =>
-        Assert.Equal(text, GameDataManager.GetThousandCommaText(n));
+        Assert.Equal(text, GameDataManager.GetThousandCommaText(n, LocalizationManager.Instance));
 
     [Fact]
     public void Thousands_commas_do_not_follow_the_players_culture()
@@ -31,7 +32,7 @@ public sealed class RunTimeStateTests : IDisposable
         try
         {
             Thread.CurrentThread.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
-            Assert.Equal("1,234,567", GameDataManager.GetThousandCommaText(1234567));
+            Assert.Equal("1,234,567", GameDataManager.GetThousandCommaText(1234567, LocalizationManager.Instance));
         }
         finally
         {

@@ -68,7 +68,7 @@ public sealed class NumberTextTests
         Assert.Equal(gold, packs.mGoldBox!.mTextGold!.Text);
 
         // The endless mode's scores go through the same form.
-        Assert.Equal(NumberText.Format(14_250, language), GameDataManager.GetThousandCommaText(Prefs.GetInt(PrefsKeys.key_infinite_high_score, 0)));
+        Assert.Equal(NumberText.Format(14_250, language), GameDataManager.GetThousandCommaText(Prefs.GetInt(PrefsKeys.key_infinite_high_score, 0), LocalizationManager.Instance));
     }
 
     [Theory]
@@ -80,6 +80,6 @@ public sealed class NumberTextTests
         using var g = new ServicesGame();
         LocalizationManager.Instance.ChangeLocale((int)LanguageType.de);
         g.T.Step();
-        Assert.Equal(shown, NumberText.Format(amount));
+        Assert.Equal(shown, NumberText.Format(amount, LocalizationManager.Instance));
     }
 }

@@ -136,22 +136,15 @@ public class StageFileParserTests
     {
         using var log = new LogCapture();
         using var engine = new TestEngine();
-        var loader = FileManager.TextLoader;
-        FileManager.TextLoader = _ => $"{Header}\n1,0,2,9,aaaa,9,20\n";
-        try
+        var files = FileManager.Of(engine.Engine);
+        files.TextLoader = _ => $"{Header}\n1,0,2,9,aaaa,9,20\n";
+        var routine = files.StageFileRead(new GameDataManager());
+        while (routine.MoveNext())
         {
-            var routine = new FileManager().StageFileRead(new GameDataManager());
-            while (routine.MoveNext())
-            {
-            }
-            Assert.True(engine.Engine.QuitRequested);
-            Assert.Equal(FileManager.NoStagesExitCode, engine.Engine.ExitCode);
-            Assert.Equal(2, log.Lines.Count);
         }
-        finally
-        {
-            FileManager.TextLoader = loader;
-        }
+        Assert.True(engine.Engine.QuitRequested);
+        Assert.Equal(FileManager.NoStagesExitCode, engine.Engine.ExitCode);
+        Assert.Equal(2, log.Lines.Count);
     }
 
     [Fact]
@@ -167,34 +160,26 @@ public class StageFileParserTests
     [Fact]
     public void The_routine_fills_the_table_in_its_first_step_and_ends_on_the_next()
     {
-        var loader = FileManager.TextLoader;
         var asked = new List<string>();
-        FileManager.TextLoader = path => { asked.Add(path); return path == Strings.STAGE_FILE_NAME ? $"{Header}\n1,0,2,4,aaaa,9,20\n" : null; };
-        try
-        {
-            var data = new GameDataManager();
-            var routine = new FileManager().StageFileRead(data);
-            Assert.True(routine.MoveNext());
-            Assert.Null(routine.Current);
-            Assert.Equal(1, data.GetStageCount());
-            // The stage file, then its proof record beside it (missing here: no stage has a proven shortest).
-            Assert.Equal([Strings.STAGE_FILE_NAME, StageShortest.ResourceName], asked);
-            Assert.Equal(0, data.GetStageShortest(1));
-            Assert.False(routine.MoveNext());
-        }
-        finally
-        {
-            FileManager.TextLoader = loader;
-        }
+        var files = new FileManager { TextLoader = path => { asked.Add(path); return path == Strings.STAGE_FILE_NAME ? $"{Header}\n1,0,2,4,aaaa,9,20\n" : null; } };
+        var data = new GameDataManager();
+        var routine = files.StageFileRead(data);
+        Assert.True(routine.MoveNext());
+        Assert.Null(routine.Current);
+        Assert.Equal(1, data.GetStageCount());
+        // The stage file, then its proof record beside it (missing here: no stage has a proven shortest).
+        Assert.Equal([Strings.STAGE_FILE_NAME, StageShortest.ResourceName], asked);
+        Assert.Equal(0, data.GetStageShortest(1));
+        Assert.False(routine.MoveNext());
     }
 
     [Fact]
     public void The_shipped_file_is_found_and_read_without_errors()
     {
         using var log = new LogCapture();
-        _ = new TestEngine();
+        using var engine = new TestEngine();
         var data = new GameDataManager();
-        var routine = new FileManager().StageFileRead(data);
+        var routine = FileManager.Of(engine.Engine).StageFileRead(data);
         while (routine.MoveNext())
         {
         }

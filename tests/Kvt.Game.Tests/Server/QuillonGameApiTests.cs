@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Services;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Server;
@@ -21,7 +22,7 @@ public sealed class QuillonGameApiTests : IDisposable
     public QuillonGameApiTests()
     {
         _t = new PrefsTestEngine(http: _http);
-        _api = new QuillonGameApi(GameServerManager.Instance, Strings.AUTH_KEY, Strings.AUTH_IV, Strings.GAME_CODE, Base, TimeUrl);
+        _api = new QuillonGameApi(GameServerManager.Instance, Strings.AUTH_KEY(Engine.Current.Services.Settings), Strings.AUTH_IV(Engine.Current.Services.Settings), Strings.GAME_CODE, Base, TimeUrl);
         _api.SetUserId("00aa11bb22cc33dd");
         _api.SetUserToken("tok");
         _api.SetUserTicket("tick");
@@ -186,7 +187,7 @@ public sealed class QuillonGameApiTests : IDisposable
         Assert.Equal("plainText", Assert.Throws<ArgumentNullException>(() => Crypto.EncryptStringToBytes_Aes("", key, iv)).ParamName);
         Assert.Equal("Key", Assert.Throws<ArgumentNullException>(() => Crypto.EncryptStringToBytes_Aes("1", [], iv)).ParamName);
         Assert.Equal("IV", Assert.Throws<ArgumentNullException>(() => Crypto.EncryptStringToBytes_Aes("1", key, [])).ParamName);
-        Assert.Equal("null", Crypto.CreateAuthCode(null, Strings.AUTH_KEY, Strings.AUTH_IV));
+        Assert.Equal("null", Crypto.CreateAuthCode(null, Strings.AUTH_KEY(Engine.Current.Services.Settings), Strings.AUTH_IV(Engine.Current.Services.Settings)));
     }
 
     [Fact]
@@ -216,7 +217,7 @@ public sealed class QuillonGameApiTests : IDisposable
     private static string Decipher(string code)
     {
         using var aes = Aes.Create();
-        aes.Key = Convert.FromBase64String(Strings.AUTH_KEY);
-        return Encoding.UTF8.GetString(aes.DecryptCbc(Convert.FromBase64String(code), Convert.FromBase64String(Strings.AUTH_IV), PaddingMode.PKCS7));
+        aes.Key = Convert.FromBase64String(Strings.AUTH_KEY(Engine.Current.Services.Settings));
+        return Encoding.UTF8.GetString(aes.DecryptCbc(Convert.FromBase64String(code), Convert.FromBase64String(Strings.AUTH_IV(Engine.Current.Services.Settings)), PaddingMode.PKCS7));
     }
 }

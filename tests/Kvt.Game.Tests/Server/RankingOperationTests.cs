@@ -1,3 +1,4 @@
+using Kvt.Game.Platform.Scenes;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Server;
 using Kvt.Game.Tests.PlayerData;
@@ -19,7 +20,7 @@ public sealed class RankingOperationTests : IDisposable
     public RankingOperationTests()
     {
         _t = new PrefsTestEngine(http: _http);
-        var api = new QuillonGameApi(GameServerManager.Instance, Strings.AUTH_KEY, Strings.AUTH_IV, Strings.GAME_CODE, Base, Base + "/ts");
+        var api = new QuillonGameApi(GameServerManager.Instance, Strings.AUTH_KEY(Engine.Current.Services.Settings), Strings.AUTH_IV(Engine.Current.Services.Settings), Strings.GAME_CODE, Base, Base + "/ts");
         api.SetUserId("00aa11bb22cc33dd");
         api.SetUserToken("tok");
         api.SetReady(true);

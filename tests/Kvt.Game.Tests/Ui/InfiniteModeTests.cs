@@ -1,6 +1,7 @@
 using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Ui;
 using Kvt.Game.PlayerData;
+using Kvt.Game.Presentation;
 using Kvt.Game.Puzzle;
 using Kvt.Game.Ui;
 
@@ -246,7 +247,7 @@ public sealed class InfiniteModeTests
 
         var result = g.Shown(PopupNames.InfiniteResult)!.GetComponent<PopupInfiniteResult>()!;
         Assert.Equal(best, result.mBest!.ActiveSelf);
-        Assert.Equal(GameDataManager.GetThousandCommaText(score), result.Text_PlayScore!.Text);
+        Assert.Equal(GameDataManager.GetThousandCommaText(score, LocalizationManager.Instance), result.Text_PlayScore!.Text);
         Assert.Equal("4", result.Text_SuccessRound!.Text);
         Assert.Equal(high, Prefs.GetInt(PrefsKeys.key_infinite_high_score, 0));
         Assert.Equal(Math.Max(950, score), Prefs.GetInt(PrefsKeys.key_infinite_week_score, 0));

@@ -112,7 +112,7 @@ public class MenuTests
         Tap(b, button);
         b.T.Step(3);
         var url = Assert.Single(((DefaultDevice)b.T.Engine.Services.Device).OpenedUrls);
-        Assert.Equal(button == "btn_review" ? Strings.MARKEY_URL : Strings.INQUIRY_URL, url);
+        Assert.Equal(button == "btn_review" ? Strings.MARKEY_URL(Engine.Current.Services.Settings) : Strings.INQUIRY_URL(Engine.Current.Services.Settings), url);
         Assert.Equal(
             browser ? null : LocalizationManager.Instance.LocalizingText(TextKeys.NoBrowser).Replace("{0}", url, StringComparison.Ordinal),
             MessageShown(b));

@@ -23,7 +23,7 @@ public sealed class RankingAndAccountPopupTests : IDisposable
     public RankingAndAccountPopupTests()
     {
         _b = new PlayScreen(TestServices.Create(http: _http, account: _account), 2, null, null, Tutorial, Stage);
-        var api = new QuillonGameApi(GameServerManager.Instance, Strings.AUTH_KEY, Strings.AUTH_IV, Strings.GAME_CODE, "http://127.0.0.1:1", "http://127.0.0.1:1/ts");
+        var api = new QuillonGameApi(GameServerManager.Instance, Strings.AUTH_KEY(Engine.Current.Services.Settings), Strings.AUTH_IV(Engine.Current.Services.Settings), Strings.GAME_CODE, "http://127.0.0.1:1", "http://127.0.0.1:1/ts");
         api.SetUserToken("tok");
         api.SetReady(true);
         GameServerManager.Instance.mQuillonGameApi = api;
@@ -146,7 +146,7 @@ public sealed class RankingAndAccountPopupTests : IDisposable
     [InlineData(7, "../../UI/logo_x", "7", "x", "none", false)]
     public void A_row_shows_the_rank_the_name_the_flag_and_the_medal(int rank, string userData, string shownRank, string name, string flag, bool medal)
     {
-        var row = RankingTemplates.Row("row", RankingTemplates.ListWidth, "panel").GetComponent<RankingScript>()!;
+        var row = E.Resources.LoadTemplate(RankingTemplates.RowTemplate)!.Build().GetComponent<RankingScript>()!;
         row.RankSetting(RankType.week, new GameServerData.RankInfo { rank = rank, score = 5, user_data = userData });
         Assert.Equal((shownRank, name, flag, medal), (row.Text_Rank!.Text, row.Text_NicName!.Text, row.Image_NationalFlag!.Sprite!.Name, row.Image_Rank!.Node.ActiveSelf));
         row.RankSetting(RankType.infinite, null);

@@ -156,14 +156,14 @@ public class ResultPopupTests
         Assert.InRange(Gap(popup.Node.Find("content/gauge")!, popup.mBtnRewardAds!), PopupStageClear.GiftBand, 400f);
         var reward = int.Parse(popup.mStrRewardGold, System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(gold + reward, g.Data.GetGold());
-        Assert.Equal(GameDataManager.GetThousandCommaText((int)(gold)), popup.mText_Gold!.Text);
+        Assert.Equal(GameDataManager.GetThousandCommaText((int)(gold), LocalizationManager.Instance), popup.mText_Gold!.Text);
 
         g.T.Seconds(ResultPopupTemplates.RewardOkShowTime + 0.1f);
         g.Press(popup.Node, "content/btn_ads/btn_ok");
         Assert.False(popup.mBtnRewardAds!.ActiveSelf);
         Assert.True(popup.mBtnNext.ActiveSelf);
         Assert.True(popup.mCoinParticle!.IsAlive);
-        Assert.Equal(GameDataManager.GetThousandCommaText((int)(gold + reward)), popup.mText_Gold.Text);
+        Assert.Equal(GameDataManager.GetThousandCommaText((int)(gold + reward), LocalizationManager.Instance), popup.mText_Gold.Text);
         Assert.Equal(reward, popup.EarnedGold);
     }
 
@@ -216,7 +216,7 @@ public class ResultPopupTests
             Assert.True(Prefs.GetBool(PrefsKeys.key_review, false));
         }
         var opened = ((DefaultDevice)g.T.Engine.Services.Device).OpenedUrls;
-        Assert.Equal(yes ? [Strings.MARKEY_URL] : [], opened);
+        Assert.Equal(yes ? [Strings.MARKEY_URL(Engine.Current.Services.Settings)] : [], opened);
         Assert.Equal(loads + 1, g.Loads.Count);
         Assert.Equal(stage + 1, g.Play.mStageNumber);
 

@@ -67,12 +67,12 @@ public sealed class ShopTests : IDisposable
         OpenShop(PopupShop.ShopPage.ball);
         _g.T.TapUi("Canvas_Popup/" + PopupNames.Shop + "/" + Path(Shop.btnProbability!));
         _g.T.Step(3);
-        Assert.Equal(Strings.PROBABILITY_URL, Assert.Single(device.OpenedUrls));
+        Assert.Equal(Strings.PROBABILITY_URL(Engine.Current.Services.Settings), Assert.Single(device.OpenedUrls));
         var box = Shown(PopupNames.Basic);
         Assert.Equal(!browser, box is not null);
         if (box is not null)
         {
-            Assert.Contains(Strings.PROBABILITY_URL, box.GetComponent<PopupBasic>()!.mTextMes!.Text, StringComparison.Ordinal);
+            Assert.Contains(Strings.PROBABILITY_URL(Engine.Current.Services.Settings), box.GetComponent<PopupBasic>()!.mTextMes!.Text, StringComparison.Ordinal);
         }
     }
 

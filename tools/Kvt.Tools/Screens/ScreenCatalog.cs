@@ -1,3 +1,4 @@
+using Kvt.Game.Platform.Scenes;
 using Kvt.Game.Platform.Services;
 using Kvt.Game.PlayerData;
 using Kvt.Game.Presentation;
@@ -102,7 +103,7 @@ public static class ScreenCatalog
         new("house_ad_quest", s => HouseAd(s, Kvt.Desktop.Kits.HouseAdFeature.Quest)),
         new("house_ad_shop", s => HouseAd(s, Kvt.Desktop.Kits.HouseAdFeature.Shop)),
         new("message_no_browser", s => Over(s, () => ScreenSession.Popups.Popup_Basic(PopupManager.BasicType.One,
-            string.Format(System.Globalization.CultureInfo.InvariantCulture, Text(TextKeys.NoBrowser), Strings.PROBABILITY_URL), _ => { }, true))),
+            string.Format(System.Globalization.CultureInfo.InvariantCulture, Text(TextKeys.NoBrowser), Strings.PROBABILITY_URL(Engine.Current.Services.Settings)), _ => { }, true))),
         new("stage_list_perfect", s =>
         {
             Prefs.SetString(PrefsKeys.key_stage_perfect, GameDataManager.FormatPerfect(Enumerable.Range(1, PlainStage)));
@@ -110,7 +111,7 @@ public static class ScreenCatalog
         }),
         new("hint_no_solution", s => Over(s, () => ScreenSession.Popups.Popup_Basic(PopupManager.BasicType.One, Text(TextKeys.HintNoSolution), _ => { }, true))),
         new("hint_no_gold", s => Over(s, () => ScreenSession.Popups.Popup_Basic(PopupManager.BasicType.One,
-            string.Format(System.Globalization.CultureInfo.InvariantCulture, Text(TextKeys.HintNoGold), NumberText.Format(GamePlayManager.HintGold)), _ => { }, true))),
+            string.Format(System.Globalization.CultureInfo.InvariantCulture, Text(TextKeys.HintNoGold), NumberText.Format(GamePlayManager.HintGoldIn(Engine.Current.Services.Settings), LocalizationManager.Instance)), _ => { }, true))),
         new("hint_not_found", s => Over(s, () => ScreenSession.Popups.Popup_Basic(PopupManager.BasicType.One, Text(TextKeys.HintNotFound), _ => { }, true))),
         new("language", s => Over(s, ScreenSession.Popups.Popup_Language)),
         new("restricted", s => Over(s, () =>
@@ -119,7 +120,7 @@ public static class ScreenCatalog
             ScreenSession.Popups.Popup_Restricted();
         })),
         new("reward", s => Over(s, () => ScreenSession.Popups.Popup_GoldReward(1234))),
-        new("gold_reward", s => Over(s, () => ScreenSession.Popups.Popup_GoldReward(NumberText.Format(1000)))),
+        new("gold_reward", s => Over(s, () => ScreenSession.Popups.Popup_GoldReward(NumberText.Format(1000, LocalizationManager.Instance)))),
         new("item_buy_undo", s => Over(s, () => ScreenSession.Popups.Popup_ItemBuy(PopupManager.ItemType.undo, () => { }))),
         new("item_buy_slot", s => Over(s, () => ScreenSession.Popups.Popup_ItemBuy(PopupManager.ItemType.slot, () => { }))),
         new("time_gold", s => Over(s, ScreenSession.Popups.Popup_TimeGoldReward)),
@@ -213,7 +214,7 @@ public static class ScreenCatalog
             var screen = s.Engine.FindPath("Canvas_Popup/" + PopupNames.PlatformAccount)!.GetComponent<PopupPlatformAccount>()!;
             screen.mInputName!.Text = "quillon_player";
             screen.mInputPassword!.Text = "correct horse";
-            screen.mText_Message!.Text = PopupPlatformAccount.FailureText(Kvt.Game.Platform.Services.AccountResult.Failed(Kvt.Game.Platform.Services.AccountFailure.RateLimited, 60));
+            screen.mText_Message!.Text = PopupPlatformAccount.FailureText(Kvt.Game.Platform.Services.AccountResult.Failed(Kvt.Game.Platform.Services.AccountFailure.RateLimited, 60), LocalizationManager.Instance);
         })),
         new("account_desktop_name_taken", s => AccountMessage(s, AccountFailure.NameTaken)),
         new("account_desktop_wrong_password", s => AccountMessage(s, AccountFailure.WrongPassword)),
@@ -267,7 +268,7 @@ public static class ScreenCatalog
         var screen = s.Engine.FindPath("Canvas_Popup/" + PopupNames.PlatformAccount)!.GetComponent<PopupPlatformAccount>()!;
         screen.mInputName!.Text = "quillon_player";
         screen.mInputPassword!.Text = "correct horse";
-        screen.mText_Message!.Text = message ?? PopupPlatformAccount.FailureText(AccountResult.Failed(failure!.Value));
+        screen.mText_Message!.Text = message ?? PopupPlatformAccount.FailureText(AccountResult.Failed(failure!.Value), LocalizationManager.Instance);
     });
 
     /// <summary>The rankings on a tab with two pages of entries, as a signed-in player sees them.</summary>
@@ -327,7 +328,7 @@ public static class ScreenCatalog
         if (!freeLeft)
         {
             Prefs.SetString(PrefsKeys.key_hint_day, Kvt.Game.Platform.Scenes.Time.Now.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture));
-            Prefs.SetInt(PrefsKeys.key_hint_free_used, GamePlayManager.HintFreePerDay);
+            Prefs.SetInt(PrefsKeys.key_hint_free_used, GamePlayManager.HintFreePerDayIn(Engine.Current.Services.Settings));
         }
         s.Board(stage);
         var board = ScreenSession.Play;

@@ -33,10 +33,16 @@ public sealed class ResourceCatalog
     /// <summary>The folder holding the game's files (assets/ beside the program).</summary>
     public string Root { get; }
 
+    /// <summary>
+    /// The engine whose catalog this is (none for a catalog made on its own, as a tool reads files): a template
+    /// instance it builds belongs to that engine, and one built with no parent goes into that engine's active scene.
+    /// </summary>
+    public Engine? Owner { get; internal init; }
+
     /// <summary>Raised when cached files are released, so a host can free what it built from them.</summary>
     public event Action? Released;
 
-    public void RegisterTemplate(string path, Func<Node> build) => _templates[path] = new Template(path, build);
+    public void RegisterTemplate(string path, Func<Node> build) => _templates[path] = new Template(path, build) { Owner = Owner };
 
     public bool HasTemplate(string path) => _templates.ContainsKey(path);
 
@@ -44,7 +50,10 @@ public sealed class ResourceCatalog
 
     public Template? LoadTemplate(string path) => _templates.GetValueOrDefault(path);
 
-    /// <summary>Builds an instance of a template under a parent (or as a root of the active scene); null when the template is missing.</summary>
+    /// <summary>
+    /// Builds an instance of a template under a parent (or as a root of the owner's active scene); null when the
+    /// template is missing. The instance belongs to the owner engine while it is in no scene.
+    /// </summary>
     public Node? Instantiate(string path, Node? parent = null)
     {
         var template = LoadTemplate(path);
@@ -59,7 +68,7 @@ public sealed class ResourceCatalog
         }
         else
         {
-            Engine.Current.Scenes.Active?.AddRoot(node);
+            Owner?.Scenes.Active?.AddRoot(node);
         }
         return node;
     }

@@ -2,7 +2,12 @@ using Kvt.Game.Platform.Scenes;
 
 namespace Kvt.Game.Platform.Content;
 
-/// <summary>Loading by path, as the game's code calls it (see <see cref="ResourceCatalog"/>).</summary>
+/// <summary>
+/// Loading by path from the running engine's catalog (<see cref="Engine.Current"/>): a shim for the tests and the tools, which drive one engine at a time (<c>ShimUseTests</c> fails when the game's or the desktop's code calls it). Inside a
+/// behaviour or a template builder the simple name <c>Resources</c> is its own engine's catalog instead
+/// (<see cref="Behaviour.Resources"/>, <c>TemplateBuilder.Resources</c>), so <c>Resources.LoadSprite(...)</c> there
+/// is its own game's; other code is handed the engine or its <see cref="ResourceCatalog"/>.
+/// </summary>
 public static class Resources
 {
     private static ResourceCatalog Catalog => Engine.Current.Resources;

@@ -3,7 +3,10 @@ using Kvt.Game.Platform.Scenes;
 
 namespace Kvt.Game.Platform.Inputs;
 
-/// <summary>The frame's input, as the game's code reads it.</summary>
+/// <summary>
+/// The running engine's input this frame (<see cref="Engine.Current"/>): a shim for the tests and the tools, which drive one engine at a time (<c>ShimUseTests</c> fails when the game's or the desktop's code calls it). The game reads its own
+/// engine's <see cref="Engine.Input"/>.
+/// </summary>
 public static class Input
 {
     private static InputState State => Engine.Current.Input;
@@ -20,11 +23,11 @@ public static class Input
     public static string TypedText => State.TypedText;
 
     /// <summary>The primary pointer went down this frame.</summary>
-    public static bool PointerDown => State.Touches.Count > 0 && State.Touches[0].Phase == TouchPhase.Began;
+    public static bool PointerDown => State.PointerDown;
 
-    public static bool PointerUp => State.Touches.Count > 0 && State.Touches[0].Phase is TouchPhase.Ended or TouchPhase.Canceled;
+    public static bool PointerUp => State.PointerUp;
 
-    public static bool PointerHeld => State.Touches.Count > 0 && State.Touches[0].Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
+    public static bool PointerHeld => State.PointerHeld;
 
     public static Vector2 PointerPosition => State.Pointer ?? Vector2.Zero;
 }

@@ -36,4 +36,13 @@ public sealed class InputState
 
     /// <summary>The primary pointer's position, when any finger is down.</summary>
     public Vector2? Pointer => Touches.Count > 0 ? Touches[0].Position : null;
+
+    /// <summary>The primary pointer went down this frame.</summary>
+    public bool PointerDown => Touches.Count > 0 && Touches[0].Phase == TouchPhase.Began;
+
+    /// <summary>The primary pointer was lifted (or its touch cancelled) this frame.</summary>
+    public bool PointerUp => Touches.Count > 0 && Touches[0].Phase is TouchPhase.Ended or TouchPhase.Canceled;
+
+    /// <summary>The primary pointer is down and stays down.</summary>
+    public bool PointerHeld => Touches.Count > 0 && Touches[0].Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
 }

@@ -3,7 +3,7 @@ using Kvt.Game.Platform.Scenes;
 
 namespace Kvt.Game.Platform.Inputs;
 
-/// <summary>The two-dimensional ray test against live box colliders.</summary>
+/// <summary>The two-dimensional ray test against an engine's live box colliders.</summary>
 public static class Physics2D
 {
     /// <summary>
@@ -11,9 +11,8 @@ public static class Physics2D
     /// contains the point; when several overlap there, the one whose centre is nearest the point wins, and on a tie
     /// the one that became live last.
     /// </summary>
-    public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = 0f)
+    public static RaycastHit2D Raycast(Engine engine, Vector2 origin, Vector2 direction, float distance = 0f)
     {
-        var engine = Engine.Current;
         BoxCollider2D? best = null;
         var bestDistance = float.MaxValue;
         var steps = distance <= 0 || direction == Vector2.Zero ? 0 : (int)Math.Ceiling(distance / 0.05f);
@@ -38,4 +37,7 @@ public static class Physics2D
         }
         return new RaycastHit2D(best);
     }
+
+    /// <summary>The same test in the running engine (<see cref="Engine.Current"/>): a shim for the tests and tools, which drive one engine at a time.</summary>
+    public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = 0f) => Raycast(Engine.Current, origin, direction, distance);
 }

@@ -18,9 +18,18 @@ public abstract class Behaviour : Component
 
     /// <summary>
     /// The engine this behaviour runs in: the one that woke it when its node first went live. Before that (a
-    /// behaviour on a node still being built) the running engine, which is the one that will take the node.
+    /// behaviour on a node still being built) its node's engine: the one the template was built for, or whose scene
+    /// the node left. A behaviour on a node that belongs to no engine yet has none to give, and says so.
     /// </summary>
-    public Engine Engine => _engine ?? Engine.Current;
+    public Engine Engine => _engine ?? (IsAttached ? Node.OwnEngine : null)
+        ?? throw new InvalidOperationException($"{GetType().Name} belongs to no engine yet: its node has joined no scene and was built by no engine's template");
+
+    /// <summary>
+    /// This behaviour's own engine's resources. Inside a behaviour the simple name <c>Resources</c> means this
+    /// property rather than the static shim of the same name, so <c>Resources.LoadSprite(...)</c> loads through its
+    /// own game's catalog.
+    /// </summary>
+    public Content.ResourceCatalog Resources => Engine.Resources;
 
     /// <summary>
     /// This behaviour's own engine's preferences. Inside a behaviour the simple name <c>Prefs</c> means this property

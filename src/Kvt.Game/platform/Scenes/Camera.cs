@@ -23,6 +23,7 @@ public sealed class Camera : Behaviour
 
     public float UnitsPerPixel => OrthographicSize * 2 / Engine.ReferenceSize.Y;
 
+    /// <summary>The running engine's main camera: a shim for the tests and the tools, which drive one engine at a time (<c>ShimUseTests</c> fails when the game's or the desktop's code calls it); the game asks its own <see cref="Engine.MainCamera"/>.</summary>
     public static Camera? main => Engine.Current.MainCamera;
 
     public Vector2 Center

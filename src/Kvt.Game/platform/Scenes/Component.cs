@@ -10,6 +10,9 @@ public abstract class Component
 
     internal void Attach(Node node) => _node = node;
 
+    /// <summary>Whether the component has been put on a node.</summary>
+    internal bool IsAttached => _node is not null;
+
     /// <summary>True once the node it sits on has been destroyed.</summary>
     public bool IsDestroyed => _node is null || _node.IsDestroyed;
 

@@ -36,19 +36,22 @@ public sealed class Engine : IDisposable
         Services = services;
         Prefs = new PrefsStore(services);
         Clock = clock;
-        Resources = new ResourceCatalog(assetRoot ?? System.IO.Path.Combine(AppContext.BaseDirectory, "assets"));
+        Resources = new ResourceCatalog(assetRoot ?? System.IO.Path.Combine(AppContext.BaseDirectory, "assets")) { Owner = this };
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(Time);
-        Ui = new UiEventSystem();
+        Ui = new UiEventSystem(this);
         _current = this;
         services.AttachTo(this);
     }
 
     /// <summary>
     /// The engine whose frame runs now; between frames, the one that last began a frame, was made or was disposed of.
-    /// This is the one shim left for the code that is not handed its engine (nodes built before they join a scene,
-    /// the static preference shim of the tests and tools, and the managers' <c>Instance</c>): two engines in one process each see
-    /// themselves during their own frames. Code that holds an engine, or a service or behaviour bound to one, uses that.
+    /// It is the shim for the tests and the tools, which drive one engine at a time, with what forwards to it there
+    /// (the static <see cref="Kvt.Game.Platform.Scenes.Time"/>, <see cref="Inputs.Input"/>, <see cref="Content.Resources"/>,
+    /// <see cref="Inputs.Physics2D"/> without an engine, <see cref="Camera.main"/>, the static preferences and the
+    /// managers' <c>Instance</c>). The game's and the desktop's code never read it (<c>ShimUseTests</c> fails when
+    /// they do): a behaviour has its <see cref="Behaviour.Engine"/>, a node its scene's, a template instance the
+    /// engine it was built for, a service the engine it is bound to, and a helper is handed one of these.
     /// </summary>
     public static Engine Current => _current ?? throw new InvalidOperationException("no engine is running");
 
@@ -80,6 +83,12 @@ public sealed class Engine : IDisposable
     public PrefsStore Prefs { get; }
 
     public Dispatcher Dispatcher { get; } = new();
+
+    /// <summary>
+    /// The board this game's play screen shows, for the script driver, the key navigator and the key labels; the
+    /// play screen registers itself while it is open. Null when no board is open.
+    /// </summary>
+    public IBoardAutoplay? Autoplay { get; set; }
 
     /// <summary>Work run at the end of every frame, after everything else (the store's commit).</summary>
     public event Action? EndOfFrame;

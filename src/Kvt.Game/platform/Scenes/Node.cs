@@ -14,9 +14,22 @@ public sealed class Node
     private Node? _parent;
     private bool _activeSelf = true;
 
+    /// <summary>The engine a node in no scene belongs to: the one it was built for, or the one whose scene it left.</summary>
+    private Engine? _detachedEngine;
+
     public Node(string name = "Node")
     {
         Name = name;
+    }
+
+    /// <summary>
+    /// A node built for an engine before it joins one of that engine's scenes: its behaviours ask that engine for
+    /// their managers, texts and pictures while it is built.
+    /// </summary>
+    public Node(string name, Engine engine)
+    {
+        Name = name;
+        _detachedEngine = engine;
     }
 
     public string Name { get; set; }
@@ -31,10 +44,31 @@ public sealed class Node
     internal Scene? RootScene { get; set; }
 
     /// <summary>
-    /// The engine this node belongs to: its scene's; for a node in no scene (one being built, or taken out), the
-    /// running engine, which is the one that builds it.
+    /// The engine this node belongs to: its scene's; for a node in no scene, the one it (or the subtree it hangs
+    /// in) was built for by a template of that engine, or the one whose scene it was taken out of; null for a node
+    /// made with <c>new</c> that has not joined any scene yet (nothing of it runs until it does).
     /// </summary>
-    private Engine? OwnEngine => Scene?.Engine ?? Engine.CurrentOrNull;
+    internal Engine? OwnEngine
+    {
+        get
+        {
+            if (Scene?.Engine is { } engine)
+            {
+                return engine;
+            }
+            for (var n = this; n is not null; n = n._parent)
+            {
+                if (n._detachedEngine is { } remembered)
+                {
+                    return remembered;
+                }
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Marks a new template instance as its engine's (<see cref="Template.Build"/>).</summary>
+    internal void BuiltFor(Engine engine) => _detachedEngine = engine;
 
     public bool IsDestroyed { get; internal set; }
 
@@ -108,6 +142,10 @@ public sealed class Node
         if (worldPositionStays)
         {
             WorldPosition = world;
+        }
+        if (Scene is null && engine is not null)
+        {
+            _detachedEngine = engine;
         }
         (Scene?.Engine ?? engine)?.RefreshSubtree(this);
     }

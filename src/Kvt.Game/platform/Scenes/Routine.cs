@@ -12,8 +12,11 @@ public sealed class Routine
     private readonly Stack<IEnumerator> _stack = new();
     private object? _waiting;
 
-    internal Routine(Behaviour? owner, IEnumerator body, bool survivesDisable)
+    private readonly GameTime _time;
+
+    internal Routine(Behaviour? owner, IEnumerator body, bool survivesDisable, GameTime time)
     {
+        _time = time;
         Owner = owner;
         SurvivesDisable = survivesDisable;
         _stack.Push(body);
@@ -38,7 +41,7 @@ public sealed class Routine
     internal bool CanResume => _waiting switch
     {
         null => true,
-        WaitInstruction w => w.Ready,
+        WaitInstruction w => w.Ready(_time),
         AsyncOperation op => op.IsDone,
         Routine r => r.IsDone,
         _ => true,
@@ -63,8 +66,11 @@ public sealed class Routine
                     continue;
                 case Routine r when r.IsDone:
                     continue;
+                case WaitInstruction w:
+                    w.Begin(_time);
+                    _waiting = w;
+                    return;
                 case null:
-                case WaitInstruction:
                 case AsyncOperation:
                 case Routine:
                     _waiting = top.Current;

@@ -17,7 +17,7 @@ public sealed class RoutineScheduler
     /// <summary>Starts a routine; its first step runs at once. Starting on an inactive behaviour logs and does nothing.</summary>
     public Routine Start(Behaviour? owner, IEnumerator body, bool survivesDisable = false)
     {
-        var routine = new Routine(owner, body, survivesDisable) { StartFrame = _time.FrameCount };
+        var routine = new Routine(owner, body, survivesDisable, _time) { StartFrame = _time.FrameCount };
         if (owner is not null && (owner.IsDestroyed || (!survivesDisable && !owner.Node.IsLive)))
         {
             Core.Log.Error($"routine not started: {owner.Node.Name} is not active");

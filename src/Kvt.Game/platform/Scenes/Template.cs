@@ -8,6 +8,17 @@ public sealed class Template(string path, Func<Node> build)
 {
     public string Path { get; } = path;
 
-    /// <summary>Builds a new, detached instance; it wakes when it is attached to a loaded scene.</summary>
-    public Node Build() => build();
+    /// <summary>The engine whose catalog holds the template; its instances belong to it until they join a scene.</summary>
+    public Engine? Owner { get; init; }
+
+    /// <summary>Builds a new, detached instance of the owner's; it wakes when it is attached to a loaded scene.</summary>
+    public Node Build()
+    {
+        var node = build();
+        if (Owner is not null)
+        {
+            node.BuiltFor(Owner);
+        }
+        return node;
+    }
 }

@@ -1,6 +1,9 @@
 namespace Kvt.Game.Platform.Scenes;
 
-/// <summary>Frame time and "now" of the running engine, as the game's code reads them.</summary>
+/// <summary>
+/// Frame time and "now" of the running engine (<see cref="Engine.Current"/>): a shim for the tests and the tools, which drive one engine at a time (<c>ShimUseTests</c> fails when the game's or the desktop's code calls it). The game reads its own
+/// engine's: <c>Engine.Time.DeltaTime</c>, <c>Engine.Clock.Now</c>.
+/// </summary>
 public static class Time
 {
     public static float deltaTime => Engine.Current.Time.DeltaTime;

@@ -13,12 +13,17 @@ public sealed class UiEventSystem
 {
     public const float DragThreshold = 10f;
 
+    private readonly Engine _engine;
+
     private Node? _pressed;
     private Node? _clickTarget;
     private Node? _dragTarget;
     private Vector2 _last;
     private PointerEventData? _data;
     private UiInputField? _focused;
+
+    /// <summary>The pointer events of one engine's canvases.</summary>
+    internal UiEventSystem(Engine engine) => _engine = engine;
 
     /// <summary>The input field that takes typed text, if any.</summary>
     public UiInputField? Focused => _focused is { IsDestroyed: false, IsFocused: true } f && f.Node.IsLive ? f : null;
@@ -56,7 +61,7 @@ public sealed class UiEventSystem
     }
 
     /// <summary>Whether a screen point is over an element that catches the pointer.</summary>
-    public bool IsPointerOverUi(Vector2 screen) => Raycast(Engine.Current, screen) is not null;
+    public bool IsPointerOverUi(Vector2 screen) => Raycast(_engine, screen) is not null;
 
     /// <summary>The topmost live element at a screen point that catches the pointer; null when none.</summary>
     public static Node? Raycast(Engine engine, Vector2 screen)
