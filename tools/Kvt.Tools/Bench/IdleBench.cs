@@ -58,19 +58,7 @@ public static class IdleBench
         var folder = Directory.CreateTempSubdirectory("kvt-idle-bench").FullName;
         try
         {
-            var ready = Path.Combine(folder, "ready.json");
-            var file = Path.Combine(folder, "screen.txt");
-            File.WriteAllText(file, $"{script}dump {ready}\nwait 3600\n");
-            using var game = WindowProcess.Game(Path.Combine(folder, "data"), "--seed", "1", "--script", file);
-            var until = DateTime.UtcNow.AddSeconds(60);
-            while (!File.Exists(ready))
-            {
-                if (game.Exited || DateTime.UtcNow > until)
-                {
-                    throw new InvalidOperationException("the game did not reach the screen");
-                }
-                Thread.Sleep(100);
-            }
+            using var game = WindowProcess.Reach(folder, script, TimeSpan.FromSeconds(60), "--seed", "1");
             if (unfocused)
             {
                 WindowProcess.DropFocus();

@@ -13,7 +13,8 @@ namespace Kvt.Tools.Bench;
 /// popup's buttons), headless or drawn in a window, and after each stage the resident set, the managed heap and,
 /// with the window, the renderer's textures are printed. Frames are fixed 1/60 s steps, drawn as fast as they come,
 /// or (--realtime 1) paced at 60 a second and stepped by their real time, as the game's window runs. With the
-/// window the run's peak resident set is set beside the bare window's (--runs N: in turns, medians).
+/// window the game's own program then plays the same stages and its peak resident set is set beside the bare
+/// window's (--runs N: in turns, medians).
 /// </summary>
 public static class MemoryBench
 {
@@ -120,45 +121,47 @@ public static class MemoryBench
 
     /// <summary>
     /// The tools run with the server garbage collector and profile-guided tiering; the game with neither, and with a
-    /// small first-generation budget. The measuring is done in a child process started with the game's own runtime
+    /// small first-generation budget. The table is measured in a child process started with the game's own runtime
     /// settings (its runtimeconfig file, copied beside the tools), so its figures are the game's. With the window,
-    /// each run is followed by the bare Raylib window under the same settings, and the peaks are set side by side.
+    /// the peak is then measured on the game's own program (its window, paced as a player gets it, on a fresh data
+    /// folder, the same stages played by a script) and set beside the bare window's (tools/Kvt.BareWindow, built
+    /// with the same runtime settings), runs in turns.
     /// </summary>
     private static int RunAsGame(int stages, bool window, bool realTime, int runs)
     {
         var gameConfig = Path.Combine(AppContext.BaseDirectory, "Kvt.Desktop.runtimeconfig.json");
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (var a in new[] { "exec", "--runtimeconfig", gameConfig, typeof(MemoryBench).Assembly.Location, "bench", "memory", "--stages", stages.ToString(CultureInfo.InvariantCulture), "--window", window ? "1" : "0", "--realtime", realTime ? "1" : "0" })
+        {
+            psi.ArgumentList.Add(a);
+        }
+        psi.Environment[ChildVariable] = "1";
+        using (var child = System.Diagnostics.Process.Start(psi)!)
+        {
+            while (child.StandardOutput.ReadLine() is { } line)
+            {
+                Console.WriteLine(line.StartsWith(PeakMark, StringComparison.Ordinal) ? $"{line} (in the tools' host)" : line);
+            }
+            child.WaitForExit();
+            if (child.ExitCode != 0 || !window)
+            {
+                return child.ExitCode;
+            }
+        }
+        var script = string.Concat(Enumerable.Range(1, stages).Select(stage => string.Join('\n', stage == 1 ? FirstStage : LaterStage) + "\n"));
         var peaks = new List<double>();
         var barePeaks = new List<double>();
         for (var run = 0; run < runs; run++)
         {
-            var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
-            foreach (var a in new[] { "exec", "--runtimeconfig", gameConfig, typeof(MemoryBench).Assembly.Location, "bench", "memory", "--stages", stages.ToString(CultureInfo.InvariantCulture), "--window", window ? "1" : "0", "--realtime", realTime ? "1" : "0" })
+            var folder = Directory.CreateTempSubdirectory("kvt-memory-bench").FullName;
+            try
             {
-                psi.ArgumentList.Add(a);
+                using var game = WindowProcess.Reach(folder, script, TimeSpan.FromSeconds(60 + (stages * 30)), "--seed", "1", "--now", "2026-01-01T12:00:00");
+                peaks.Add(game.PeakMiB());
             }
-            psi.Environment[ChildVariable] = "1";
-            using (var child = System.Diagnostics.Process.Start(psi)!)
+            finally
             {
-                while (child.StandardOutput.ReadLine() is { } line)
-                {
-                    if (line.StartsWith(PeakMark, StringComparison.Ordinal))
-                    {
-                        peaks.Add(double.Parse(line[PeakMark.Length..], CultureInfo.InvariantCulture));
-                    }
-                    else if (run == 0 || !window)
-                    {
-                        Console.WriteLine(line);
-                    }
-                }
-                child.WaitForExit();
-                if (child.ExitCode != 0)
-                {
-                    return child.ExitCode;
-                }
-            }
-            if (!window)
-            {
-                return 0;
+                Directory.Delete(folder, true);
             }
             using var bare = WindowProcess.Bare(0);
             Thread.Sleep(TimeSpan.FromSeconds(4));
@@ -167,7 +170,7 @@ public static class MemoryBench
         var ours = IdleBench.Median(peaks);
         var floor = IdleBench.Median(barePeaks);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"peak resident set over {stages} stages, {runs} runs each in turns, medians: {ours:F1} MiB ({string.Join(" ", peaks.Select(p => p.ToString("F1", CultureInfo.InvariantCulture)))}), bare window {floor:F1} MiB ({string.Join(" ", barePeaks.Select(p => p.ToString("F1", CultureInfo.InvariantCulture)))}), ratio {ours / floor:F2}"));
+            $"peak resident set of the game's window over {stages} stages, {runs} runs each in turns, medians: {ours:F1} MiB ({string.Join(" ", peaks.Select(p => p.ToString("F1", CultureInfo.InvariantCulture)))}), bare window {floor:F1} MiB ({string.Join(" ", barePeaks.Select(p => p.ToString("F1", CultureInfo.InvariantCulture)))}), ratio {ours / floor:F2}"));
         return 0;
     }
 

@@ -78,6 +78,31 @@ internal sealed class WindowProcess : IDisposable
     }
 
     /// <summary>
+    /// The game's window on a fresh data folder inside folder, played by a script to its end and then held there:
+    /// returns once the script is done (it ends by dumping the scene to a file the bench waits for), or throws when
+    /// the game exits or takes longer than within.
+    /// </summary>
+    public static WindowProcess Reach(string folder, string script, TimeSpan within, params string[] args)
+    {
+        var ready = Path.Combine(folder, "ready.json");
+        var file = Path.Combine(folder, "script.txt");
+        File.WriteAllText(file, $"{script}dump {ready}\nwait 3600\n");
+        var game = Game(Path.Combine(folder, "data"), [.. args, "--script", file]);
+        var until = DateTime.UtcNow + within;
+        while (!File.Exists(ready))
+        {
+            if (game.Exited || DateTime.UtcNow > until)
+            {
+                var failure = game.Failure();
+                game.Dispose();
+                throw new InvalidOperationException($"the game did not reach the end of its script ({failure})");
+            }
+            Thread.Sleep(100);
+        }
+        return game;
+    }
+
+    /// <summary>
     /// The bare window (tools/Kvt.BareWindow: Raylib-cs and nothing else, built with the game's runtime settings)
     /// for N frames, or until closed with 0.
     /// </summary>
