@@ -5,14 +5,18 @@ using Kvt.Desktop.Window;
 namespace Kvt.Desktop.Tests;
 
 /// <summary>
-/// What the window keeps of its pictures and texts: a small picture drawn at half its size or less is kept at half
-/// (each pixel the average of the four it covers, as a mipmap is built), and a text keeps only the part of its box
+/// What the window keeps of its pictures and texts: a small picture drawn at half or a quarter of its size or less
+/// is kept at that share (each pixel the average of the four it covers), and a text keeps only the part of its box
 /// its letters ink.
 /// </summary>
 public sealed class TextureMemoryTests
 {
     [Theory]
-    // Drawn at half or less: kept at half (odd sides round up).
+    // Drawn at a quarter or less, or at half or less: kept at that (odd sides round up at each halving).
+    [InlineData(128, 128, 12, 20, 0.25f)]
+    [InlineData(128, 128, 32, 32, 0.25f)]
+    [InlineData(127, 125, 32, 32, 0.25f)]
+    [InlineData(128, 128, 33, 20, 0.5f)]
     [InlineData(128, 128, 53, 53, 0.5f)]
     [InlineData(128, 128, 64, 64, 0.5f)]
     [InlineData(127, 127, 64, 64, 0.5f)]
@@ -22,7 +26,7 @@ public sealed class TextureMemoryTests
     [InlineData(120, 44, 324, 31, 1f)]
     // A size not known (a nine-sliced frame): kept whole.
     [InlineData(150, 120, 0, 0, 1f)]
-    public void A_picture_is_kept_at_half_only_when_drawn_at_half_or_less(int width, int height, float drawnX, float drawnY, float level) =>
+    public void A_picture_is_kept_at_the_smallest_share_that_covers_its_drawn_size(int width, int height, float drawnX, float drawnY, float level) =>
         Assert.Equal(level, SpriteAtlas.Level(width, height, new Vector2(drawnX, drawnY)));
 
     [Fact]

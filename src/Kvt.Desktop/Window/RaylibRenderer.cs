@@ -148,10 +148,9 @@ public sealed class RaylibRenderer : IDisposable
         }
     }
 
-    /// <summary>Draws the recorded commands: the window's clear, the atlas's new mipmaps, then the frame.</summary>
+    /// <summary>Draws the recorded commands: the window's clear, then the frame.</summary>
     public void Present(int windowWidth, int windowHeight)
     {
-        _atlas.Prepare();
         Raylib.ClearBackground(RlColor.Black);
         Commands.Replay(windowWidth, windowHeight);
     }

@@ -5,17 +5,21 @@ namespace Kvt.Desktop.Window;
 
 /// <summary>
 /// Packs small sprites into a few large textures, so a board of balls, tubes and icons draws in a handful of
-/// batches instead of one per picture. Pictures are placed on shelves with a clear margin; a page's mipmaps are
-/// rebuilt once, before the next frame is drawn, after pictures were added to it. Large pictures keep a texture
-/// of their own.
+/// batches instead of one per picture. Pictures are placed on shelves with a clear margin, each kept at the
+/// largest of its full, half or quarter size that is no smaller than it is drawn, so it is never drawn at less
+/// than half the pixels it is kept at and plain filtering draws it cleanly: the pages have no mipmaps (on
+/// software GL a page's mipmaps and the filtering that reads them cost the window about 6 MB). Large pictures
+/// keep a texture of their own.
 /// </summary>
 public sealed class SpriteAtlas : IDisposable
 {
     /// <summary>
-    /// A session's small pictures (balls, tubes, caps, icons of one costume set) take about 2.5 MB, so one page of
-    /// 1024 x 1024 (5.3 MB with its mipmaps) holds them; a 2048 page would hold four times that, mostly empty.
+    /// A session's small pictures (balls, tubes, caps, icons of one costume set, most kept at half their size in a
+    /// 540 x 960 window) take about 1.8 MB: one page of 1024 x 768 (3 MB) holds them, filled from the top; a square
+    /// page of 1024 would be a quarter empty, and 2048 mostly empty.
     /// </summary>
-    public const int PageSize = 1024;
+    public const int PageWidth = 1024;
+    public const int PageHeight = 768;
     public const int Margin = 4;
     public const int MaxSide = 512;
 
@@ -23,22 +27,38 @@ public sealed class SpriteAtlas : IDisposable
 
     public int PageCount => _pages.Count;
 
-    /// <summary>The pixels of the pictures placed so far (without margins or mipmaps).</summary>
+    /// <summary>The pixels of the pictures placed so far (without margins).</summary>
     public long PlacedBytes { get; private set; }
 
-    /// <summary>The pages' pixels with their mipmaps (a third more).</summary>
-    public long Bytes => _pages.Count * (long)PageSize * PageSize * 4 * 4 / 3;
+    /// <summary>The pages' pixels.</summary>
+    public long Bytes => _pages.Count * (long)PageWidth * PageHeight * 4;
 
     /// <summary>
-    /// A picture drawn at half its size or less (a 128-pixel ball at 53 pixels in a 540 x 960 window: the art is
-    /// made for larger windows) is kept at half its size, each pixel the plain average of four as the GPU builds
-    /// a mipmap, so it is drawn from the same pixels as before and takes a quarter of the room.
+    /// The shares of its size a picture is kept at: a picture drawn at half its size or less (a 128-pixel ball at
+    /// 53 pixels in a 540 x 960 window: the art is made for larger windows) is kept at half, each pixel the plain
+    /// average of four, and at a quarter or less at a quarter.
     /// </summary>
-    public const float Half = 0.5f;
+    public static readonly float[] Levels = [0.25f, 0.5f, 1f];
 
-    /// <summary>The share of its size a picture of width x height is kept at for its drawn size (1 when the drawn size is not known).</summary>
-    public static float Level(int width, int height, Vector2 drawn) =>
-        drawn.X > 0 && drawn.Y > 0 && HalfSide(width) >= drawn.X && HalfSide(height) >= drawn.Y ? Half : 1;
+    /// <summary>The smallest share of its size a picture of width x height is kept at for its drawn size (1 when the drawn size is not known).</summary>
+    public static float Level(int width, int height, Vector2 drawn)
+    {
+        if (drawn.X <= 0 || drawn.Y <= 0)
+        {
+            return 1;
+        }
+        foreach (var level in Levels)
+        {
+            if (Side(width, level) >= drawn.X && Side(height, level) >= drawn.Y)
+            {
+                return level;
+            }
+        }
+        return 1;
+    }
+
+    /// <summary>A side kept at a level: halved once or twice, odd sides rounded up.</summary>
+    private static int Side(int side, float level) => level <= 0.25f ? HalfSide(HalfSide(side)) : level <= 0.5f ? HalfSide(side) : side;
 
     /// <summary>
     /// Whether the atlas takes a picture of width x height: one that fits a page at its own size (a larger one,
@@ -91,7 +111,7 @@ public sealed class SpriteAtlas : IDisposable
             return null;
         }
         var width = image.Width;
-        if (level < 1)
+        for (var kept = 1f; kept > level; kept /= 2)
         {
             Halve(ref image);
         }
@@ -105,7 +125,6 @@ public sealed class SpriteAtlas : IDisposable
         var at = page.Place(image.Width, image.Height);
         PlacedBytes += (long)image.Width * image.Height * 4;
         Raylib.UpdateTextureRec(page.Texture, new Rectangle(at.X, at.Y, image.Width, image.Height), image.Data);
-        page.Dirty = true;
         var scale = (float)image.Width / width;
         Raylib.UnloadImage(image);
         return new SpriteTexture(page.Texture, at, scale);
@@ -133,24 +152,12 @@ public sealed class SpriteAtlas : IDisposable
     }
 
 
-    /// <summary>Rebuilds the mipmaps of pages that gained pictures (called before drawing a frame).</summary>
-    public void Prepare()
-    {
-        foreach (var p in _pages.Where(p => p.Dirty))
-        {
-            var t = p.Texture;
-            Raylib.GenTextureMipmaps(ref t);
-            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
-            p.Texture = t;
-            p.Dirty = false;
-        }
-    }
-
     private unsafe Page NewPage()
     {
-        var blank = Raylib.GenImageColor(PageSize, PageSize, new Color(0, 0, 0, 0));
+        var blank = Raylib.GenImageColor(PageWidth, PageHeight, new Color(0, 0, 0, 0));
         var texture = Raylib.LoadTextureFromImage(blank);
         Raylib.UnloadImage(blank);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         var page = new Page(texture);
         _pages.Add(page);
         return page;
@@ -171,17 +178,15 @@ public sealed class SpriteAtlas : IDisposable
         private int _y = Margin;
         private int _shelf;
 
-        public Texture2D Texture { get; set; } = texture;
-
-        public bool Dirty { get; set; }
+        public Texture2D Texture { get; } = texture;
 
         public bool Fits(int w, int h) =>
-            (_x + w + Margin <= PageSize && _y + Math.Max(_shelf, h) + Margin <= PageSize) ||
-            (_y + _shelf + Margin + h + Margin <= PageSize && w + 2 * Margin <= PageSize);
+            (_x + w + Margin <= PageWidth && _y + Math.Max(_shelf, h) + Margin <= PageHeight) ||
+            (_y + _shelf + Margin + h + Margin <= PageHeight && w + 2 * Margin <= PageWidth);
 
         public Vector2 Place(int w, int h)
         {
-            if (_x + w + Margin > PageSize)
+            if (_x + w + Margin > PageWidth)
             {
                 _x = Margin;
                 _y += _shelf + Margin;

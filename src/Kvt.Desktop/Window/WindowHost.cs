@@ -102,7 +102,7 @@ public static class WindowHost
         }
         if (trace)
         {
-            Console.WriteLine($"trace: first frame {clock.Elapsed.TotalMilliseconds:F1}, {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} since the process started");
+            Console.WriteLine($"trace: first frame {clock.Elapsed.TotalMilliseconds:F1}, {SinceProcessStart():F0} since the process started");
         }
         SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -250,6 +250,13 @@ public static class WindowHost
     }
 
     /// <summary>The game and the text engine get ready on workers while the window gets ready; the game runs on this thread.</summary>
+    /// <summary>
+    /// Milliseconds since the process started, for the start-up trace; a method of its own, so the process library
+    /// is loaded only when the trace is asked for.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
     private static (FontLibrary Fonts, Task Warm, Task Keys, Task<GameHost> Building) StartWorkers(HostOptions options)
     {
         var fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "assets", "Fonts"));
