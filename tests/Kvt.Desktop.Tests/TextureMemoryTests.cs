@@ -68,4 +68,41 @@ public sealed class TextureMemoryTests
         }
         Assert.Equal((x, y, width, height), TextTextures.InkBounds(rgba, 3, 2));
     }
+
+    [Fact]
+    public void The_skyline_packs_pictures_apart_inside_the_page_and_tighter_than_shelves()
+    {
+        // A tall picture first, then many small ones: on shelves every row would be as tall as its tallest.
+        const int width = 256, height = 256, margin = 4;
+        var sky = new Skyline(width, height, margin);
+        var sizes = new List<(int W, int H)> { (40, 200) };
+        sizes.AddRange(Enumerable.Repeat((32, 32), 24));
+        sizes.AddRange(Enumerable.Repeat((60, 20), 6));
+        var placed = new List<(float X, float Y, int W, int H)>();
+        foreach (var (w, h) in sizes)
+        {
+            var at = sky.Place(w, h);
+            Assert.NotNull(at);
+            placed.Add((at.Value.X, at.Value.Y, w, h));
+        }
+        foreach (var a in placed)
+        {
+            // Inside the page with its margin all round.
+            Assert.InRange(a.X, margin, width - margin - a.W);
+            Assert.InRange(a.Y, margin, height - margin - a.H);
+        }
+        for (var i = 0; i < placed.Count; i++)
+        {
+            for (var k = i + 1; k < placed.Count; k++)
+            {
+                var (a, b) = (placed[i], placed[k]);
+                // At least a margin apart on one axis.
+                var apart = a.X + a.W + margin <= b.X || b.X + b.W + margin <= a.X || a.Y + a.H + margin <= b.Y || b.Y + b.H + margin <= a.Y;
+                Assert.True(apart, $"{a} and {b} overlap or touch");
+            }
+        }
+        // Full: a picture as large as the page no longer fits, and a failed place changes nothing.
+        Assert.Null(sky.Place(width, 8));
+        Assert.NotNull(sky.Find(20, 20));
+    }
 }

@@ -151,7 +151,6 @@ public sealed class SpriteAtlas : IDisposable
         }
     }
 
-
     private unsafe Page NewPage()
     {
         var blank = Raylib.GenImageColor(PageWidth, PageHeight, new Color(0, 0, 0, 0));
@@ -174,28 +173,100 @@ public sealed class SpriteAtlas : IDisposable
 
     private sealed class Page(Texture2D texture)
     {
-        private int _x = Margin;
-        private int _y = Margin;
-        private int _shelf;
+        private readonly Skyline _space = new(PageWidth, PageHeight, Margin);
 
         public Texture2D Texture { get; } = texture;
 
-        public bool Fits(int w, int h) =>
-            (_x + w + Margin <= PageWidth && _y + Math.Max(_shelf, h) + Margin <= PageHeight) ||
-            (_y + _shelf + Margin + h + Margin <= PageHeight && w + 2 * Margin <= PageWidth);
+        public bool Fits(int w, int h) => _space.Find(w, h) is not null;
 
-        public Vector2 Place(int w, int h)
+        public Vector2 Place(int w, int h) => _space.Place(w, h) ?? throw new InvalidOperationException("the picture does not fit the page");
+    }
+}
+
+/// <summary>
+/// Free room of a page as a skyline: the height filled so far over each run of columns. A picture goes where its
+/// top would be lowest (on ties, leftmost), resting on the highest part of the skyline under it, with a clear
+/// margin around it; pictures of mixed heights pack far tighter than on shelves, where a row is as tall as its
+/// tallest picture.
+/// </summary>
+internal sealed class Skyline
+{
+    private readonly int _width;
+    private readonly int _height;
+    private readonly int _margin;
+
+    /// <summary>The skyline from left to right: where each run of columns starts, and how high it is filled.</summary>
+    private readonly List<(int X, int Y)> _runs;
+
+    public Skyline(int width, int height, int margin)
+    {
+        _width = width;
+        _height = height;
+        _margin = margin;
+        _runs = [(0, margin)];
+    }
+
+    /// <summary>Where a picture of w x h would go (its top left), or null when it does not fit.</summary>
+    public Vector2? Find(int w, int h) => Best(w, h) is var (x, y, _) && x >= 0 ? new Vector2(x, y) : null;
+
+    /// <summary>Places a picture of w x h and gives its top left, or null when it does not fit.</summary>
+    public Vector2? Place(int w, int h)
+    {
+        var (x, y, run) = Best(w, h);
+        if (x < 0)
         {
-            if (_x + w + Margin > PageWidth)
+            return null;
+        }
+        Raise(_runs[run].X, x + w, y + h + _margin);
+        return new Vector2(x, y);
+    }
+
+    /// <summary>The lowest place for w x h: its left, its top and the run it starts on; x = -1 when none.</summary>
+    private (int X, int Y, int Run) Best(int w, int h)
+    {
+        var best = (X: -1, Y: int.MaxValue, Run: -1);
+        for (var i = 0; i < _runs.Count; i++)
+        {
+            // The picture starts a margin right of the run's start (the margin to its left is the run's own).
+            var left = _runs[i].X + _margin;
+            if (left + w + _margin > _width)
             {
-                _x = Margin;
-                _y += _shelf + Margin;
-                _shelf = 0;
+                break;
             }
-            var at = new Vector2(_x, _y);
-            _x += w + Margin;
-            _shelf = Math.Max(_shelf, h);
-            return at;
+            // It rests on the highest run under it (the clear margin on its right is the next picture's).
+            var top = 0;
+            for (var k = i; k < _runs.Count && _runs[k].X < left + w; k++)
+            {
+                top = Math.Max(top, _runs[k].Y);
+            }
+            if (top + h + _margin <= _height && top < best.Y)
+            {
+                best = (left, top, i);
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Fills the columns from x0 to x1 up to height y.</summary>
+    private void Raise(int x0, int x1, int y)
+    {
+        // What was under x1 goes on right of it.
+        var after = _runs.Last(r => r.X <= x1).Y;
+        _runs.RemoveAll(r => r.X >= x0 && r.X <= x1);
+        var at = _runs.FindIndex(r => r.X > x0);
+        at = at < 0 ? _runs.Count : at;
+        _runs.Insert(at, (x0, y));
+        if (x1 < _width && (at + 1 >= _runs.Count || _runs[at + 1].X > x1))
+        {
+            _runs.Insert(at + 1, (x1, after));
+        }
+        // Neighbouring runs of one height are one run.
+        for (var k = _runs.Count - 1; k > 0; k--)
+        {
+            if (_runs[k].Y == _runs[k - 1].Y)
+            {
+                _runs.RemoveAt(k);
+            }
         }
     }
 }

@@ -58,6 +58,7 @@ public static class MemoryBench
             ? "stage   rss  managed  gc-heap  committed  own-tex(n/MB)  atlas(n/MB/placed)  text-tex(n/MB)"
             : "stage   rss  managed  gc-heap  committed");
         var rss = new List<double>();
+        var highs = new List<double>();
         for (var stage = 1; stage <= stages; stage++)
         {
             var driver = new ScriptDriver(host, stage == 1 ? FirstStage : LaterStage, screenshot: null);
@@ -66,7 +67,7 @@ public static class MemoryBench
             RendererMemory? atHigh = null;
             for (var frame = 0; frame < 60 * 120 && driver.BeforeFrame(); frame++)
             {
-                if (frame % 10 == 0 && Resident("VmRSS:") is var now && now > high)
+                if (Resident("VmRSS:") is var now && now > high)
                 {
                     high = now;
                     atHigh = renderer?.Memory();
@@ -95,6 +96,7 @@ public static class MemoryBench
                 line += string.Create(CultureInfo.InvariantCulture,
                     $"  {m.OwnTextures,6}/{m.OwnBytes / Mb,6:F1}  {m.AtlasPages,4}/{m.AtlasBytes / Mb,5:F1}/{m.AtlasPlacedBytes / Mb,4:F1}  {m.TextTextures,7}/{m.TextBytes / Mb,5:F1}");
             }
+            highs.Add(high);
             if (atHigh is { } h)
             {
                 line += string.Create(CultureInfo.InvariantCulture,
@@ -103,7 +105,9 @@ public static class MemoryBench
             Console.WriteLine(line);
         }
         var stageNumber = Prefs.GetInt(PrefsKeys.key_stage_number, 0);
-        var peak = Resident("VmHWM:");
+        // The kernel's mark can miss a short rise (it is brought up to date at an unmap, not when pages are given
+        // back in place), so the highest resident set seen counts too.
+        var peak = Math.Max(Resident("VmHWM:"), highs.Count == 0 ? 0 : highs.Max());
         renderer?.Dispose();
         if (window)
         {
@@ -164,7 +168,11 @@ public static class MemoryBench
                 Directory.Delete(folder, true);
             }
             using var bare = WindowProcess.Bare(0);
-            Thread.Sleep(TimeSpan.FromSeconds(4));
+            for (var i = 0; i < 80; i++)
+            {
+                Thread.Sleep(50);
+                bare.Sample();
+            }
             barePeaks.Add(bare.PeakMiB());
         }
         var ours = IdleBench.Median(peaks);

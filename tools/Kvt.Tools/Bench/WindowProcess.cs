@@ -91,13 +91,17 @@ internal sealed class WindowProcess : IDisposable
         var until = DateTime.UtcNow + within;
         while (!File.Exists(ready))
         {
+            if (!game.Exited)
+            {
+                game.Sample();
+            }
             if (game.Exited || DateTime.UtcNow > until)
             {
                 var failure = game.Failure();
                 game.Dispose();
                 throw new InvalidOperationException($"the game did not reach the end of its script ({failure})");
             }
-            Thread.Sleep(100);
+            Thread.Sleep(50);
         }
         return game;
     }
@@ -148,14 +152,36 @@ internal sealed class WindowProcess : IDisposable
         return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / (double)ClockTicks;
     }
 
-    /// <summary>The peak resident set so far (VmHWM), in MiB.</summary>
-    public double PeakMiB()
+    /// <summary>
+    /// The peak resident set so far, in MiB: the kernel's high-water mark (VmHWM), or the highest resident set seen
+    /// by <see cref="Sample"/> if higher; the mark is brought up to date only at some points (an unmap, not a
+    /// page given back in place), so a short rise can pass it by.
+    /// </summary>
+    public double PeakMiB() => Math.Max(Status("VmHWM:"), _highestSeen);
+
+    private double _highestSeen;
+
+    /// <summary>Looks at the resident set now, for <see cref="PeakMiB"/>.</summary>
+    public void Sample()
+    {
+        try
+        {
+            _highestSeen = Math.Max(_highestSeen, Status("VmRSS:"));
+        }
+        catch (IOException)
+        {
+            // The process ended between the look at it and the read.
+        }
+    }
+
+    /// <summary>A size line of the process's status in MiB; NaN when it has none.</summary>
+    private double Status(string field)
     {
         foreach (var line in File.ReadLines($"/proc/{_process.Id}/status"))
         {
-            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+            if (line.StartsWith(field, StringComparison.Ordinal))
             {
-                return long.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+                return long.Parse(line[field.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
             }
         }
         return double.NaN;
