@@ -25,8 +25,6 @@ public sealed class AccountTemplates(ResourceCatalog resources) : TemplateBuilde
         catalog.RegisterTemplate(AssetNames.Popup(PopupNames.PlatformAccount), b.BuildPlatformAccount);
     }
 
-    private Sprite? Ui(string name) => Resources.LoadSprite(AssetNames.Ui(name));
-
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 

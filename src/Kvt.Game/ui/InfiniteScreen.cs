@@ -18,8 +18,6 @@ public sealed class InfiniteScreen(ResourceCatalog resources) : TemplateBuilder(
     private static readonly Color Caption = Color.FromHex("#cfe0ff");
     private static readonly Color Bonus = Color.FromHex("#7dff9a");
 
-    private Sprite? Ui(string name) => Resources.LoadSprite(Core.AssetNames.Ui(name));
-
     public void Build(Node ui, GamePlayManager gpm)
     {
         var infinite = UiBuilder.Stretch(ui, "InfiniteUI");

@@ -33,8 +33,6 @@ public sealed class QuestChallengeTemplate(ResourceCatalog resources) : Template
 
     public static void Register(ResourceCatalog catalog) => catalog.RegisterTemplate(Core.AssetNames.Popup(Name), new QuestChallengeTemplate(catalog).Build);
 
-    private Sprite? Ui(string name) => Resources.LoadSprite(Core.AssetNames.Ui(name));
-
     private UiText Label(Node node, string key, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter) =>
         UiBuilder.Localized(node, key, size, color, alignment, minSize: UiBuilder.SmallestFit);
 

@@ -38,8 +38,6 @@ public sealed class RankingTemplates(ResourceCatalog resources) : TemplateBuilde
         catalog.RegisterTemplate(AssetNames.Popup(PopupNames.NickNameChange), b.BuildNickName);
     }
 
-    private Sprite? Ui(string name) => Resources.LoadSprite(AssetNames.Ui(name));
-
     private Sprite? Medal(int place) => Ui($"icon_medal_{place}");
 
     /// <summary>One ranking row of the given width: the rank over its medal, the flag, the name, the star and the score.</summary>

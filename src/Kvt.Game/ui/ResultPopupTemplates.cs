@@ -71,8 +71,6 @@ public sealed class ResultPopupTemplates(ResourceCatalog resources) : TemplateBu
 
     private static string Path(string name) => Core.AssetNames.Popup(name);
 
-    private Sprite? Ui(string name) => Resources.LoadSprite(Core.AssetNames.Ui(name));
-
     // ---- building blocks ----
 
     /// <summary>A hidden full-screen root with the dim "bg" (touch-catching, closing only when a button is given), the framed "content" and its title.</summary>

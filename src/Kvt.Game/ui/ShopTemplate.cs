@@ -46,8 +46,6 @@ public sealed class ShopTemplate(ResourceCatalog resources) : TemplateBuilder(re
         catalog.RegisterTemplate(AssetNames.Popup(PopupNames.TimeGoldReward), b.BuildTimeGoldReward);
     }
 
-    private Sprite? Ui(string name) => Resources.LoadSprite(AssetNames.Ui(name));
-
     /// <summary>Where costume item <paramref name="index"/> sits in the grid: three to a row from the top.</summary>
     public static Vector2 ItemPosition(int index) =>
         new(((index % PopupShop.PerRow) - 1) * ItemStep, -(ItemStep / 2) - ((index / PopupShop.PerRow) * ItemStep));

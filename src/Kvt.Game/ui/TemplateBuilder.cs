@@ -11,4 +11,7 @@ public abstract class TemplateBuilder(ResourceCatalog resources)
 {
     /// <summary>The catalog of the engine this builder builds for.</summary>
     protected ResourceCatalog Resources { get; } = resources;
+
+    /// <summary>A picture of the interface's set (Sprite/UI/...).</summary>
+    protected Sprite? Ui(string name) => Resources.LoadSprite(Core.AssetNames.Ui(name));
 }
