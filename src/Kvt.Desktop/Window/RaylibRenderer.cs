@@ -136,7 +136,12 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>Whether a scene other than the one shown when the game let its pictures go is shown now.</summary>
     private bool SceneChanged => _release is { Frame: not null } r && !ReferenceEquals(r.Scene, _scene);
 
-    /// <summary>Frees the pictures of their own texture not drawn in this frame so far.</summary>
+    /// <summary>
+    /// Frees the pictures of their own texture not drawn in this frame so far. The picture on screen may still
+    /// show them, and the GPU gives a freed texture's number to the next one made: a new picture of the same
+    /// number in the same place would make this frame's commands look like the presented ones, so the next
+    /// frame is presented whatever it holds.
+    /// </summary>
     private void FreeUndrawn()
     {
         foreach (var (file, t) in _ownTextures.Where(kv => _ownUsed.GetValueOrDefault(kv.Key) != _frame).ToList())
@@ -145,6 +150,7 @@ public sealed class RaylibRenderer : IDisposable
             _ownTextures.Remove(file);
             _ownUsed.Remove(file);
             _textures.Remove(file);
+            Commands.Invalidate();
         }
     }
 
