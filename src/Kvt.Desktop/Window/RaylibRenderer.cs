@@ -586,20 +586,25 @@ public sealed class RaylibRenderer : IDisposable
             return null;
         }
         var scale = 1f;
-        // Only the full-screen pictures (backgrounds): a shrunk tube's edges would not be the tube's own.
         if (drawn.X > 0 && drawn.Y > 0 && image.Width >= FullScreenSide && image.Height >= FullScreenSide)
         {
+            // A full-screen picture (a background) is kept at the size it is drawn.
             scale = Math.Min(1, Math.Max(drawn.X / image.Width, drawn.Y / image.Height) * room);
-        }
-        if (scale < 0.9f)
-        {
-            SpriteAtlas.Shrink(ref image, Math.Max(1, (int)Math.Ceiling(image.Width * scale)), Math.Max(1, (int)Math.Ceiling(image.Height * scale)));
-            scale = (float)image.Width / sprite.Width;
+            if (scale < 0.9f)
+            {
+                SpriteAtlas.Shrink(ref image, Math.Max(1, (int)Math.Ceiling(image.Width * scale)), Math.Max(1, (int)Math.Ceiling(image.Height * scale)));
+            }
         }
         else
         {
-            scale = 1;
+            // Any other (a tube taller than the atlas takes) as the atlas keeps its pictures: halved, four pixels
+            // to one, while it is drawn at half or less, so plain filtering never reads it at under half.
+            for (var kept = 1f; kept > SpriteAtlas.Level(image.Width, image.Height, drawn); kept /= 2)
+            {
+                SpriteAtlas.Halve(ref image);
+            }
         }
+        scale = (float)image.Width / sprite.Width;
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         return tex.Id == 0 ? null : Own(sprite.File, tex, scale);
