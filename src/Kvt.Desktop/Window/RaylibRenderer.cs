@@ -18,21 +18,24 @@ namespace Kvt.Desktop.Window;
 public sealed class RaylibRenderer : IDisposable
 {
     private readonly Dictionary<string, SpriteTexture?> _textures = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Texture2D> _ownTextures = new(StringComparer.Ordinal);
-
-    /// <summary>The frame each picture of its own texture was last drawn in.</summary>
-    private readonly Dictionary<string, int> _ownUsed = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, OwnTexture> _ownTextures = new(StringComparer.Ordinal);
     private int _frame;
 
-    /// <summary>Set when the game let its pictures go, until the frame that frees those the next scene does not draw.</summary>
-    private Release? _release;
+    /// <summary>The scene of the frame recorded last.</summary>
+    private Scene? _scene;
 
-    /// <summary>A letting go of the pictures: the scene shown then (once a frame was recorded) and the frame.</summary>
-    private sealed class Release
+    /// <summary>
+    /// Set when the game let its pictures go (the scene shown then and the frame), until the frame that frees those
+    /// the next scene does not draw.
+    /// </summary>
+    private (Scene? Scene, int Frame)? _release;
+
+    /// <summary>A large picture's own texture and the frame it was last drawn in.</summary>
+    private sealed class OwnTexture(Texture2D texture)
     {
-        public Scene? Scene { get; set; }
+        public Texture2D Texture { get; } = texture;
 
-        public int? Frame { get; set; }
+        public int Used { get; set; }
     }
     private readonly SpriteAtlas _atlas = new();
     private readonly FontLibrary _fonts;
@@ -55,7 +58,7 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>What the renderer holds on the GPU now: its own textures, the atlas pages and the text textures.</summary>
     internal RendererMemory Memory()
     {
-        var own = _ownTextures.Values.Sum(t => (long)t.Width * t.Height * 4);
+        var own = _ownTextures.Values.Sum(t => (long)t.Texture.Width * t.Texture.Height * 4);
         return new RendererMemory(_ownTextures.Count, own, _atlas.PageCount, _atlas.Bytes, _atlas.PlacedBytes, _texts.Count, _texts.Bytes);
     }
 
@@ -80,11 +83,6 @@ public sealed class RaylibRenderer : IDisposable
     {
         _frame++;
         _scene = engine.Scenes.Active;
-        if (_release is { Frame: null } started)
-        {
-            started.Frame = _frame;
-            started.Scene = _scene;
-        }
         Box = Letterbox.For(windowWidth, windowHeight);
         Commands.Clear();
         _windowWidth = windowWidth;
@@ -128,13 +126,11 @@ public sealed class RaylibRenderer : IDisposable
         }
     }
 
-    private Scene? _scene;
-
     /// <summary>How long pictures let go of are kept without a scene change, in case the scene draws them still.</summary>
     private const int ReleaseFrames = 120;
 
     /// <summary>Whether a scene other than the one shown when the game let its pictures go is shown now.</summary>
-    private bool SceneChanged => _release is { Frame: not null } r && !ReferenceEquals(r.Scene, _scene);
+    private bool SceneChanged => _release is { } r && !ReferenceEquals(r.Scene, _scene);
 
     /// <summary>
     /// Frees the pictures of their own texture not drawn in this frame so far. The picture on screen may still
@@ -144,11 +140,10 @@ public sealed class RaylibRenderer : IDisposable
     /// </summary>
     private void FreeUndrawn()
     {
-        foreach (var (file, t) in _ownTextures.Where(kv => _ownUsed.GetValueOrDefault(kv.Key) != _frame).ToList())
+        foreach (var (file, own) in _ownTextures.Where(kv => kv.Value.Used != _frame).ToList())
         {
-            Raylib.UnloadTexture(t);
+            Raylib.UnloadTexture(own.Texture);
             _ownTextures.Remove(file);
-            _ownUsed.Remove(file);
             _textures.Remove(file);
             Commands.Invalidate();
         }
@@ -524,17 +519,15 @@ public sealed class RaylibRenderer : IDisposable
         {
             if (known is not { Scale: < 1 } small || (drawn.X <= (sprite.Width * small.Scale) + 1 && drawn.Y <= (sprite.Height * small.Scale) + 1))
             {
-                if (_ownUsed.ContainsKey(sprite.File))
+                if (_ownTextures.TryGetValue(sprite.File, out var drawnOwn))
                 {
-                    _ownUsed[sprite.File] = _frame;
+                    drawnOwn.Used = _frame;
                 }
                 return known;
             }
-            if (_ownTextures.ContainsKey(sprite.File))
+            if (_ownTextures.Remove(sprite.File))
             {
                 Raylib.UnloadTexture(small.Texture);
-                _ownTextures.Remove(sprite.File);
-                _ownUsed.Remove(sprite.File);
             }
             // A small picture drawn larger than it was kept is placed again larger; its old place stays unused.
             _textures.Remove(sprite.File);
@@ -599,10 +592,7 @@ public sealed class RaylibRenderer : IDisposable
         {
             // Any other (a tube taller than the atlas takes) as the atlas keeps its pictures: halved, four pixels
             // to one, while it is drawn at half or less, so plain filtering never reads it at under half.
-            for (var kept = 1f; kept > SpriteAtlas.Level(image.Width, image.Height, drawn); kept /= 2)
-            {
-                SpriteAtlas.Halve(ref image);
-            }
+            SpriteAtlas.KeepAt(ref image, SpriteAtlas.Level(image.Width, image.Height, drawn));
         }
         scale = (float)image.Width / sprite.Width;
         var tex = Raylib.LoadTextureFromImage(image);
@@ -616,8 +606,7 @@ public sealed class RaylibRenderer : IDisposable
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         // Filtering at an edge must not reach round to the opposite edge (a tube's rim under its bottom).
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        _ownTextures[file] = tex;
-        _ownUsed[file] = _frame;
+        _ownTextures[file] = new OwnTexture(tex) { Used = _frame };
         return new SpriteTexture(tex, Vector2.Zero, scale);
     }
 
@@ -627,18 +616,17 @@ public sealed class RaylibRenderer : IDisposable
     /// of decoding it again), and before that frame loads a large picture of its own; without a scene change,
     /// those not drawn for <see cref="ReleaseFrames"/> frames. The atlas keeps its small pictures.
     /// </summary>
-    public void ReleaseTextures() => _release ??= new Release();
+    public void ReleaseTextures() => _release ??= (_scene, _frame);
 
     /// <summary>Frees every picture of its own texture at once.</summary>
     private void FreeOwnTextures()
     {
-        foreach (var (file, t) in _ownTextures)
+        foreach (var (file, own) in _ownTextures)
         {
-            Raylib.UnloadTexture(t);
+            Raylib.UnloadTexture(own.Texture);
             _textures.Remove(file);
         }
         _ownTextures.Clear();
-        _ownUsed.Clear();
     }
 
     private static RlColor Rl(GameColor c) =>

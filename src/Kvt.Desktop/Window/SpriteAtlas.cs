@@ -68,6 +68,15 @@ public sealed class SpriteAtlas : IDisposable
 
     private static int HalfSide(int side) => (side + 1) / 2;
 
+    /// <summary>The picture at a level of its size (<see cref="Levels"/>): halved once or twice, or as it is.</summary>
+    internal static void KeepAt(ref Image image, float level)
+    {
+        for (var kept = 1f; kept > level; kept /= 2)
+        {
+            Halve(ref image);
+        }
+    }
+
     /// <summary>The picture at half its size (odd sides rounded up): see <see cref="Halve(ReadOnlySpan{byte}, int, int, Span{byte})"/>.</summary>
     internal static unsafe void Halve(ref Image image)
     {
@@ -111,10 +120,7 @@ public sealed class SpriteAtlas : IDisposable
             return null;
         }
         var width = image.Width;
-        for (var kept = 1f; kept > level; kept /= 2)
-        {
-            Halve(ref image);
-        }
+        KeepAt(ref image, level);
         if (image.Width > MaxSide || image.Height > MaxSide)
         {
             Raylib.UnloadImage(image);

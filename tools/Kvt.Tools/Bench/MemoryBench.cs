@@ -187,8 +187,7 @@ public static class MemoryBench
     {
         try
         {
-            var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith(field, StringComparison.Ordinal));
-            return line is null ? 0 : double.Parse(line[field.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024;
+            return WindowProcess.StatusMiB("/proc/self/status", field) is var mib && double.IsNaN(mib) ? 0 : mib;
         }
         catch (IOException)
         {

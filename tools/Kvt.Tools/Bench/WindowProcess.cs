@@ -174,10 +174,12 @@ internal sealed class WindowProcess : IDisposable
         }
     }
 
-    /// <summary>A size line of the process's status in MiB; NaN when it has none.</summary>
-    private double Status(string field)
+    private double Status(string field) => StatusMiB($"/proc/{_process.Id}/status", field);
+
+    /// <summary>A size line of a process's status file (/proc/PID/status) in MiB; NaN when it has none.</summary>
+    internal static double StatusMiB(string statusFile, string field)
     {
-        foreach (var line in File.ReadLines($"/proc/{_process.Id}/status"))
+        foreach (var line in File.ReadLines(statusFile))
         {
             if (line.StartsWith(field, StringComparison.Ordinal))
             {
